@@ -1,0 +1,10 @@
+namespace Moorhen.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Assert,
+    Exception,
+}

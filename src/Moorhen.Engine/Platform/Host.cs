@@ -1,0 +1,51 @@
+namespace Moorhen.Engine;
+
+/// <summary>The application as the engine sees it: platform, folders, quitting, addresses, clipboard.</summary>
+public static class Host
+{
+    private static HostSetup _setup = new() { PersistentDataPath = Path.GetTempPath(), StreamingAssetsPath = Path.GetTempPath() };
+
+    /// <summary>Raised on the main thread when the application asks to quit.</summary>
+    public static event Action? QuitRequested;
+
+    public static PlatformKind Platform => _setup.Platform;
+
+    public static bool IsMobile => Platform is PlatformKind.Android or PlatformKind.Ios;
+
+    public static bool IsEditor => Platform is PlatformKind.EditorWindows or PlatformKind.EditorMacOS;
+
+    public static string PersistentDataPath => _setup.PersistentDataPath;
+
+    public static string StreamingAssetsPath => _setup.StreamingAssetsPath;
+
+    public static string DataPath => _setup.DataPath;
+
+    public static IClipboard Clipboard => _setup.Clipboard;
+
+    public static bool QuitWasRequested { get; private set; }
+
+    /// <summary>Resets the whole engine for a new run: scene, tasks, clock, log listeners, settings.</summary>
+    public static void Start(HostSetup setup)
+    {
+        Scene.Clear();
+        FrameLoop.Reset();
+        Clock.Reset();
+        Log.Reset();
+        MainThread.Reset();
+        DeviceBridge.Reset();
+        Display.Reset();
+        QuitRequested = null;
+        QuitWasRequested = false;
+        _setup = setup;
+        BuiltIn.Root = setup.BuiltInPath;
+    }
+
+    public static void Quit()
+    {
+        QuitWasRequested = true;
+        QuitRequested?.Invoke();
+    }
+
+    /// <summary>Opens an address in the user's browser.</summary>
+    public static void OpenUrl(string url) => _setup.UrlOpener.Open(url);
+}

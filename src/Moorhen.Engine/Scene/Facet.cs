@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+
+namespace Moorhen.Engine;
+
+/// <summary>
+/// A piece of behaviour attached to a scene object: a start step before its first frame,
+/// a per-frame update, a destroy step, and resumable tasks that end with it.
+/// </summary>
+public abstract class Facet
+{
+    private SceneObject? _owner;
+
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool HasStarted { get; set; }
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    internal void Detach()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        try { OnDestroyed(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Runs once, at the start of the first frame after the facet was added.</summary>
+    protected internal virtual void Start() { }
+
+    /// <summary>Runs once per frame, after every start step of that frame.</summary>
+    protected internal virtual void Update() { }
+
+    /// <summary>Runs when the facet's object is destroyed.</summary>
+    protected virtual void OnDestroyed() { }
+
+    /// <summary>Starts a task on this facet; its first step runs before this call returns.</summary>
+    public FrameTask StartTask(IEnumerator routine) => TaskScheduler.Start(this, routine);
+
+    /// <summary>Stops every task of this facet.</summary>
+    public void StopTasks() => TaskScheduler.StopAll(this);
+
+    /// <summary>True when the facet is none or was destroyed.</summary>
+    public static bool IsMissing([NotNullWhen(false)] Facet? facet) => facet is null || facet.IsDestroyed;
+}

@@ -1,0 +1,74 @@
+namespace Moorhen.Engine;
+
+/// <summary>The live scene objects, their start steps and per-frame updates.</summary>
+public static class Scene
+{
+    private static readonly List<SceneObject> Objects = new();
+    private static readonly List<Facet> PendingStarts = new();
+    private static readonly List<Facet> UpdateBuffer = new();
+
+    public static string Name { get; private set; } = "";
+
+    public static IReadOnlyList<SceneObject> All => Objects;
+
+    /// <summary>The first live object with that name, or none.</summary>
+    public static SceneObject? Find(string name)
+    {
+        foreach (var o in Objects)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>Destroys every object not marked to survive scene changes.</summary>
+    public static void Change(string name)
+    {
+        foreach (var o in Objects.ToArray())
+            if (!o.SurvivesSceneChange) o.Destroy();
+        Name = name;
+    }
+
+    internal static void Register(SceneObject o) => Objects.Add(o);
+
+    internal static void Unregister(SceneObject o) => Objects.Remove(o);
+
+    internal static void Started(Facet f) => PendingStarts.Add(f);
+
+    internal static void RunStarts()
+    {
+        while (PendingStarts.Count > 0)
+        {
+            var batch = PendingStarts.ToArray();
+            PendingStarts.Clear();
+            foreach (var f in batch)
+            {
+                if (f.IsDestroyed || f.HasStarted) continue;
+                f.HasStarted = true;
+                Guard(f.Start);
+            }
+        }
+    }
+
+    internal static void RunUpdates()
+    {
+        UpdateBuffer.Clear();
+        foreach (var o in Objects)
+            foreach (var f in o.Facets)
+                if (f.HasStarted) UpdateBuffer.Add(f);
+        foreach (var f in UpdateBuffer)
+            if (!f.IsDestroyed) Guard(f.Update);
+        UpdateBuffer.Clear();
+    }
+
+    internal static void Clear()
+    {
+        foreach (var o in Objects.ToArray()) o.Destroy();
+        PendingStarts.Clear();
+        Name = "";
+    }
+
+    private static void Guard(Action step)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Reflection;
+
+namespace Moorhen.Engine;
+
+/// <summary>A named object of the scene that carries facets.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Facet> _facets = new();
+
+    public SceneObject(string name)
+    {
+        Name = name;
+        Scene.Register(this);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Kept when the scene changes.</summary>
+    public bool SurvivesSceneChange { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public IReadOnlyList<Facet> Facets => _facets;
+
+    public T Add<T>() where T : Facet, new()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed object \"{Name}\"");
+        var facet = new T();
+        facet.Attach(this);
+        _facets.Add(facet);
+        Scene.Started(facet);
+        return facet;
+    }
+
+    public T? Get<T>() where T : Facet
+    {
+        foreach (var f in _facets)
+            if (f is T t) return t;
+        return null;
+    }
+
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        Scene.Unregister(this);
+        foreach (var f in _facets.ToArray())
+            f.Detach();
+    }
+
+    /// <summary>
+    /// Calls the method of that name on every facet that has one, taking no argument or one text.
+    /// Returns false when no facet has such a method.
+    /// </summary>
+    public bool SendMessage(string method, string? argument = null)
+    {
+        var delivered = false;
+        foreach (var f in _facets.ToArray())
+        {
+            var m = FindReceiver(f.GetType(), method);
+            if (m is null) continue;
+            delivered = true;
+            try
+            {
+                m.Invoke(f, m.GetParameters().Length == 0 ? null : new object?[] { argument });
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                Log.Exception(e.InnerException);
+            }
+        }
+        return delivered;
+    }
+
+    private static MethodInfo? FindReceiver(Type type, string method)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null; t = t.BaseType)
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != method) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(string))) return m;
+            }
+        return null;
+    }
+
+    public override string ToString() => Name;
+}

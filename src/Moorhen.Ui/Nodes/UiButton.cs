@@ -1,0 +1,64 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Ui;
+
+/// <summary>A component that can be clicked: a title, a look for up, hover and pressed, and click handlers.</summary>
+public sealed class UiButton : UiGroup
+{
+    private readonly List<Action> _clickHandlers = new();
+
+    public UiButton() => TitleField = new UiText { Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+
+    /// <summary>The field that shows <see cref="Title"/>, drawn over the children.</summary>
+    public UiText TitleField { get; }
+
+    public string Title
+    {
+        get => TitleField.Text;
+        set => TitleField.Text = value ?? "";
+    }
+
+    public Rgba UpColor { get; set; } = new(0x3a, 0x7b, 0xd5);
+    public Rgba HoverColor { get; set; } = new(0x4a, 0x8b, 0xe5);
+    public Rgba DownColor { get; set; } = new(0x2a, 0x5b, 0xa5);
+    public float CornerRadius { get; set; }
+
+    /// <summary>Played on click; none takes <see cref="UiConfig.DefaultClickSound"/>.</summary>
+    public AudioClip? ClickSound { get; set; }
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+
+    public int ClickHandlerCount => _clickHandlers.Count;
+
+    public void OnClick(Action handler) => _clickHandlers.Add(handler ?? throw new ArgumentNullException(nameof(handler)));
+
+    public override void RemoveAllHandlers() => _clickHandlers.Clear();
+
+    /// <summary>Plays the click sound and runs the handlers registered at this moment, in order.</summary>
+    public void PerformClick()
+    {
+        var sound = ClickSound ?? UiConfig.DefaultClickSound;
+        if (sound is not null) Sound.Play(sound);
+        foreach (var h in _clickHandlers.ToArray())
+        {
+            try { h(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    protected override void Draw(IUiPainter painter, UiRect rect, float alpha)
+    {
+        var look = IsPressed ? DownColor : IsHovered ? HoverColor : UpColor;
+        if (look.A > 0) painter.FillRect(rect, look.WithAlpha(alpha), CornerRadius);
+        DrawChildren(painter, rect, alpha);
+        if (Title.Length > 0) painter.DrawText(rect, TitleField, alpha);
+    }
+
+    internal override UiNode? HitTest(float x, float y, float originX, float originY)
+    {
+        if (!IsShown || !Touchable) return null;
+        // A button takes the hit for everything drawn on it.
+        return new UiRect(originX + X, originY + Y, Width, Height).Contains(x, y) ? this : null;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Moorhen.Ui;
+
+/// <summary>A named switch of a component; its selected page decides which gated children show.</summary>
+public sealed class UiController(string name, IReadOnlyList<string> pages)
+{
+    private int _selected;
+
+    public string Name { get; } = name;
+
+    public IReadOnlyList<string> Pages { get; } = pages;
+
+    public event Action<UiController>? Changed;
+
+    public int SelectedIndex
+    {
+        get => _selected;
+        set
+        {
+            if (value < 0 || value >= Pages.Count)
+                throw new ArgumentOutOfRangeException(nameof(value), $"controller \"{Name}\" has no page {value} (it has {Pages.Count})");
+            if (_selected == value) return;
+            _selected = value;
+            Changed?.Invoke(this);
+        }
+    }
+
+    public string SelectedPage => Pages[_selected];
+}

@@ -1,0 +1,74 @@
+namespace Moorhen.Ui;
+
+/// <summary>A component: an object holding children and controllers.</summary>
+public class UiGroup : UiNode
+{
+    private readonly List<UiNode> _children = new();
+    private readonly List<UiController> _controllers = new();
+
+    public IReadOnlyList<UiNode> Children => _children;
+
+    public IReadOnlyList<UiController> Controllers => _controllers;
+
+    /// <summary>Fill drawn behind the children; transparent draws nothing.</summary>
+    public Rgba Background { get; set; } = Rgba.Transparent;
+
+    /// <summary>Adds a child on top of the others; a child already here moves to the top.</summary>
+    public void AddChild(UiNode child)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (child == this) throw new ArgumentException("a component cannot hold itself");
+        child.Parent?._children.Remove(child);
+        _children.Add(child);
+        child.Parent = this;
+    }
+
+    public void RemoveChild(UiNode child)
+    {
+        if (_children.Remove(child)) child.Parent = null;
+    }
+
+    public void AddController(UiController controller) => _controllers.Add(controller);
+
+    /// <summary>The first direct child of that name, or none.</summary>
+    public UiNode? FindChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>The first direct child of that name; raises a clear error when there is none.</summary>
+    public UiNode Child(string name) =>
+        FindChild(name) ?? throw new UiLookupException($"UI component \"{Name}\" has no child \"{name}\"");
+
+    public UiController Controller(string name)
+    {
+        foreach (var c in _controllers)
+            if (c.Name == name) return c;
+        throw new UiLookupException($"UI component \"{Name}\" has no controller \"{name}\"");
+    }
+
+    protected override void Draw(IUiPainter painter, UiRect rect, float alpha)
+    {
+        if (Background.A > 0) painter.FillRect(rect, Background.WithAlpha(alpha), 0);
+        DrawChildren(painter, rect, alpha);
+    }
+
+    protected void DrawChildren(IUiPainter painter, UiRect rect, float alpha)
+    {
+        foreach (var c in _children) c.DrawTree(painter, rect.X, rect.Y, alpha);
+    }
+
+    internal override UiNode? HitTest(float x, float y, float originX, float originY)
+    {
+        if (!IsShown) return null;
+        float ox = originX + X, oy = originY + Y;
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var hit = _children[i].HitTest(x, y, ox, oy);
+            if (hit is not null) return hit;
+        }
+        return base.HitTest(x, y, originX, originY) is null || Background.A == 0 ? null : this;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Moorhen.Ui;
+
+/// <summary>
+/// An image whose picture is named by an address. The toolkit makes every loader of the type
+/// set in <see cref="UiConfig.LoaderType"/>, so an application can fetch addresses its own way.
+/// </summary>
+public class UiLoader : UiImage
+{
+    private string _url = "";
+
+    public string Url
+    {
+        get => _url;
+        set
+        {
+            value ??= "";
+            if (_url == value) return;
+            _url = value;
+            LoadContent();
+        }
+    }
+
+    /// <summary>Takes the picture for <see cref="Url"/>: "ui://package/image" from a package.</summary>
+    protected virtual void LoadContent()
+    {
+        Texture = null;
+        if (_url.Length == 0) return;
+        if (!_url.StartsWith("ui://", StringComparison.Ordinal)) { LoadExternal(); return; }
+        var rest = _url["ui://".Length..];
+        var slash = rest.IndexOf('/');
+        Texture = slash < 0 ? null : UiPackages.Find(rest[..slash])?.FindImage(rest[(slash + 1)..]);
+    }
+
+    /// <summary>Addresses outside the packages; the base loader shows nothing for them.</summary>
+    protected virtual void LoadExternal() { }
+}

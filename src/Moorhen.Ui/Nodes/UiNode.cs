@@ -1,0 +1,74 @@
+namespace Moorhen.Ui;
+
+/// <summary>An object of the UI tree: a rectangle in its parent's space that can be shown, hidden and hit.</summary>
+public abstract class UiNode
+{
+    public string Name { get; set; } = "";
+
+    public UiGroup? Parent { get; internal set; }
+
+    public float X { get; set; }
+    public float Y { get; set; }
+    public float Width { get; set; }
+    public float Height { get; set; }
+
+    public bool Visible { get; set; } = true;
+
+    /// <summary>Opacity from 0 to 1, multiplied down the tree.</summary>
+    public float Alpha { get; set; } = 1;
+
+    /// <summary>Whether the pointer can hit this object (and so block what lies under it).</summary>
+    public bool Touchable { get; set; } = true;
+
+    /// <summary>Shown only while a controller of its component is on one of these pages.</summary>
+    public PageGate? Gate { get; set; }
+
+    /// <summary>Visible, and on a page of its controller that shows it.</summary>
+    public bool IsShown => Visible && (Gate?.IsOpen ?? true);
+
+    public UiRect Bounds => new(X, Y, Width, Height);
+
+    public void SetPosition(float x, float y) => (X, Y) = (x, y);
+
+    public void SetSize(float width, float height) => (Width, Height) = (width, height);
+
+    /// <summary>Position of the top-left corner in the root's space.</summary>
+    public (float X, float Y) GlobalPosition
+    {
+        get
+        {
+            float x = X, y = Y;
+            for (var p = Parent; p is not null; p = p.Parent) { x += p.X; y += p.Y; }
+            return (x, y);
+        }
+    }
+
+    public UiGroup AsGroup => this as UiGroup ?? throw WrongKind("a component");
+    public UiText AsText => this as UiText ?? throw WrongKind("a text field");
+    public UiButton AsButton => this as UiButton ?? throw WrongKind("a button");
+
+    /// <summary>Removes every event handler registered on this object.</summary>
+    public virtual void RemoveAllHandlers() { }
+
+    internal void DrawTree(IUiPainter painter, float originX, float originY, float alpha)
+    {
+        if (!IsShown) return;
+        var a = alpha * Alpha;
+        if (a <= 0) return;
+        Draw(painter, new UiRect(originX + X, originY + Y, Width, Height), a);
+    }
+
+    /// <summary>Draws this object at <paramref name="rect"/> (root space).</summary>
+    protected abstract void Draw(IUiPainter painter, UiRect rect, float alpha);
+
+    /// <summary>The top-most shown, touchable object under the point (root space), or none.</summary>
+    internal virtual UiNode? HitTest(float x, float y, float originX, float originY)
+    {
+        if (!IsShown || !Touchable) return null;
+        return new UiRect(originX + X, originY + Y, Width, Height).Contains(x, y) ? this : null;
+    }
+
+    private UiLookupException WrongKind(string kind) => new($"UI object \"{Name}\" is {GetType().Name}, not {kind}");
+
+    public override string ToString() => $"{GetType().Name} \"{Name}\"";
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+
+namespace Moorhen.Ui;
+
+/// <summary>
+/// A UI package: named component descriptions and the images they use
+/// (format: docs/ui-package-format.md). Components are built anew on every <see cref="Create"/>.
+/// </summary>
+public sealed class UiPackage
+{
+    public const int FormatVersion = 1;
+
+    private readonly Dictionary<string, JsonElement> _components;
+    private readonly Dictionary<string, UiTexture> _images;
+
+    private UiPackage(string name, Dictionary<string, JsonElement> components, Dictionary<string, UiTexture> images)
+    {
+        Name = name;
+        _components = components;
+        _images = images;
+    }
+
+    public string Name { get; }
+
+    public IEnumerable<string> ComponentNames => _components.Keys;
+
+    /// <summary>Reads a package description; <paramref name="imageBytes"/> gives the bytes of each image file it names.</summary>
+    public static UiPackage Parse(byte[] description, Func<string, byte[]?> imageBytes)
+    {
+        JsonElement root;
+        try { root = JsonDocument.Parse(description).RootElement.Clone(); }
+        catch (JsonException e) { throw new InvalidDataException($"UI package is not valid JSON: {e.Message}"); }
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("UI package is not a JSON object");
+        var format = root.TryGetProperty("format", out var f) && f.TryGetInt32(out var v) ? v : 0;
+        if (format != FormatVersion) throw new InvalidDataException($"UI package format {format} is not {FormatVersion}");
+        var name = UiJson.String(root, "name", "");
+        if (name.Length == 0) throw new InvalidDataException("UI package has no name");
+
+        var components = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        if (!root.TryGetProperty("components", out var comps) || comps.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"UI package \"{name}\" has no components");
+        foreach (var c in comps.EnumerateObject()) components[c.Name] = c.Value;
+
+        var images = new Dictionary<string, UiTexture>(StringComparer.Ordinal);
+        if (root.TryGetProperty("images", out var imgs) && imgs.ValueKind == JsonValueKind.Object)
+            foreach (var img in imgs.EnumerateObject())
+            {
+                var file = img.Value.GetString() ?? "";
+                var bytes = imageBytes(file) ?? throw new InvalidDataException($"UI package \"{name}\" misses image file \"{file}\"");
+                images[img.Name] = new UiTexture($"{name}/{img.Name}", bytes);
+            }
+        return new UiPackage(name, components, images);
+    }
+
+    public bool HasComponent(string component) => _components.ContainsKey(component);
+
+    public UiTexture? FindImage(string image) => _images.GetValueOrDefault(image);
+
+    internal bool TryDescribe(string component, out JsonElement description) => _components.TryGetValue(component, out description);
+
+    /// <summary>Builds a new instance of a component; raises a clear error for an unknown name.</summary>
+    public UiGroup Create(string component)
+    {
+        if (!_components.TryGetValue(component, out var desc))
+            throw new UiLookupException($"UI package \"{Name}\" has no component \"{component}\"");
+        return new UiBuilder(this).BuildComponent(component, desc, depth: 0);
+    }
+}

@@ -1,0 +1,40 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Ui;
+
+/// <summary>Value tweens, stepped once per frame after the tasks.</summary>
+public static class Tweens
+{
+    private static readonly List<FloatTween> Running = new();
+
+    public static int Count => Running.Count(t => t.IsRunning);
+
+    /// <summary>Tweens from <paramref name="from"/> to <paramref name="to"/>; the setter gets every new value.</summary>
+    public static FloatTween Float(float from, float to, float seconds, Action<float> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        var tween = new FloatTween(from, to, seconds, setter);
+        Running.Add(tween);
+        return tween;
+    }
+
+    internal static void Step()
+    {
+        var count = Running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = Running[i];
+            if (!t.IsRunning) continue;
+            t.Elapsed += t.IgnoreTimeScale ? Clock.RealDeltaTime : Clock.DeltaTime;
+            try { t.Apply(); }
+            catch (Exception e)
+            {
+                t.Stop();
+                Log.Exception(e);
+            }
+        }
+        Running.RemoveAll(static t => !t.IsRunning);
+    }
+
+    internal static void Reset() => Running.Clear();
+}

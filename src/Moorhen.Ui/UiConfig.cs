@@ -1,0 +1,35 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Ui;
+
+/// <summary>The toolkit's global options.</summary>
+public static class UiConfig
+{
+    private static Type _loaderType = typeof(UiLoader);
+
+    public static AudioClip? DefaultClickSound { get; set; }
+
+    /// <summary>Whether a package made from bundles unloads them by itself once read.</summary>
+    public static bool UnloadBundlesByItself { get; set; } = true;
+
+    /// <summary>The class of every image loader the toolkit creates.</summary>
+    public static Type LoaderType
+    {
+        get => _loaderType;
+        set
+        {
+            if (!typeof(UiLoader).IsAssignableFrom(value) || value.GetConstructor(Type.EmptyTypes) is null)
+                throw new ArgumentException($"{value.Name} is not a {nameof(UiLoader)} with a public parameterless constructor");
+            _loaderType = value;
+        }
+    }
+
+    public static UiLoader CreateLoader() => (UiLoader)Activator.CreateInstance(_loaderType)!;
+
+    internal static void Reset()
+    {
+        DefaultClickSound = null;
+        UnloadBundlesByItself = true;
+        _loaderType = typeof(UiLoader);
+    }
+}
