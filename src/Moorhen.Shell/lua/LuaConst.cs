@@ -1,0 +1,22 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Shell;
+
+/// <summary>Settings of the Lua host that other parts of the shell read.</summary>
+public static class LuaConst
+{
+    /// <summary>The platform folder name of this build.</summary>
+    public static string osDir => ShellSettings.Current.OsDir ?? DefaultOsDir(Host.Platform);
+
+    /// <summary>The script folder of folder mode.</summary>
+    public static string luaResDir => string.Format("{0}/{1}/Lua", Host.PersistentDataPath, osDir);
+
+    public const bool openLuaSocket = true;
+
+    public static string DefaultOsDir(PlatformKind platform) => platform switch
+    {
+        PlatformKind.Android => "Android",
+        PlatformKind.Ios => "iOS",
+        _ => "Win",
+    };
+}
