@@ -1,0 +1,38 @@
+#!/usr/bin/env bash
+# The demo: publish the sample game, serve it on 127.0.0.1 and open the player against it.
+# Extra arguments go to the player (e.g. --realname manual, --platform android).
+# Delete .demo/data to see a first start (extraction) again.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+bash scripts/install-deps.sh
+dotnet build src/Moorhen.Player -c Release -nologo -clp:ErrorsOnly
+dotnet build src/Moorhen.Tools -c Release -nologo -clp:ErrorsOnly
+
+demo="$PWD/.demo"
+mkdir -p "$demo"
+moorhen() { dotnet src/Moorhen.Tools/bin/Release/net10.0/moorhen.dll "$@"; }
+
+moorhen publish samples/sample-game --out "$demo/out"
+
+moorhen serve "$demo/out" --port 0 >"$demo/serve.log" 2>&1 &
+server=$!
+trap 'kill "$server" 2>/dev/null || true' EXIT
+url=""
+for _ in $(seq 1 100); do
+  url=$(grep -oE 'http://127\.0\.0\.1:[0-9]+/' "$demo/serve.log" | head -n 1 || true)
+  [ -n "$url" ] && break
+  kill -0 "$server" 2>/dev/null || { cat "$demo/serve.log"; exit 1; }
+  sleep 0.1
+done
+[ -n "$url" ] || { echo "the update server did not start; see $demo/serve.log"; exit 1; }
+echo "update server: $url (requests logged in $demo/serve.log)"
+
+player=(dotnet src/Moorhen.Player/bin/Release/net10.0/moorhen-player.dll
+  --streaming-assets "$demo/out/StreamingAssets" --persistent-data "$demo/data" --web-url "$url" --realname auto)
+if [ -n "${DISPLAY:-}" ]; then
+  "${player[@]}" "$@"
+else
+  echo "no display: running the player under Xvfb for 10 s; screenshot in $demo/launcher.png"
+  xvfb-run -a "${player[@]}" --seconds 10 --screenshot "$demo/launcher.png" --screenshot-frame 150 "$@"
+fi

@@ -1,0 +1,17 @@
+#!/usr/bin/env bash
+# Installs the Debian packages the player, the demo and the tests need (once; later runs are quick).
+set -euo pipefail
+
+packages=(xvfb xauth fonts-wqy-microhei fonts-tlwg-loma-otf curl)
+
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+[ ${#missing[@]} -eq 0 ] && exit 0
+
+sudo=""
+[ "$(id -u)" -ne 0 ] && sudo="sudo"
+echo "installing: ${missing[*]}"
+$sudo apt-get update -qq
+DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
