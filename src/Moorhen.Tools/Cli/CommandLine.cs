@@ -1,0 +1,85 @@
+namespace Moorhen.Tools.Cli;
+
+/// <summary>
+/// The arguments of one verb: positionals and "--name value" / "--name=value" options.
+/// "--" ends the options, so a path may start with a dash.
+/// </summary>
+public sealed class CommandLine
+{
+    private readonly string _verb;
+    private readonly List<string> _positionals = [];
+    private readonly Dictionary<string, string> _options = new(StringComparer.Ordinal);
+
+    private CommandLine(string verb) => _verb = verb;
+
+    public bool HelpRequested { get; private set; }
+
+    public static CommandLine Parse(string verb, IEnumerable<string> args, IReadOnlyCollection<string> optionNames)
+    {
+        var line = new CommandLine(verb);
+        using var items = args.GetEnumerator();
+        var optionsEnded = false;
+        while (items.MoveNext())
+        {
+            var arg = items.Current;
+            if (optionsEnded || !arg.StartsWith('-') || arg == "-")
+            {
+                line._positionals.Add(arg);
+            }
+            else if (arg == "--")
+            {
+                optionsEnded = true;
+            }
+            else if (arg is "--help" or "-h")
+            {
+                line.HelpRequested = true;
+            }
+            else
+            {
+                line.AddOption(arg, items, optionNames);
+            }
+        }
+        return line;
+    }
+
+    /// <summary>The value of an option, or null when it was not given.</summary>
+    public string? Option(string name) => _options.GetValueOrDefault(name);
+
+    /// <summary>The single positional argument the verb takes.</summary>
+    public string SinglePositional(string what)
+    {
+        return _positionals.Count switch
+        {
+            0 => throw new UsageException($"{_verb} needs {what}"),
+            1 => _positionals[0],
+            _ => throw new UsageException($"{_verb} takes one {what}, got: {string.Join(' ', _positionals.Select(DisplayText.Quote))}"),
+        };
+    }
+
+    private void AddOption(string arg, IEnumerator<string> items, IReadOnlyCollection<string> optionNames)
+    {
+        var equals = arg.IndexOf('=');
+        var name = equals < 0 ? arg : arg[..equals];
+        if (!name.StartsWith("--", StringComparison.Ordinal) || !optionNames.Contains(name[2..]))
+        {
+            throw new UsageException($"unknown option for {_verb}: {DisplayText.Quote(name)}");
+        }
+        string value;
+        if (equals >= 0)
+        {
+            value = arg[(equals + 1)..];
+        }
+        else if (items.MoveNext())
+        {
+            value = items.Current;
+        }
+        else
+        {
+            throw new UsageException($"option {name} needs a value");
+        }
+        if (!_options.TryAdd(name[2..], value))
+        {
+            throw new UsageException($"option {name} given twice");
+        }
+    }
+}

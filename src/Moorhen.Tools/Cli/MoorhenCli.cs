@@ -1,0 +1,48 @@
+using Moorhen.Tools.Publishing;
+using Moorhen.Tools.Serving;
+
+namespace Moorhen.Tools.Cli;
+
+/// <summary>The `moorhen` command: picks the verb and turns every failure into one line on standard error.</summary>
+public static class MoorhenCli
+{
+    public static async Task<int> RunAsync(IReadOnlyList<string> args, ToolConsole console)
+    {
+        try
+        {
+            return await DispatchAsync(args, console);
+        }
+        catch (ToolException e)
+        {
+            console.Fail(e.Message);
+            return e.ExitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.Fail(e.Message);
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static async Task<int> DispatchAsync(IReadOnlyList<string> args, ToolConsole console)
+    {
+        if (args.Count == 0)
+        {
+            console.Line(Usage.All);
+            return ExitCodes.Usage;
+        }
+        var rest = args.Skip(1);
+        switch (args[0])
+        {
+            case "--help" or "-h" or "help":
+                console.Line(Usage.All);
+                return ExitCodes.Success;
+            case "publish":
+                return PublishCommand.Run(rest, console);
+            case "serve":
+                return await ServeCommand.RunAsync(rest, console);
+            default:
+                throw new UsageException($"unknown verb {DisplayText.Quote(args[0])} (try moorhen --help)");
+        }
+    }
+}

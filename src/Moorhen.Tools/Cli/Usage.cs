@@ -1,0 +1,17 @@
+namespace Moorhen.Tools.Cli;
+
+public static class Usage
+{
+    public const string Publish =
+        "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
+        "      copy <content-dir>/files into <dir>/StreamingAssets (packaged resources) and\n" +
+        "      <dir>/server/moorhen (update server folder), with files.txt and serverInfo.conf;\n" +
+        "      options override <content-dir>/moorhen.json (defaults: version 2020090901, os-dir Win)";
+
+    public const string Serve =
+        "  moorhen serve <dir> [--port P] [--host ADDRESS]\n" +
+        "      serve <dir>/server over HTTP for development (defaults: host 127.0.0.1, port 8080;\n" +
+        "      port 0 picks a free port); the printed address is the player's --web-url";
+
+    public const string All = "usage:\n" + Publish + "\n" + Serve + "\n  moorhen --help\n      show this text";
+}

@@ -1,0 +1,3 @@
+using Moorhen.Tools.Cli;
+
+return await MoorhenCli.RunAsync(args, ToolConsole.ForProcess());

@@ -1,0 +1,77 @@
+using Moorhen.Tools.Cli;
+using Moorhen.Tools.FileSystem;
+
+namespace Moorhen.Tools.Publishing;
+
+/// <summary>
+/// Adds every file under the content folder's files/ to a publish set, by its path below files/.
+/// Symbolic links are followed only while they stay inside the content folder.
+/// </summary>
+public sealed class ContentFilesScanner
+{
+    public const string FolderName = "files";
+
+    private readonly string _contentRoot;
+    private readonly PublishSet _set;
+    private readonly HashSet<string> _foldersOnPath = new(StringComparer.Ordinal);
+
+    private ContentFilesScanner(string contentRoot, PublishSet set)
+    {
+        _contentRoot = contentRoot;
+        _set = set;
+    }
+
+    /// <summary>Whether the content folder has a files/ folder at all.</summary>
+    public static bool HasFiles(string contentFolder) => Directory.Exists(Path.Combine(contentFolder, FolderName));
+
+    public static void AddTo(PublishSet set, string contentFolder)
+    {
+        var contentRoot = RealPath.Of(contentFolder);
+        var scanner = new ContentFilesScanner(contentRoot, set);
+        var files = Path.Combine(contentFolder, FolderName);
+        var filesReal = scanner.Resolve(files, FolderName);
+        set.AddSourceFolder(filesReal);
+        scanner.Walk(filesReal, "", FolderName);
+    }
+
+    private void Walk(string realFolder, string prefix, string shownFolder)
+    {
+        if (!_foldersOnPath.Add(realFolder))
+        {
+            throw new ToolException($"symlink loop at {DisplayText.Quote(shownFolder)}");
+        }
+        foreach (var entry in new DirectoryInfo(realFolder).EnumerateFileSystemInfos())
+        {
+            var path = prefix + entry.Name;
+            var shown = shownFolder + "/" + entry.Name;
+            if (ResourcePath.NameProblem(entry.Name) is { } problem)
+            {
+                throw new ToolException($"cannot publish {DisplayText.Quote(shown)}: {problem}");
+            }
+            var real = entry.LinkTarget is null ? entry.FullName : Resolve(entry.FullName, shown);
+            if (Directory.Exists(real))
+            {
+                Walk(real, path + "/", shown);
+            }
+            else
+            {
+                _set.Add(path, real);
+            }
+        }
+        _foldersOnPath.Remove(realFolder);
+    }
+
+    private string Resolve(string path, string shown)
+    {
+        var real = RealPath.Of(path);
+        if (!PathContainment.IsWithin(real, _contentRoot))
+        {
+            throw new ToolException($"cannot publish {DisplayText.Quote(shown)}: it is a symlink to {DisplayText.Quote(real)}, outside the content folder {DisplayText.Quote(_contentRoot)}");
+        }
+        if (!File.Exists(real) && !Directory.Exists(real))
+        {
+            throw new ToolException($"cannot publish {DisplayText.Quote(shown)}: it is a symlink to {DisplayText.Quote(real)}, which does not exist");
+        }
+        return real;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Moorhen.Tools.Cli;
+
+namespace Moorhen.Tools.Publishing;
+
+/// <summary>Reads the optional moorhen.json of a game project; members it does not know are left to other verbs.</summary>
+public static class ContentSettingsFile
+{
+    public const string FileName = "moorhen.json";
+
+    public static PublishSettingsOverrides Read(string contentFolder)
+    {
+        var path = Path.Combine(contentFolder, FileName);
+        if (!File.Exists(path))
+        {
+            return PublishSettingsOverrides.None;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            {
+                AllowTrailingCommas = true,
+                CommentHandling = JsonCommentHandling.Skip,
+            });
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new ToolException($"{path}: must hold a JSON object");
+            }
+            return new PublishSettingsOverrides(
+                ReadVersion(root, path),
+                ReadString(root, "osDir", path),
+                ReadString(root, "urlDownloadGame", path));
+        }
+        catch (JsonException e)
+        {
+            throw new ToolException($"{path}: not valid JSON: {e.Message}");
+        }
+    }
+
+    private static long? ReadVersion(JsonElement root, string path)
+    {
+        if (!root.TryGetProperty("version", out var value))
+        {
+            return null;
+        }
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var version))
+        {
+            return version;
+        }
+        throw new ToolException($"{path}: \"version\" must be a 64-bit integer, got {Describe(value)}");
+    }
+
+    private static string? ReadString(JsonElement root, string name, string path)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+        return value.ValueKind == JsonValueKind.String
+            ? value.GetString()
+            : throw new ToolException($"{path}: \"{name}\" must be a string, got {Describe(value)}");
+    }
+
+    // Raw text of an object or array may span lines; the message must stay one line.
+    private static string Describe(JsonElement value) =>
+        value.ValueKind is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False or JsonValueKind.Null
+            ? value.GetRawText()
+            : $"a JSON {value.ValueKind.ToString().ToLowerInvariant()}";
+}
