@@ -10,6 +10,7 @@ public sealed class UiRoot : UiGroup
 
     private UiButton? _pressed;
     private UiButton? _hovered;
+    private bool _down;
 
     private UiRoot()
     {
@@ -31,10 +32,10 @@ public sealed class UiRoot : UiGroup
 
     public DesignFit FitInto(float windowWidth, float windowHeight) => DesignFit.Into(windowWidth, windowHeight, Width, Height);
 
-    public void Draw(IUiPainter painter) => DrawTree(painter, 0, 0, 1);
+    public void Draw(IUiPainter painter) => DrawTree(painter, 0, 0, 1, 1);
 
     /// <summary>The top-most shown, touchable object at a point of the design area.</summary>
-    public UiNode? HitAt(float x, float y) => HitTest(x, y, 0, 0);
+    public UiNode? HitAt(float x, float y) => HitTest(x, y, 0, 0, 1);
 
     /// <summary>The pointer (mouse or a touch) is at a point of the design area, pressed or not.</summary>
     public void PointerAt(float x, float y, bool down)
@@ -48,7 +49,10 @@ public sealed class UiRoot : UiGroup
             _hovered = button;
             if (button is not null) button.IsHovered = true;
         }
-        if (down && _pressed is null && button is not null)
+        // Only the moment of pressing picks a button: sliding onto one while held does not.
+        var pressedNow = down && !_down;
+        _down = down;
+        if (pressedNow && button is not null)
         {
             _pressed = button;
             button.IsPressed = true;
@@ -70,6 +74,7 @@ public sealed class UiRoot : UiGroup
         if (_hovered is not null) _hovered.IsHovered = false;
         if (_pressed is not null) _pressed.IsPressed = false;
         _hovered = _pressed = null;
+        _down = false;
     }
 
     internal static void Reset() => Instance = new UiRoot();

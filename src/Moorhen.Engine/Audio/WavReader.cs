@@ -16,7 +16,7 @@ public static class WavReader
         {
             var id = span.Slice(pos, 4);
             var size = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(pos + 4, 4));
-            if (size < 0 || pos + 8 + size > span.Length) throw new InvalidDataException("truncated chunk");
+            if (size < 0 || size > span.Length - pos - 8) throw new InvalidDataException("truncated chunk");
             var body = span.Slice(pos + 8, size);
             if (id.SequenceEqual("fmt "u8))
             {

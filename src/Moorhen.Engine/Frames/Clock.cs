@@ -3,6 +3,9 @@ namespace Moorhen.Engine;
 /// <summary>Frame time: scaled game time, real time and the frame count.</summary>
 public static class Clock
 {
+    /// <summary>Seconds below any frame's length, for comparing sums of frame times.</summary>
+    public const double Tolerance = 1e-6;
+
     private static double _timeScale = 1;
 
     /// <summary>Seconds of game time the current frame advanced (scaled).</summary>

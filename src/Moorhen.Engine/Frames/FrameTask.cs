@@ -12,6 +12,7 @@ public sealed class FrameTask : IPending
     private int _sinceFrame;
     private double _untilTime;
     private IPending? _pending;
+    private bool _ended;
 
     internal FrameTask(Facet owner, IEnumerator routine)
     {
@@ -21,15 +22,17 @@ public sealed class FrameTask : IPending
 
     public Facet Owner { get; }
 
-    public bool IsDone { get; private set; }
+    /// <summary>Ended, stopped, or its owner is gone (so tasks waiting for it go on).</summary>
+    public bool IsDone => _ended || Facet.IsMissing(Owner);
 
-    public void Stop() => IsDone = true;
+    public void Stop() => _ended = true;
 
     /// <summary>Whether the task may run its next step in the update phase of this frame.</summary>
     internal bool ReadyInUpdate(int frame, double time) => _waiting switch
     {
         Waiting.NextFrame => frame > _sinceFrame,
-        Waiting.Seconds => frame > _sinceFrame && time >= _untilTime,
+        // Frame times add up with rounding: 3 × 1/30 must reach 0.1.
+        Waiting.Seconds => frame > _sinceFrame && time + Clock.Tolerance >= _untilTime,
         Waiting.Pending => frame > _sinceFrame && _pending!.IsDone,
         _ => false,
     };
@@ -40,16 +43,15 @@ public sealed class FrameTask : IPending
     internal void Step(bool inEndPhase)
     {
         if (IsDone) return;
-        if (Facet.IsMissing(Owner)) { IsDone = true; return; }
         bool more;
         try { more = _routine.MoveNext(); }
         catch (Exception e)
         {
-            IsDone = true;
+            _ended = true;
             Log.Exception(e);
             return;
         }
-        if (!more) { IsDone = true; return; }
+        if (!more) { _ended = true; return; }
         var frame = Clock.FrameCount;
         switch (_routine.Current)
         {

@@ -59,5 +59,5 @@ internal static class TaskScheduler
 
     public static void Clear() => Tasks.Clear();
 
-    private static void Compact() => Tasks.RemoveAll(static t => t.IsDone || Facet.IsMissing(t.Owner));
+    private static void Compact() => Tasks.RemoveAll(static t => t.IsDone);
 }

@@ -13,7 +13,7 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public static Rgba Parse(string text)
     {
         var hex = text.StartsWith('#') ? text[1..] : text;
-        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
             throw new FormatException($"colour \"{text}\" is not #rrggbb or #rrggbbaa");
         if (hex.Length == 6) v = (v << 8) | 0xff;
         return new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);

@@ -55,10 +55,10 @@ public sealed class UiButton : UiGroup
         if (Title.Length > 0) painter.DrawText(rect, TitleField, alpha);
     }
 
-    internal override UiNode? HitTest(float x, float y, float originX, float originY)
+    internal override UiNode? HitTest(float x, float y, float originX, float originY, float scaleX)
     {
         if (!IsShown || !Touchable) return null;
         // A button takes the hit for everything drawn on it.
-        return new UiRect(originX + X, originY + Y, Width, Height).Contains(x, y) ? this : null;
+        return Placed(originX, originY, scaleX).Contains(x, y) ? this : null;
     }
 }

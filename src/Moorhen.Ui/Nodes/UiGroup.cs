@@ -57,18 +57,18 @@ public class UiGroup : UiNode
 
     protected void DrawChildren(IUiPainter painter, UiRect rect, float alpha)
     {
-        foreach (var c in _children) c.DrawTree(painter, rect.X, rect.Y, alpha);
+        foreach (var c in _children) c.DrawTree(painter, rect.X, rect.Y, ContentScaleX, alpha);
     }
 
-    internal override UiNode? HitTest(float x, float y, float originX, float originY)
+    internal override UiNode? HitTest(float x, float y, float originX, float originY, float scaleX)
     {
         if (!IsShown) return null;
-        float ox = originX + X, oy = originY + Y;
+        float ox = originX + X * scaleX, oy = originY + Y, inner = scaleX * ScaleX;
         for (var i = _children.Count - 1; i >= 0; i--)
         {
-            var hit = _children[i].HitTest(x, y, ox, oy);
+            var hit = _children[i].HitTest(x, y, ox, oy, inner);
             if (hit is not null) return hit;
         }
-        return base.HitTest(x, y, originX, originY) is null || Background.A == 0 ? null : this;
+        return base.HitTest(x, y, originX, originY, scaleX) is null || Background.A == 0 ? null : this;
     }
 }

@@ -17,6 +17,9 @@ public abstract class UiNode
     /// <summary>Opacity from 0 to 1, multiplied down the tree.</summary>
     public float Alpha { get; set; } = 1;
 
+    /// <summary>Horizontal stretch of the object and of everything in it; text keeps its font size.</summary>
+    public float ScaleX { get; set; } = 1;
+
     /// <summary>Whether the pointer can hit this object (and so block what lies under it).</summary>
     public bool Touchable { get; set; } = true;
 
@@ -38,7 +41,7 @@ public abstract class UiNode
         get
         {
             float x = X, y = Y;
-            for (var p = Parent; p is not null; p = p.Parent) { x += p.X; y += p.Y; }
+            for (var p = Parent; p is not null; p = p.Parent) { x = p.X + x * p.ScaleX; y += p.Y; }
             return (x, y);
         }
     }
@@ -50,22 +53,30 @@ public abstract class UiNode
     /// <summary>Removes every event handler registered on this object.</summary>
     public virtual void RemoveAllHandlers() { }
 
-    internal void DrawTree(IUiPainter painter, float originX, float originY, float alpha)
+    /// <summary>The stretch of this object's content while it draws: its parents' times its own.</summary>
+    private protected float ContentScaleX { get; private set; } = 1;
+
+    /// <summary>Where this object lies in root space, inside a parent stretched by <paramref name="scaleX"/>.</summary>
+    internal UiRect Placed(float originX, float originY, float scaleX) =>
+        new(originX + X * scaleX, originY + Y, Width * scaleX * ScaleX, Height);
+
+    internal void DrawTree(IUiPainter painter, float originX, float originY, float scaleX, float alpha)
     {
         if (!IsShown) return;
         var a = alpha * Alpha;
         if (a <= 0) return;
-        Draw(painter, new UiRect(originX + X, originY + Y, Width, Height), a);
+        ContentScaleX = scaleX * ScaleX;
+        Draw(painter, Placed(originX, originY, scaleX), a);
     }
 
     /// <summary>Draws this object at <paramref name="rect"/> (root space).</summary>
     protected abstract void Draw(IUiPainter painter, UiRect rect, float alpha);
 
     /// <summary>The top-most shown, touchable object under the point (root space), or none.</summary>
-    internal virtual UiNode? HitTest(float x, float y, float originX, float originY)
+    internal virtual UiNode? HitTest(float x, float y, float originX, float originY, float scaleX)
     {
         if (!IsShown || !Touchable) return null;
-        return new UiRect(originX + X, originY + Y, Width, Height).Contains(x, y) ? this : null;
+        return Placed(originX, originY, scaleX).Contains(x, y) ? this : null;
     }
 
     private UiLookupException WrongKind(string kind) => new($"UI object \"{Name}\" is {GetType().Name}, not {kind}");

@@ -20,15 +20,13 @@ internal sealed class UiBuilder(UiPackage package)
     {
         ApplyCommon(group, desc);
         group.Background = UiJson.Color(desc, "fill", Rgba.Transparent);
-        if (desc.TryGetProperty("controllers", out var ctrls))
-            foreach (var c in ctrls.EnumerateArray())
-            {
-                var pages = c.TryGetProperty("pages", out var p) ? p.EnumerateArray().Select(x => x.GetString() ?? "").ToArray() : [];
-                if (pages.Length == 0) throw new InvalidDataException($"controller \"{UiJson.String(c, "name", "")}\" of \"{group.Name}\" has no pages");
-                group.AddController(new UiController(UiJson.String(c, "name", ""), pages));
-            }
-        if (!desc.TryGetProperty("children", out var children)) return;
-        foreach (var child in children.EnumerateArray())
+        foreach (var c in UiJson.Objects(desc, "controllers"))
+        {
+            var pages = UiJson.Strings(c, "pages");
+            if (pages.Length == 0) throw new InvalidDataException($"controller \"{UiJson.String(c, "name", "")}\" of \"{group.Name}\" has no pages");
+            group.AddController(new UiController(UiJson.String(c, "name", ""), pages));
+        }
+        foreach (var child in UiJson.Objects(desc, "children"))
         {
             var node = BuildNode(child, depth);
             if (child.TryGetProperty("shownOn", out var gate)) node.Gate = ReadGate(group, gate, node.Name);
@@ -114,6 +112,7 @@ internal sealed class UiBuilder(UiPackage package)
         node.SetSize(UiJson.Number(desc, "width", node.Width), UiJson.Number(desc, "height", node.Height));
         node.Visible = UiJson.Bool(desc, "visible", node.Visible);
         node.Alpha = UiJson.Number(desc, "alpha", node.Alpha);
+        node.ScaleX = UiJson.Number(desc, "scaleX", node.ScaleX);
         node.Touchable = UiJson.Bool(desc, "touchable", node.Touchable);
     }
 
@@ -127,7 +126,7 @@ internal sealed class UiBuilder(UiPackage package)
     private static PageGate ReadGate(UiGroup group, JsonElement gate, string childName)
     {
         var controller = UiJson.String(gate, "controller", "");
-        var pages = gate.TryGetProperty("pages", out var p) ? p.EnumerateArray().Select(x => x.GetInt32()).ToArray() : [];
+        var pages = UiJson.Ints(gate, "pages");
         UiController c;
         try { c = group.Controller(controller); }
         catch (UiLookupException e) { throw new InvalidDataException($"\"{childName}\" is shown on {e.Message}"); }

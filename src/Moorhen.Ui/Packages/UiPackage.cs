@@ -31,7 +31,7 @@ public sealed class UiPackage
         try { root = JsonDocument.Parse(description).RootElement.Clone(); }
         catch (JsonException e) { throw new InvalidDataException($"UI package is not valid JSON: {e.Message}"); }
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("UI package is not a JSON object");
-        var format = root.TryGetProperty("format", out var f) && f.TryGetInt32(out var v) ? v : 0;
+        var format = UiJson.Int(root, "format", 0);
         if (format != FormatVersion) throw new InvalidDataException($"UI package format {format} is not {FormatVersion}");
         var name = UiJson.String(root, "name", "");
         if (name.Length == 0) throw new InvalidDataException("UI package has no name");
@@ -39,13 +39,14 @@ public sealed class UiPackage
         var components = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         if (!root.TryGetProperty("components", out var comps) || comps.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"UI package \"{name}\" has no components");
-        foreach (var c in comps.EnumerateObject()) components[c.Name] = c.Value;
+        foreach (var c in comps.EnumerateObject())
+            components[c.Name] = c.Value.ValueKind == JsonValueKind.Object ? c.Value : throw new InvalidDataException($"UI package \"{name}\": component \"{c.Name}\" is not a JSON object");
 
         var images = new Dictionary<string, UiTexture>(StringComparer.Ordinal);
         if (root.TryGetProperty("images", out var imgs) && imgs.ValueKind == JsonValueKind.Object)
             foreach (var img in imgs.EnumerateObject())
             {
-                var file = img.Value.GetString() ?? "";
+                var file = UiJson.String(imgs, img.Name, "");
                 var bytes = imageBytes(file) ?? throw new InvalidDataException($"UI package \"{name}\" misses image file \"{file}\"");
                 images[img.Name] = new UiTexture($"{name}/{img.Name}", bytes);
             }

@@ -32,7 +32,8 @@ public static class UiTimers
             Guard(t.OnUpdate);
             if (!t.IsRunning) continue;
             t.Elapsed += t.RealTime ? Clock.RealDeltaTime : Clock.DeltaTime;
-            while (t.IsRunning && t.Elapsed >= t.Interval)
+            // Frame times add up with rounding: 3 × 1/30 must reach an interval of 0.1.
+            while (t.IsRunning && t.Elapsed + Clock.Tolerance >= t.Interval)
             {
                 t.Elapsed -= t.Interval;
                 var more = t.CountFire();

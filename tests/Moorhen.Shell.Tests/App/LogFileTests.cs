@@ -1,0 +1,141 @@
+using System.Text;
+using Moorhen.Engine;
+using Moorhen.Ui;
+
+namespace Moorhen.Shell.Tests.App;
+
+public sealed class LogFileTests
+{
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+
+    private static string DesktopLogFile(ShellTestHost host) => Assert.Single(Directory.GetFiles(Path.Combine(host.PersistentData, "logs")));
+
+    [Fact]
+    public void DesktopLogIsANewTimeStampedFileThatStartsWithTheByteOrderMark()
+    {
+        using var host = new ShellTestHost();
+        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        host.StartShell();
+
+        var file = DesktopLogFile(host);
+        Assert.Equal(file, GameStart.logFile);
+        var stamp = long.Parse(Path.GetFileNameWithoutExtension(file)["log".Length..]);
+        Assert.InRange(stamp, before, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Assert.Equal(Bom, File.ReadAllBytes(file)[..3]);
+    }
+
+    [Fact]
+    public void MessagesBeforeTheRunStepAreNotInTheFile()
+    {
+        using var host = new ShellTestHost();
+        Log.Info("before the run step");
+
+        host.StartShell();
+        Log.Info("after the run step");
+
+        var text = File.ReadAllText(DesktopLogFile(host));
+        Assert.DoesNotContain("before the run step", text);
+        Assert.Contains("after the run step\r\n", text);
+    }
+
+    [Fact]
+    public void EachMessageKeepsItsOwnBreaksAndEndsWithOneCrLf()
+    {
+        using var host = new ShellTestHost();
+        host.StartShell();
+
+        Log.Info("first\nsecond");
+        Log.Warning("");
+        Log.Error("crlf\r\ninside");
+        Log.Exception(new InvalidOperationException("中文 ข้อความ"));
+
+        var bytes = File.ReadAllBytes(DesktopLogFile(host));
+        var tail = Encoding.UTF8.GetBytes("first\nsecond\r\n\r\ncrlf\r\ninside\r\nInvalidOperationException: 中文 ข้อความ\r\n");
+        Assert.Equal(tail, bytes[^tail.Length..]);
+    }
+
+    [Fact]
+    public void StackTracesAndMessagesOfOtherThreadsAreNotWritten()
+    {
+        using var host = new ShellTestHost();
+        host.StartShell();
+
+        Log.Assert("checked");
+        var worker = new Thread(() => Log.Info("from a worker thread"));
+        worker.Start();
+        worker.Join();
+        Log.Info("last");
+
+        var text = File.ReadAllText(DesktopLogFile(host));
+        Assert.EndsWith("checked\r\nlast\r\n", text);
+        Assert.DoesNotContain("from a worker thread", text);
+    }
+
+    [Fact]
+    public void PhoneLogHoldsOnlyTheCurrentStart()
+    {
+        using var host = new ShellTestHost(PlatformKind.Android);
+        host.StartShell();
+        Log.Info("first start");
+        var file = Path.Combine(host.PersistentData, "log.txt");
+        Assert.Contains("first start", File.ReadAllText(file));
+
+        RestartOnTheSameFolders(host, PlatformKind.Android);
+        host.StartShell();
+        Log.Info("second start");
+
+        var bytes = File.ReadAllBytes(file);
+        Assert.Equal(Bom, bytes[..3]);
+        var text = Encoding.UTF8.GetString(bytes);
+        Assert.DoesNotContain("first start", text);
+        Assert.Contains("second start\r\n", text);
+    }
+
+    [Fact]
+    public void LogFolderThatCannotBeCreatedIsLoggedAndTheStartGoesOn()
+    {
+        using var host = new ShellTestHost();
+        Directory.CreateDirectory(host.PersistentData);
+        File.WriteAllText(Path.Combine(host.PersistentData, "logs"), "a file where the folder should be");
+        var warnings = new List<string>();
+        Log.MainThreadMessage += (m, _, level) =>
+        {
+            if (level == LogLevel.Warning) warnings.Add(m);
+        };
+
+        host.StartShell();
+        Log.Info("goes nowhere");
+
+        Assert.Contains(warnings, w => w.Contains("log folder") && w.Contains("cannot be created"));
+        Assert.True(F_LoginView.inst.View.Visible);
+        Assert.Equal(30, Display.TargetFrameRate);
+        Assert.NotNull(UiConfig.DefaultClickSound);
+    }
+
+    [Fact]
+    public void PlatformWithoutALogPlaceWritesNoFile()
+    {
+        using var host = new ShellTestHost(PlatformKind.EditorMacOS);
+
+        host.StartShell();
+        Log.Info("nowhere");
+
+        Assert.Equal("", GameStart.logFile);
+        Assert.True(F_LoginView.inst.View.Visible);
+    }
+
+    /// <summary>A second start of the application: a fresh engine over the folders of the first.</summary>
+    private static void RestartOnTheSameFolders(ShellTestHost host, PlatformKind platform)
+    {
+        Host.Start(new HostSetup
+        {
+            Platform = platform,
+            PersistentDataPath = host.PersistentData,
+            StreamingAssetsPath = host.StreamingAssets,
+            DataPath = Path.Combine(host.Folder, "app", "Data"),
+            UrlOpener = host.Opener,
+        });
+        UiSystem.Start();
+        DeviceBridge.CurrentActivity = host.Activity;
+    }
+}

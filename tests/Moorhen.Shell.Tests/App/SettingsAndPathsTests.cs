@@ -1,0 +1,117 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Shell.Tests.App;
+
+public sealed class SettingsAndPathsTests
+{
+    [Theory]
+    [InlineData(PlatformKind.Android, "{persistent}/moorhen/")]
+    [InlineData(PlatformKind.Ios, "{persistent}/moorhen/")]
+    [InlineData(PlatformKind.Windows, "c:/moorhen/")]
+    [InlineData(PlatformKind.EditorWindows, "c:/moorhen/")]
+    [InlineData(PlatformKind.Linux, "{persistent}/moorhen/")]
+    [InlineData(PlatformKind.MacOS, "{persistent}/moorhen/")]
+    [InlineData(PlatformKind.EditorMacOS, "{folder}/app/moorhen/")]
+    public void DataPathFollowsThePlatform(PlatformKind platform, string expected)
+    {
+        using var host = new ShellTestHost(platform);
+
+        Assert.Equal(Expand(host, expected), F_Util.DataPath);
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Android, "{streaming}/")]
+    [InlineData(PlatformKind.Ios, "file://{streaming}/")]
+    [InlineData(PlatformKind.Windows, "file://{streaming}/")]
+    [InlineData(PlatformKind.EditorWindows, "file://{streaming}/")]
+    [InlineData(PlatformKind.EditorMacOS, "file://{streaming}/")]
+    [InlineData(PlatformKind.Linux, "file://{streaming}/")]
+    [InlineData(PlatformKind.MacOS, "file://{streaming}/")]
+    public void PackagedResourcesAddressFollowsThePlatform(PlatformKind platform, string expected)
+    {
+        using var host = new ShellTestHost(platform);
+
+        Assert.Equal(Expand(host, expected), F_Util.AppResPath4Web);
+    }
+
+    [Fact]
+    public void PackagedResourcesAddressOfAnUnknownPlatformIsEmptyAndLoggedEveryTime()
+    {
+        using var host = new ShellTestHost((PlatformKind)99);
+        var messages = new List<string>();
+        Log.MainThreadMessage += (m, _, _) => messages.Add(m);
+
+        Assert.Equal("", F_Util.AppResPath4Web);
+        Assert.Equal("", F_Util.AppResPath4Web);
+        Assert.Equal(["AppResPath4Web err", "AppResPath4Web err"], messages);
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Android, null, "Android")]
+    [InlineData(PlatformKind.Ios, null, "iOS")]
+    [InlineData(PlatformKind.Windows, null, "Win")]
+    [InlineData(PlatformKind.Linux, null, "Win")]
+    [InlineData(PlatformKind.EditorMacOS, null, "Win")]
+    [InlineData(PlatformKind.Linux, "Android", "Android")]
+    [InlineData(PlatformKind.Android, "Custom", "Custom")]
+    public void PlatformFolderNameDefaultsByPlatformAndTheSettingOverridesIt(PlatformKind platform, string? setting, string expected)
+    {
+        using var host = new ShellTestHost(platform, osDir: setting);
+
+        Assert.Equal(expected, F_Util.GetOS());
+        Assert.Equal(expected, LuaConst.osDir);
+    }
+
+    [Fact]
+    public void ServerAddressesFollowTheWebUrlSetting()
+    {
+        using var host = new ShellTestHost(webUrl: "http://update.example:8123/");
+
+        Assert.Equal("http://update.example:8123/", F_AppConst.WebUrl);
+        Assert.Equal("http://update.example:8123/moorhen/serverInfo.conf", F_AppConst.WebServerInfo);
+        Assert.Equal("http://update.example:8123/moorhen/", F_AppConst.ResourcesUrl);
+    }
+
+    [Fact]
+    public void FreshStartHasAnEmptyServerInfoAndTheFixedSettings()
+    {
+        using var host = new ShellTestHost();
+
+        Assert.Equal("{}", F_AppConst.jsonServerInfo);
+        Assert.Null(F_AppConst.serverInfoCfg);
+        Assert.Equal("en", F_AppConst.language);
+        Assert.Equal(("moorhen", 2020090901L), (F_AppConst.AppName, F_AppConst.appVer));
+    }
+
+    [Theory]
+    [InlineData("http://host:1", "http://host:1/")]
+    [InlineData("http://host:1/", "http://host:1/")]
+    public void SettingsFileGivesTheWebUrlWithItsFinalSlash(string written, string expected)
+    {
+        using var host = new ShellTestHost();
+        var file = Path.Combine(host.Folder, ShellSettings.FileName);
+        File.WriteAllText(file, $$"""{ "webUrl": "{{written}}", "osDir": "Win" }""");
+
+        var settings = ShellSettings.Load(file);
+
+        Assert.Equal(expected, ShellSettings.NormalizeWebUrl(settings.WebUrl));
+        Assert.Equal("Win", settings.OsDir);
+    }
+
+    [Fact]
+    public void MissingSettingsFileGivesTheDefaultsAndABrokenOneNamesTheFile()
+    {
+        using var host = new ShellTestHost();
+        var file = Path.Combine(host.Folder, ShellSettings.FileName);
+        Assert.Equal(new ShellSettings(), ShellSettings.Load(file));
+
+        File.WriteAllText(file, "{ broken");
+        var e = Assert.Throws<InvalidDataException>(() => ShellSettings.Load(file));
+        Assert.StartsWith(file, e.Message);
+    }
+
+    private static string Expand(ShellTestHost host, string pattern) => pattern
+        .Replace("{persistent}", host.PersistentData)
+        .Replace("{streaming}", host.StreamingAssets)
+        .Replace("{folder}", host.Folder);
+}

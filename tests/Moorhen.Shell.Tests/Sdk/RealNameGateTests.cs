@@ -1,0 +1,87 @@
+using Moorhen.Engine;
+using Moorhen.Ui;
+
+namespace Moorhen.Shell.Tests.Sdk;
+
+public sealed class RealNameGateTests : IDisposable
+{
+    private readonly ShellTestHost _host = new();
+    private readonly List<(LogLevel Level, string Text)> _messages = new();
+
+    public RealNameGateTests() => Log.MainThreadMessage += (m, _, level) => _messages.Add((level, m));
+
+    public void Dispose() => _host.Dispose();
+
+    private string LogFolder => Path.Combine(_host.PersistentData, "logs");
+
+    private void StartFirstScene()
+    {
+        Scene.Change("start");
+        new SceneObject("AppMain").Add<AppMain>();
+        _host.Step(10);
+    }
+
+    [Fact]
+    public void BeforeTheReportOnlyTheVerificationHasStarted()
+    {
+        StartFirstScene();
+
+        var call = Assert.Single(_host.Activity.Calls);
+        Assert.Equal(("onHaoYouKuaiBaoShiMing", 0), (call.Method, call.Args.Length));
+        Assert.Empty(UiRoot.Instance.Children);
+        Assert.False(Directory.Exists(LogFolder));
+        Assert.Null(Scene.Find("GameStart"));
+        Assert.Null(Scene.Find("F_GameManager"));
+        Assert.Equal(-1, Display.TargetFrameRate);
+        Assert.NotNull(Scene.Find("F_SDKManager"));
+    }
+
+    [Fact]
+    public void ReportRunsTheRunStepExactlyOnce()
+    {
+        StartFirstScene();
+
+        DeviceBridge.SendMessage("F_SDKManager", "onHaoYouKuaiBaoShiMingOK", "ignored text");
+        _host.Step();
+        Log.Info("after the report");
+
+        Assert.Single(Scene.All, o => o.Name == "GameStart");
+        Assert.Single(Scene.All, o => o.Name == "F_GameManager");
+        Assert.Single(UiRoot.Instance.Children, v => v == F_LoginView.inst.View);
+        var logFile = Assert.Single(Directory.GetFiles(LogFolder));
+        Assert.Single(File.ReadAllLines(logFile), line => line == "after the report");
+    }
+
+    [Fact]
+    public void ReportBeforeAnyVerificationDoesNothing()
+    {
+        Assert.NotNull(F_SDKManager.inst);
+
+        DeviceBridge.SendMessage("F_SDKManager", "onHaoYouKuaiBaoShiMingOK", "");
+        _host.Step(3);
+
+        Assert.Null(Scene.Find("GameStart"));
+        Assert.Empty(UiRoot.Instance.Children);
+        Assert.DoesNotContain(_messages, m => m.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("https://example.com/pay?order=1&x= y")]
+    public void OpenWebPageHandsTheAddressToTheActivityUnchanged(string url)
+    {
+        F_SDKManager.inst.OpenWebPage(url);
+
+        var call = Assert.Single(_host.Activity.Calls);
+        Assert.Equal("OpenWebPage", call.Method);
+        Assert.Equal([url], call.Args);
+    }
+
+    [Fact]
+    public void MissingActivityReachesTheCaller()
+    {
+        DeviceBridge.CurrentActivity = null;
+
+        Assert.Throws<InvalidOperationException>(() => F_SDKManager.inst.OpenWebPage("x"));
+    }
+}
