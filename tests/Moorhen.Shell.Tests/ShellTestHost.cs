@@ -19,6 +19,13 @@ public sealed class ShellTestHost : IDisposable
         PersistentData = Path.Combine(Folder, "persistent");
         StreamingAssets = Path.Combine(Folder, "StreamingAssets");
         Directory.CreateDirectory(StreamingAssets);
+        ShellSettings.Current = new ShellSettings { WebUrl = webUrl, OsDir = osDir };
+        Restart(platform);
+    }
+
+    /// <summary>A new process start on the same folders: the engine, the toolkit and the shell's statics anew.</summary>
+    public void Restart(PlatformKind platform = PlatformKind.Linux)
+    {
         Host.Start(new HostSetup
         {
             Platform = platform,
@@ -28,19 +35,18 @@ public sealed class ShellTestHost : IDisposable
             UrlOpener = Opener,
         });
         UiSystem.Start();
-        ShellSettings.Current = new ShellSettings { WebUrl = webUrl, OsDir = osDir };
         F_AppConst.language = "en";
         F_AppConst.jsonServerInfo = "{}";
         F_AppConst.serverInfoCfg = null;
         F_Language.config = F_Language.Build();
-        Activity = new RecordingActivity();
+        GameStart.ResetForNewProcess();
         DeviceBridge.CurrentActivity = Activity;
     }
 
     public string Folder { get; }
     public string PersistentData { get; }
     public string StreamingAssets { get; }
-    public RecordingActivity Activity { get; }
+    public RecordingActivity Activity { get; } = new();
     public RecordingOpener Opener { get; } = new();
 
     public void Step(int frames = 1)

@@ -17,10 +17,19 @@ public sealed class GameStart : Facet
     /// <summary>The log file of this run; empty where the platform has none.</summary>
     public static string logFile { get; private set; } = "";
 
+    private static bool _hasRun;
+
     private void Init() { }
 
+    /// <summary>Brings the shell up; once per process, so a repeated real-name report changes nothing.</summary>
     public void Run()
     {
+        if (_hasRun)
+        {
+            Log.Warning("the shell is already running; a repeated start is ignored");
+            return;
+        }
+        _hasRun = true;
         logFile = LogFile.PathFor(Host.Platform, Host.PersistentDataPath, F_Util.GetTimeStamp2());
         var file = new LogFile(logFile);
         file.Prepare();
@@ -44,4 +53,7 @@ public sealed class GameStart : Facet
         if (click is null) Log.Error($"built-in sound \"{ClickSoundPath}\" not found under {BuiltIn.Root}");
         UiConfig.DefaultClickSound = click;
     }
+
+    /// <summary>For hosts that start the engine anew inside one process (tests).</summary>
+    internal static void ResetForNewProcess() => _hasRun = false;
 }

@@ -80,7 +80,7 @@ public sealed class LogFileTests
         var file = Path.Combine(host.PersistentData, "log.txt");
         Assert.Contains("first start", File.ReadAllText(file));
 
-        RestartOnTheSameFolders(host, PlatformKind.Android);
+        host.Restart(PlatformKind.Android);
         host.StartShell();
         Log.Info("second start");
 
@@ -122,20 +122,5 @@ public sealed class LogFileTests
 
         Assert.Equal("", GameStart.logFile);
         Assert.True(F_LoginView.inst.View.Visible);
-    }
-
-    /// <summary>A second start of the application: a fresh engine over the folders of the first.</summary>
-    private static void RestartOnTheSameFolders(ShellTestHost host, PlatformKind platform)
-    {
-        Host.Start(new HostSetup
-        {
-            Platform = platform,
-            PersistentDataPath = host.PersistentData,
-            StreamingAssetsPath = host.StreamingAssets,
-            DataPath = Path.Combine(host.Folder, "app", "Data"),
-            UrlOpener = host.Opener,
-        });
-        UiSystem.Start();
-        DeviceBridge.CurrentActivity = host.Activity;
     }
 }

@@ -53,6 +53,23 @@ public sealed class RealNameGateTests : IDisposable
     }
 
     [Fact]
+    public void RepeatedReportDoesNotStartTheShellTwice()
+    {
+        StartFirstScene();
+        DeviceBridge.SendMessage("F_SDKManager", "onHaoYouKuaiBaoShiMingOK", "");
+        _host.Step();
+        var launcher = F_LoginView.inst.View;
+
+        DeviceBridge.SendMessage("F_SDKManager", "onHaoYouKuaiBaoShiMingOK", "");
+        _host.Step();
+
+        Assert.Equal(3, UiRoot.Instance.Children.Count);
+        Assert.Same(launcher, F_LoginView.inst.View);
+        Assert.Single(Directory.GetFiles(LogFolder));
+        Assert.Contains(_messages, m => m.Level == LogLevel.Warning && m.Text.Contains("already running"));
+    }
+
+    [Fact]
     public void ReportBeforeAnyVerificationDoesNothing()
     {
         Assert.NotNull(F_SDKManager.inst);
