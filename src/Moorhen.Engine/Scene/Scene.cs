@@ -52,8 +52,12 @@ public static class Scene
     {
         UpdateBuffer.Clear();
         foreach (var o in Objects)
-            foreach (var f in o.Facets)
-                if (f.HasStarted) UpdateBuffer.Add(f);
+        {
+            // Indexing, not enumerating: the read-only list's enumerator would allocate every frame.
+            var facets = o.Facets;
+            for (var i = 0; i < facets.Count; i++)
+                if (facets[i].HasStarted) UpdateBuffer.Add(facets[i]);
+        }
         foreach (var f in UpdateBuffer)
             if (!f.IsDestroyed) Guard(f.Update);
         UpdateBuffer.Clear();
