@@ -1,0 +1,51 @@
+using System.Security.Cryptography;
+using System.Text;
+using Moorhen.Shell;
+
+namespace Moorhen.Benchmarks.Update;
+
+/// <summary>The update's compare step over 2,000 current files against md5sum over the same files.</summary>
+internal static class CompareBench
+{
+    private const int FileCount = 2000;
+    private const double Target = 0.4;
+
+    public static BenchResult Run()
+    {
+        using var folder = new BenchFolder();
+        var dataFolder = folder.Path + "/";
+        var random = new Random(42);
+        var list = new StringBuilder();
+        var paths = new List<string>();
+        long total = 0;
+        for (var i = 0; i < FileCount; i++)
+        {
+            var relative = $"d{i % 40}/f{i}.bin";
+            var bytes = new byte[random.Next(100_000, 200_000)];
+            random.NextBytes(bytes);
+            Directory.CreateDirectory(Path.GetDirectoryName(dataFolder + relative)!);
+            File.WriteAllBytes(dataFolder + relative, bytes);
+            list.Append($"{relative}|{Convert.ToHexStringLower(MD5.HashData(bytes))}|{bytes.Length}\n");
+            paths.Add(dataFolder + relative);
+            total += bytes.Length;
+        }
+        var listText = list.ToString();
+
+        void Compare()
+        {
+            var queued = ResourceCompare.Run(listText, "http://127.0.0.1:9/moorhen/Win/", dataFolder, "0", static _ => true);
+            if (queued.Count != 0) throw new InvalidOperationException($"{queued.Count} current files were queued");
+        }
+        void Md5sum() => Timing.RunProcess("md5sum", paths);
+
+        // Both read from the page cache once it is warm.
+        Md5sum();
+        Compare();
+        var (md5sum, compare) = Timing.BestInTurns(5, Md5sum, Compare);
+        var ratio = compare / md5sum;
+        return new BenchResult(
+            $"compare step, {FileCount:N0} files, {total / (1 << 20)} MB",
+            $"{Timing.Ms(compare)} vs md5sum {Timing.Ms(md5sum)}, ratio {ratio:0.000} (target <= {Target})",
+            ratio <= Target);
+    }
+}

@@ -1,0 +1,14 @@
+using Moorhen.Benchmarks.Update;
+using Moorhen.Engine;
+
+// Costs of the resource update against baselines measured in the same run.
+Log.Output = TextWriter.Null;
+
+var results = new List<BenchResult>();
+foreach (var bench in new Func<BenchResult>[] { CompareBench.Run, DownloadBench.Run, PerFileBench.Run })
+{
+    var result = bench();
+    Console.WriteLine(result);
+    results.Add(result);
+}
+Console.WriteLine($"{results.Count(r => r.Met)} of {results.Count} targets met");

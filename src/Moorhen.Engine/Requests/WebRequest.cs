@@ -1,0 +1,103 @@
+using System.Text;
+
+namespace Moorhen.Engine;
+
+/// <summary>
+/// One GET of an http or https address, a "file://" address or a plain file path. It runs off
+/// the main thread, file reads included; a task waits for it by yielding it. The results are
+/// read once <see cref="IsDone"/> is true.
+/// </summary>
+public sealed class WebRequest : IPending
+{
+    private volatile bool _isDone;
+    private string? _text;
+
+    private WebRequest(string url) => Url = url;
+
+    public string Url { get; }
+
+    public bool IsDone => _isDone;
+
+    /// <summary>The body received; empty when nothing was received.</summary>
+    public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>The body as UTF-8 text, without a leading byte-order mark.</summary>
+    public string Text => _text ??= DecodeUtf8(Bytes);
+
+    /// <summary>The HTTP status; 0 for files and for requests that got no answer.</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>No answer: unreachable, broken off, timed out, or the file could not be read.</summary>
+    public bool IsNetworkError { get; private set; }
+
+    /// <summary>The server answered with a status of 400 or above; the body is still kept.</summary>
+    public bool IsHttpError { get; private set; }
+
+    public bool Failed => IsNetworkError || IsHttpError;
+
+    /// <summary>Why the request failed; empty when it did not.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>Starts a request; <paramref name="timeoutSeconds"/> of 0 or less sets no time limit.</summary>
+    public static WebRequest Get(string url, double timeoutSeconds = 0)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var request = new WebRequest(url);
+        var limit = timeoutSeconds > 0 ? TimeSpan.FromSeconds(timeoutSeconds) : Timeout.InfiniteTimeSpan;
+        _ = Task.Run(() => request.RunAsync(limit));
+        return request;
+    }
+
+    private async Task RunAsync(TimeSpan limit)
+    {
+        using var timeout = new CancellationTokenSource(limit);
+        try
+        {
+            if (LocalAddress.IsHttp(Url)) await FetchAsync(timeout.Token);
+            else Bytes = await File.ReadAllBytesAsync(LocalAddress.ToPath(Url), timeout.Token);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            FailNetwork($"no answer within {limit.TotalSeconds:0.###} s");
+        }
+        catch (Exception e)
+        {
+            FailNetwork(e.Message);
+        }
+        finally
+        {
+            _isDone = true;
+        }
+    }
+
+    private async Task FetchAsync(CancellationToken cancel)
+    {
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
+        {
+            FailNetwork("malformed address");
+            return;
+        }
+        using var response = await SharedHttp.Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel);
+        StatusCode = (int)response.StatusCode;
+        Bytes = await response.Content.ReadAsByteArrayAsync(cancel);
+        if (StatusCode >= 400)
+        {
+            IsHttpError = true;
+            Error = $"HTTP {StatusCode} {response.ReasonPhrase}".TrimEnd();
+        }
+    }
+
+    private void FailNetwork(string error)
+    {
+        Bytes = [];
+        IsNetworkError = true;
+        Error = error;
+    }
+
+    private static string DecodeUtf8(byte[] bytes)
+    {
+        var preamble = Encoding.UTF8.Preamble;
+        var start = bytes.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+    }
+}

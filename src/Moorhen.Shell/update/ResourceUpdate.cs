@@ -1,0 +1,102 @@
+using System.Collections;
+using Moorhen.Engine;
+
+namespace Moorhen.Shell;
+
+/// <summary>
+/// The update task: checks the application version against the server info, brings every
+/// listed file up to the server's digest one download at a time, then hands over.
+/// </summary>
+internal sealed class ResourceUpdate(F_GameManager manager)
+{
+    public const double ServerTimeoutSeconds = 5;
+
+    public IEnumerator Steps()
+    {
+        Log.Info("检查更新");
+        manager.progress_bar = 0;
+        F_WaitTipView.inst.Show();
+        var infoRequest = WebRequest.Get(ResourceAddresses.ServerInfo(RequestStamp.Now()), ServerTimeoutSeconds);
+        yield return infoRequest;
+        F_WaitTipView.inst.Hide();
+
+        var reason = infoRequest.Error;
+        var info = infoRequest.Failed ? null : ServerInfoReader.Read(infoRequest.Text, out reason);
+        if (info is null)
+        {
+            Log.Info("获取web服务器版本失败,请检查网络重试.");
+            manager.ShowRetry(UpdateTexts.ServerInfoFailed);
+            Log.Error($"{infoRequest.Url}: {reason}");
+            yield break;
+        }
+        F_AppConst.jsonServerInfo = infoRequest.Text;
+        F_AppConst.serverInfoCfg = info;
+
+        if (Host.Platform == PlatformKind.Ios && info.isAppleReview && info.appleReviewVer == F_AppConst.appVer)
+        {
+            manager.OnResourceInited();
+            yield break;
+        }
+        if (ServerVersionFor(F_Util.GetOS(), info) != F_AppConst.appVer)
+        {
+            manager.ShowNewVersion();
+            yield break;
+        }
+
+        var serverFolder = ResourceAddresses.ServerFolder();
+        F_WaitTipView.inst.Show();
+        var listRequest = WebRequest.Get(ResourceAddresses.ServerList(serverFolder, RequestStamp.Now()), ServerTimeoutSeconds);
+        yield return listRequest;
+        F_WaitTipView.inst.Hide();
+        if (listRequest.Failed)
+        {
+            Log.Info("获取web服务器资源文件失败,请检查网络重试.");
+            manager.ShowRetry(UpdateTexts.ResourcesFailed);
+            Log.Error($"{listRequest.Url}: {listRequest.Error}");
+            yield break;
+        }
+
+        var dataFolder = F_Util.DataPath;
+        LoggedFolders.Ensure(dataFolder);
+        // Sub-package entries are fetched on demand by the scripts.
+        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), static path => !path.Contains("zip"));
+
+        Log.Info("下载资源");
+        manager.progress_bar = 0;
+        manager.str_tit = LauncherText.Get(UpdateTexts.Downloading);
+        var n = queue.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var file = queue[i];
+            Log.Info("downloading>>" + file.Url);
+            manager.BeginDownload(file.Url, file.LocalPath);
+            while (!manager.IsDownOK(file.LocalPath))
+            {
+                if (manager.DownloadError(file.LocalPath) is { } error)
+                {
+                    Log.Error($"download of {file.Url} failed: {error}");
+                    manager.str_tit = "";
+                    manager.ShowRetry(UpdateTexts.ResourcesFailed);
+                    yield break;
+                }
+                // Tested again at each end of frame, so the next file starts in the frame this one finished in.
+                yield return Wait.EndOfFrame;
+            }
+            manager.progress_bar = (float)(i + 1) / n;
+        }
+
+        yield return Wait.EndOfFrame;
+        Log.Info("更新完成!!");
+        manager.str_tit = "";
+        manager.OnResourceInited();
+    }
+
+    /// <summary>This platform's current version on the server; none for an unknown platform folder.</summary>
+    private static long? ServerVersionFor(string os, ServerInfo info) => os switch
+    {
+        "Android" => info.androidVer,
+        "iOS" => info.appleVer,
+        "Win" => info.winVer,
+        _ => null,
+    };
+}

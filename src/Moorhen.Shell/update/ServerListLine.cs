@@ -1,0 +1,29 @@
+namespace Moorhen.Shell;
+
+/// <summary>
+/// One non-empty piece of the server's resource list, split at "|". The list is split at every
+/// LF only, so a CR before it stays on the last field, where the readers trim it away.
+/// </summary>
+public sealed record ServerListLine(int Number, string[] Fields)
+{
+    public const int FieldCount = 3;
+
+    public bool HasAllFields => Fields.Length >= FieldCount;
+
+    /// <summary>The relative path, untrimmed, as the download address uses it.</summary>
+    public string Path => Fields[0];
+
+    public string Digest => Fields[1].Trim();
+
+    public string Size => Fields[2];
+
+    /// <summary>The non-empty pieces with their 1-based line numbers.</summary>
+    public static List<ServerListLine> Split(string text)
+    {
+        var lines = new List<ServerListLine>();
+        var pieces = text.Split('\n');
+        for (var i = 0; i < pieces.Length; i++)
+            if (pieces[i].Length > 0) lines.Add(new ServerListLine(i + 1, pieces[i].Split('|')));
+        return lines;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Moorhen.Engine;
+
+namespace Moorhen.Shell;
+
+/// <summary>
+/// The download worker: one background thread takes queued requests one at a time, every 1 ms,
+/// and starts each download without waiting for it. Notices run on the thread that finished the
+/// download, never on the main thread.
+/// </summary>
+public sealed class F_ThreadManager : Facet
+{
+    public static readonly TimeSpan DefaultStallLimit = TimeSpan.FromSeconds(15);
+
+    /// <summary>Guards the request queue.</summary>
+    public static readonly object m_lockObject = new();
+
+    private static F_ThreadManager? _instance;
+
+    private readonly Queue<QueuedEvent> events = new();
+    private readonly CancellationTokenSource _stop = new();
+
+    public static F_ThreadManager inst => Inst.Get(ref _instance, static m => m.Init());
+
+    /// <summary>How long a download may receive nothing before it fails; taken when a request is queued.</summary>
+    public TimeSpan StallLimit { get; set; } = DefaultStallLimit;
+
+    private void Init()
+    {
+        // Background, so a manager nobody destroyed cannot keep the process alive.
+        new Thread(OnUpdate) { IsBackground = true, Name = nameof(F_ThreadManager) }.Start();
+    }
+
+    /// <summary>
+    /// Queues a download; <paramref name="func"/> gets the local path once the file is complete and
+    /// closed, <paramref name="onFailed"/> the reason when it cannot be. Without a failure callback
+    /// the worker logs the failure itself.
+    /// </summary>
+    public void AddEvent(ThreadEvent ev, ThreadSyncEvent func, Action<DownloadFailure>? onFailed = null)
+    {
+        ArgumentNullException.ThrowIfNull(ev);
+        ArgumentNullException.ThrowIfNull(func);
+        if (IsDestroyed)
+        {
+            Log.Warning($"{nameof(F_ThreadManager)} is destroyed; request not queued");
+            return;
+        }
+        lock (m_lockObject) events.Enqueue(new QueuedEvent(ev, func, onFailed, StallLimit));
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Stops the loop and every download in flight; queued requests are dropped unserved.
+        _stop.Cancel();
+        lock (m_lockObject) events.Clear();
+    }
+
+    private void OnUpdate()
+    {
+        var stop = _stop.Token;
+        while (!stop.IsCancellationRequested)
+        {
+            lock (m_lockObject)
+            {
+                if (!stop.IsCancellationRequested && events.TryDequeue(out var next)) Serve(next, stop);
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private static void Serve(QueuedEvent queued, CancellationToken stop)
+    {
+        try
+        {
+            OnDownloadFile(queued, stop);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            if (queued.OnFailed is { } failed)
+                Deliver(() => failed(new DownloadFailure(ParamOrEmpty(queued.Event, 0), ParamOrEmpty(queued.Event, 1), e.Message)));
+        }
+    }
+
+    private static void OnDownloadFile(QueuedEvent queued, CancellationToken stop)
+    {
+        var evParams = queued.Event.evParams;
+        var url = Text(evParams[0]);
+        var file = Text(evParams[1]);
+        var address = new Uri(url, UriKind.Absolute);
+        if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
+            throw new ArgumentException($"not an http or https address: {url}");
+        var download = new FileDownload(address, file, queued.StallLimit);
+        _ = Task.Run(() => FinishAsync(download, queued, url, file, stop));
+    }
+
+    private static async Task FinishAsync(FileDownload download, QueuedEvent queued, string url, string file, CancellationToken stop)
+    {
+        string? error;
+        try { error = await download.RunAsync(stop); }
+        catch (OperationCanceledException) { return; }
+        if (error is null)
+            Deliver(() => queued.Func(new NotiData(file)));
+        else if (queued.OnFailed is { } failed)
+            Deliver(() => failed(new DownloadFailure(url, file, error)));
+        else
+            Log.Error($"download of {url} into {file} failed: {error}");
+    }
+
+    private static void Deliver(Action notice)
+    {
+        try { notice(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+
+    private static string ParamOrEmpty(ThreadEvent ev, int index) =>
+        ev.evParams is { } ps && index < ps.Count ? Text(ps[index]) : "";
+
+    /// <summary>A request with the callbacks and the stall limit it was queued with.</summary>
+    private sealed record QueuedEvent(ThreadEvent Event, ThreadSyncEvent Func, Action<DownloadFailure>? OnFailed, TimeSpan StallLimit);
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Diagnostics;
+
+namespace Moorhen.Engine.Tests.Requests;
+
+public sealed class WebRequestTests : IDisposable
+{
+    private readonly LoopbackServer _server = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("moorhen-request-").FullName;
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Http_answer_gives_bytes_and_text_without_the_byte_order_mark()
+    {
+        var request = Finish(WebRequest.Get(_server.BaseUrl + "text?v=1", 5));
+
+        Assert.False(request.Failed);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal(LoopbackServer.TextBody, request.Bytes);
+        Assert.Equal("名字|abc\n", request.Text);
+        Assert.Equal("", request.Error);
+    }
+
+    [Fact]
+    public void Status_of_400_and_above_is_an_http_error_that_keeps_the_body()
+    {
+        var request = Finish(WebRequest.Get(_server.BaseUrl + "missing", 5));
+
+        Assert.True(request.IsHttpError);
+        Assert.False(request.IsNetworkError);
+        Assert.Equal(404, request.StatusCode);
+        Assert.Equal("nothing here", request.Text);
+        Assert.StartsWith("HTTP 404", request.Error);
+    }
+
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("malformed")]
+    [InlineData("missing file")]
+    public void Requests_without_an_answer_are_network_errors(string kind)
+    {
+        var url = kind switch
+        {
+            "refused" => $"http://127.0.0.1:{LoopbackServer.FreePort()}/x",
+            "malformed" => "http://127.0.0.1:bad port/x",
+            _ => "file://" + Path.Combine(_folder, "absent.txt"),
+        };
+
+        var request = Finish(WebRequest.Get(url, 5));
+
+        Assert.True(request.IsNetworkError);
+        Assert.False(request.IsHttpError);
+        Assert.Empty(request.Bytes);
+        Assert.NotEqual("", request.Error);
+    }
+
+    [Fact]
+    public void Time_limit_ends_a_request_the_server_does_not_answer()
+    {
+        var clock = Stopwatch.StartNew();
+        var request = Finish(WebRequest.Get(_server.BaseUrl + "slow", 0.3));
+
+        Assert.True(request.IsNetworkError);
+        Assert.Contains("0.3 s", request.Error);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"took {clock.Elapsed}");
+    }
+
+    [Theory]
+    [InlineData("file://")]
+    [InlineData("")]
+    public void Local_files_are_read_by_file_address_and_by_plain_path(string prefix)
+    {
+        var file = Path.Combine(_folder, "a b#1.txt");
+        File.WriteAllBytes(file, [1, 2, 3]);
+
+        var request = Finish(WebRequest.Get(prefix + file));
+
+        Assert.False(request.Failed);
+        Assert.Equal([1, 2, 3], request.Bytes);
+    }
+
+    private static WebRequest Finish(WebRequest request)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.IsDone)
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{request.Url} did not finish");
+            Thread.Sleep(5);
+        }
+        return request;
+    }
+}
+
+/// <summary>A task waits for a request on the main thread and resumes in a later frame.</summary>
+public sealed class WebRequestTaskTests
+{
+    [Fact]
+    public void Task_resumes_in_a_later_frame_once_the_request_is_done()
+    {
+        using var engine = new TestEngine();
+        var file = Path.Combine(engine.Folder, "list.txt");
+        File.WriteAllText(file, "a|b|1");
+        var waiter = TestEngine.Spawn<Waiter>();
+        waiter.StartTask(waiter.Read("file://" + file));
+        var startFrame = Clock.FrameCount;
+        Assert.Null(waiter.Received);
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (waiter.Received is null && DateTime.UtcNow < deadline)
+        {
+            engine.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal("a|b|1", waiter.Received);
+        Assert.True(waiter.ResumedFrame > startFrame);
+    }
+
+    private sealed class Waiter : Facet
+    {
+        public string? Received { get; private set; }
+        public int ResumedFrame { get; private set; }
+
+        public IEnumerator Read(string url)
+        {
+            var request = WebRequest.Get(url);
+            yield return request;
+            ResumedFrame = Clock.FrameCount;
+            Received = request.Text;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Moorhen.Shell.Tests.Update;
+
+/// <summary>How the test server misbehaves for one path.</summary>
+public abstract record ServerFault
+{
+    /// <summary>Answers with this status and an empty body.</summary>
+    public sealed record Status(int Code) : ServerFault;
+
+    /// <summary>Announces the whole file, sends only the first bytes, then drops the connection.</summary>
+    public sealed record Truncated(int BytesSent) : ServerFault;
+
+    /// <summary>Announces the whole file, sends the first bytes, then sends nothing more.</summary>
+    public sealed record Stalled(int BytesSent) : ServerFault;
+
+    /// <summary>Holds the answer until the gate opens, then serves the file.</summary>
+    public sealed record Held(TaskCompletionSource Gate) : ServerFault;
+
+    /// <summary>Serves the file without announcing its length.</summary>
+    public sealed record Unannounced : ServerFault;
+}

@@ -1,0 +1,134 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace Moorhen.Shell.Tests.Update;
+
+/// <summary>
+/// A Kestrel server on 127.0.0.1 serving a folder, with chosen faults per path. It records every
+/// request target, so tests can tell what was fetched and how often.
+/// </summary>
+public sealed class UpdateServer : IAsyncDisposable
+{
+    private readonly CancellationTokenSource _closing = new();
+    private WebApplication? _app;
+
+    private UpdateServer(string root, int port)
+    {
+        Root = root;
+        Port = port;
+    }
+
+    /// <summary>The served folder; a request for "/a/b" reads Root/a/b.</summary>
+    public string Root { get; }
+
+    public int Port { get; }
+
+    public string BaseUrl => $"http://127.0.0.1:{Port}/";
+
+    /// <summary>Faults by request path without the query, e.g. "/moorhen/Win/a.txt".</summary>
+    public ConcurrentDictionary<string, ServerFault> Faults { get; } = new();
+
+    /// <summary>Every request target received, query included, in arrival order.</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    public static async Task<UpdateServer> StartAsync(string root)
+    {
+        var server = Reserve(root);
+        await server.StartAgainAsync();
+        return server;
+    }
+
+    /// <summary>A server with its port chosen but not listening yet, so requests are refused.</summary>
+    public static UpdateServer Reserve(string root)
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return new UpdateServer(root, ((IPEndPoint)probe.LocalEndpoint).Port);
+    }
+
+    public async Task StartAgainAsync()
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = Root });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, Port));
+        builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+        var app = builder.Build();
+        app.Run(AnswerAsync);
+        await app.StartAsync();
+        _app = app;
+    }
+
+    /// <summary>How many requests named this path, whatever their query.</summary>
+    public int CountOf(string path) => Requests.Count(r => r.Split('?')[0] == path);
+
+    public async ValueTask DisposeAsync()
+    {
+        _closing.Cancel();
+        if (_app is { } app)
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context)
+    {
+        Requests.Enqueue(context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget);
+        var path = context.Request.Path.Value ?? "/";
+        using var gone = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _closing.Token);
+        var response = context.Response;
+        Faults.TryGetValue(path, out var fault);
+        if (fault is ServerFault.Status status)
+        {
+            response.StatusCode = status.Code;
+            return;
+        }
+        if (fault is ServerFault.Held held) await held.Gate.Task.WaitAsync(gone.Token);
+        var file = FileOf(path);
+        if (file is null)
+        {
+            response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        var bytes = await File.ReadAllBytesAsync(file, gone.Token);
+        if (fault is not ServerFault.Unannounced) response.ContentLength = bytes.Length;
+        switch (fault)
+        {
+            case ServerFault.Truncated truncated:
+                await response.Body.WriteAsync(bytes.AsMemory(0, truncated.BytesSent), gone.Token);
+                await response.Body.FlushAsync(gone.Token);
+                context.Abort();
+                break;
+            case ServerFault.Stalled stalled:
+                await response.Body.WriteAsync(bytes.AsMemory(0, stalled.BytesSent), gone.Token);
+                await response.Body.FlushAsync(gone.Token);
+                try { await Task.Delay(Timeout.Infinite, gone.Token); }
+                catch (OperationCanceledException) { context.Abort(); }
+                break;
+            default:
+                await response.Body.WriteAsync(bytes, gone.Token);
+                break;
+        }
+    }
+
+    private string? FileOf(string path)
+    {
+        var root = Path.GetFullPath(Root) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(Path.Combine(root, path.TrimStart('/')));
+        return full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+    }
+
+    /// <summary>Leaves the test process's signals alone.</summary>
+    private sealed class QuietLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}
