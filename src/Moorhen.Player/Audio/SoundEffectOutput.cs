@@ -1,0 +1,50 @@
+using Microsoft.Xna.Framework.Audio;
+using Moorhen.Engine;
+
+namespace Moorhen.Player;
+
+/// <summary>Plays the engine's sounds on the audio device; each clip is handed to the device once.</summary>
+public sealed class SoundEffectOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<AudioClip, SoundEffect?> _effects = new(ReferenceEqualityComparer.Instance);
+
+    private SoundEffectOutput() { }
+
+    /// <summary>The device's output, or none when there is no audio device (logged once).</summary>
+    public static SoundEffectOutput? TryOpen()
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            return new SoundEffectOutput();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException)
+        {
+            Log.Warning($"no audio device, sounds are not played: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Play(AudioClip clip, float volume)
+    {
+        var effect = EffectOf(clip);
+        if (effect is not null && !effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f))
+            Log.Warning($"sound {clip.Name} not played: too many sounds at once");
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _effects.Values) e?.Dispose();
+        _effects.Clear();
+    }
+
+    private SoundEffect? EffectOf(AudioClip clip)
+    {
+        if (_effects.TryGetValue(clip, out var known)) return known;
+        SoundEffect? effect = null;
+        try { effect = new SoundEffect(clip.Pcm16, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono); }
+        catch (ArgumentException e) { Log.Error($"sound {clip.Name} cannot be played: {e.Message}"); }
+        _effects[clip] = effect;
+        return effect;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Text;
+using Moorhen.Engine;
+
+namespace Moorhen.Player;
+
+/// <summary>Reads the player's command line; one table describes every flag and the help text.</summary>
+public static class OptionParser
+{
+    private sealed record Flag(string Name, string? Value, string Help, Func<PlayerOptions, string, PlayerOptions> Apply, bool Repeatable = false);
+
+    private static readonly Flag[] Flags =
+    [
+        new("--headless", null, "no window: nothing is drawn, no display is needed", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "exit after N frames", (o, v) => o with { Frames = PositiveInt("--frames", v) }),
+        new("--seconds", "S", "exit after S seconds of wall-clock time", (o, v) => o with { Seconds = PositiveSeconds("--seconds", v) }),
+        new("--unthrottled", null, "with --headless: no sleeping, each frame advances 1/30 s", (o, _) => o with { Unthrottled = true }),
+        new("--screenshot", "FILE", "save a frame of the window as PNG", (o, v) => o with { ScreenshotFile = NotEmpty("--screenshot", v) }),
+        new("--screenshot-frame", "N", "the frame to save, counted from 1 (default 1)", (o, v) => o with { ScreenshotFrame = PositiveInt("--screenshot-frame", v) }),
+        new("--platform", "NAME", $"the platform to report: {string.Join(", ", PlatformNames.ByName.Keys)}", (o, v) => o with { Platform = PlatformOf(v) }),
+        new("--persistent-data", "DIR", "the writable data folder", (o, v) => o with { PersistentData = NotEmpty("--persistent-data", v) }),
+        new("--streaming-assets", "DIR", "the folder of the packaged resources", (o, v) => o with { StreamingAssets = NotEmpty("--streaming-assets", v) }),
+        new("--web-url", "URL", "base address of the update web server (http or https)", (o, v) => o with { WebUrl = WebUrlOf(v) }),
+        new("--os-dir", "NAME", "platform folder name on the update server", (o, v) => o with { OsDir = FolderNameOf(v) }),
+        new("--realname", "MODE", "real-name verification: auto, manual or never (default auto)", (o, v) => o with { RealName = RealNameOf(v) }),
+        new("--font", "FILE", "a font file to draw text with; repeat for fallbacks (default: WenQuanYi Micro Hei, Loma)",
+            (o, v) => o with { Fonts = [.. o.Fonts, NotEmpty("--font", v)] }, Repeatable: true),
+        new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
+    ];
+
+    public static string Usage { get; } = BuildUsage();
+
+    /// <summary>Parses the arguments; raises <see cref="CommandLineException"/> with a one-line reason.</summary>
+    public static PlayerOptions Parse(IReadOnlyList<string> args)
+    {
+        if (args.Contains("--help")) return new PlayerOptions { ShowHelp = true };
+        var options = new PlayerOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var (name, inlineValue) = Split(args[i]);
+            var flag = Array.Find(Flags, f => f.Name == name)
+                       ?? throw new CommandLineException(name.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{args[i]}\"");
+            if (!seen.Add(name) && !flag.Repeatable) throw new CommandLineException($"{name} is given twice");
+            string value;
+            if (flag.Value is null)
+            {
+                if (inlineValue is not null) throw new CommandLineException($"{name} takes no value");
+                value = "";
+            }
+            else if (inlineValue is not null) value = inlineValue;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else throw new CommandLineException($"{name} needs a value ({flag.Value})");
+            options = flag.Apply(options, value);
+        }
+        return Checked(options, seen);
+    }
+
+    private static PlayerOptions Checked(PlayerOptions o, HashSet<string> seen)
+    {
+        if (o.Headless && o.ScreenshotFile is not null) throw new CommandLineException("--screenshot needs a window (leave out --headless)");
+        if (o.Unthrottled && !o.Headless) throw new CommandLineException("--unthrottled works only with --headless");
+        if (seen.Contains("--screenshot-frame") && o.ScreenshotFile is null) throw new CommandLineException("--screenshot-frame needs --screenshot");
+        if (o.ScreenshotFile is not null && o.Frames < o.ScreenshotFrame)
+            throw new CommandLineException($"--screenshot-frame {o.ScreenshotFrame} comes after the last frame (--frames {o.Frames})");
+        return o;
+    }
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        var eq = arg.IndexOf('=');
+        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
+    }
+
+    private static int PositiveInt(string flag, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n : throw new CommandLineException($"{flag} needs a whole number above 0, not \"{v}\"");
+
+    private static double PositiveSeconds(string flag, string v) =>
+        double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+            ? s : throw new CommandLineException($"{flag} needs a number of seconds above 0, not \"{v}\"");
+
+    private static string NotEmpty(string flag, string v) =>
+        v.Length > 0 ? v : throw new CommandLineException($"{flag} needs a value");
+
+    private static PlatformKind PlatformOf(string v) =>
+        PlatformNames.ByName.TryGetValue(v, out var kind)
+            ? kind : throw new CommandLineException($"--platform \"{v}\" is not one of {string.Join(", ", PlatformNames.ByName.Keys)}");
+
+    private static RealNameMode RealNameOf(string v) => v switch
+    {
+        "auto" => RealNameMode.Auto,
+        "manual" => RealNameMode.Manual,
+        "never" => RealNameMode.Never,
+        _ => throw new CommandLineException($"--realname \"{v}\" is not one of auto, manual, never"),
+    };
+
+    private static string WebUrlOf(string v) =>
+        Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
+            ? v : throw new CommandLineException($"--web-url \"{v}\" is not an http or https address");
+
+    // The name becomes one folder of the server's paths (and of local ones): a single plain segment.
+    private static string FolderNameOf(string v) =>
+        v.Length > 0 && v != "." && v != ".." && v.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')
+            ? v : throw new CommandLineException($"--os-dir \"{v}\" is not a plain folder name (letters, digits, '-', '_', '.')");
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder("usage: moorhen-player [options]\n\noptions:\n");
+        var width = Flags.Max(f => Label(f).Length);
+        foreach (var f in Flags) text.Append("  ").Append(Label(f).PadRight(width + 2)).Append(f.Help).Append('\n');
+        return text.ToString();
+    }
+
+    private static string Label(Flag f) => f.Value is null ? f.Name : $"{f.Name} {f.Value}";
+}

@@ -1,0 +1,41 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Player;
+
+/// <summary>What the player's command line asked for.</summary>
+public sealed record PlayerOptions
+{
+    public bool ShowHelp { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Exit after this many frames; none runs until quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Exit after this many seconds of wall-clock time; none runs until quit.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Headless only: no sleeping between frames, each advancing a fixed 1/30 s.</summary>
+    public bool Unthrottled { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>The frame (counted from 1) whose picture is saved.</summary>
+    public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>The platform the engine reports; none reports the desktop it runs on.</summary>
+    public PlatformKind? Platform { get; init; }
+
+    public string? PersistentData { get; init; }
+
+    public string? StreamingAssets { get; init; }
+
+    public string? WebUrl { get; init; }
+
+    public string? OsDir { get; init; }
+
+    public RealNameMode RealName { get; init; } = RealNameMode.Auto;
+
+    /// <summary>Font files in fallback order; empty takes the default fonts.</summary>
+    public IReadOnlyList<string> Fonts { get; init; } = [];
+}

@@ -1,0 +1,122 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Moorhen.Player;
+
+/// <summary>
+/// Draws plain and rounded rectangles, outlines and dots with a sprite batch: straight parts from one
+/// white pixel, rounded corners from the quarters of anti-aliased disc and ring textures made once per size.
+/// </summary>
+public sealed class ShapeTextures(GraphicsDevice device) : IDisposable
+{
+    // Sizes change only with the window; past this many the old ones are dropped.
+    private const int MaxCached = 64;
+
+    private readonly Texture2D _pixel = WhitePixel(device);
+    private readonly Dictionary<(int Radius, int QuarterTexelsThick), Texture2D> _rings = new();
+
+    public void Fill(SpriteBatch batch, PixelRect area, float radius, Color color)
+    {
+        radius = Math.Min(radius, Math.Min(area.Width, area.Height) / 2);
+        if (radius < 1)
+        {
+            Rect(batch, area, color);
+            return;
+        }
+        Corners(batch, area, radius, Ring(radius, 0), color);
+        var inner = area.Width - 2 * radius;
+        Rect(batch, new PixelRect(area.X + radius, area.Y, inner, radius), color);
+        Rect(batch, new PixelRect(area.X, area.Y + radius, area.Width, area.Height - 2 * radius), color);
+        Rect(batch, new PixelRect(area.X + radius, area.Bottom - radius, inner, radius), color);
+    }
+
+    /// <summary>An outline drawn inside the rectangle.</summary>
+    public void Stroke(SpriteBatch batch, PixelRect area, float thickness, float radius, Color color)
+    {
+        var half = Math.Min(area.Width, area.Height) / 2;
+        thickness = Math.Min(thickness, half);
+        radius = Math.Min(radius, half);
+        if (radius < 1)
+        {
+            Rect(batch, new PixelRect(area.X, area.Y, area.Width, thickness), color);
+            Rect(batch, new PixelRect(area.X, area.Bottom - thickness, area.Width, thickness), color);
+            Rect(batch, new PixelRect(area.X, area.Y + thickness, thickness, area.Height - 2 * thickness), color);
+            Rect(batch, new PixelRect(area.Right - thickness, area.Y + thickness, thickness, area.Height - 2 * thickness), color);
+            return;
+        }
+        Corners(batch, area, radius, Ring(radius, Math.Min(thickness, radius)), color);
+        Rect(batch, new PixelRect(area.X + radius, area.Y, area.Width - 2 * radius, thickness), color);
+        Rect(batch, new PixelRect(area.X + radius, area.Bottom - thickness, area.Width - 2 * radius, thickness), color);
+        Rect(batch, new PixelRect(area.X, area.Y + radius, thickness, area.Height - 2 * radius), color);
+        Rect(batch, new PixelRect(area.Right - thickness, area.Y + radius, thickness, area.Height - 2 * radius), color);
+    }
+
+    public void Dot(SpriteBatch batch, float centerX, float centerY, float radius, Color color)
+    {
+        if (radius <= 0) return;
+        var disc = Ring(radius, 0);
+        batch.Draw(disc, new Vector2(centerX - radius, centerY - radius), null, color, 0, Vector2.Zero, 2 * radius / disc.Width, SpriteEffects.None, 0);
+    }
+
+    public void Rect(SpriteBatch batch, PixelRect area, Color color)
+    {
+        if (area.IsEmpty) return;
+        batch.Draw(_pixel, new Vector2(area.X, area.Y), null, color, 0, Vector2.Zero, new Vector2(area.Width, area.Height), SpriteEffects.None, 0);
+    }
+
+    public void Dispose()
+    {
+        _pixel.Dispose();
+        DropRings();
+    }
+
+    private static void Corners(SpriteBatch batch, PixelRect area, float radius, Texture2D ring, Color color)
+    {
+        var r = ring.Width / 2;
+        var scale = radius / r;
+        Corner(0, 0, area.X, area.Y);
+        Corner(r, 0, area.Right - radius, area.Y);
+        Corner(0, r, area.X, area.Bottom - radius);
+        Corner(r, r, area.Right - radius, area.Bottom - radius);
+
+        void Corner(int sourceX, int sourceY, float x, float y) =>
+            batch.Draw(ring, new Vector2(x, y), new Rectangle(sourceX, sourceY, r, r), color, 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    /// <summary>A white ring (a disc when <paramref name="thickness"/> is 0) of the given pixel radius, premultiplied.</summary>
+    private Texture2D Ring(float radius, float thickness)
+    {
+        var r = (int)MathF.Ceiling(radius);
+        // The thickness in the texture's own texels, kept to a quarter texel.
+        var quarters = thickness <= 0 ? 0 : Math.Max(1, (int)MathF.Round(thickness * r / radius * 4));
+        if (_rings.TryGetValue((r, quarters), out var known)) return known;
+        if (_rings.Count >= MaxCached) DropRings();
+
+        var inner = r - quarters / 4f;
+        var texels = new Color[4 * r * r];
+        for (var y = 0; y < 2 * r; y++)
+            for (var x = 0; x < 2 * r; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                var cover = Math.Clamp(r - d + 0.5f, 0, 1) - (quarters == 0 ? 0 : Math.Clamp(inner - d + 0.5f, 0, 1));
+                texels[y * 2 * r + x] = Color.White * cover;
+            }
+        var texture = new Texture2D(device, 2 * r, 2 * r);
+        texture.SetData(texels);
+        _rings[(r, quarters)] = texture;
+        return texture;
+    }
+
+    private void DropRings()
+    {
+        foreach (var t in _rings.Values) t.Dispose();
+        _rings.Clear();
+    }
+
+    private static Texture2D WhitePixel(GraphicsDevice device)
+    {
+        var pixel = new Texture2D(device, 1, 1);
+        pixel.SetData([Color.White]);
+        return pixel;
+    }
+}

@@ -1,0 +1,108 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Moorhen.Engine;
+using Moorhen.Ui;
+
+namespace Moorhen.Player;
+
+/// <summary>Draws the UI tree with a sprite batch, fitting design units into the window by <see cref="Fit"/>.</summary>
+public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch, TextPainter text) : IUiPainter, IDisposable
+{
+    private const int SpinnerDots = 12;
+
+    /// <summary>Marks an image that could not be decoded, so it is reported once and not tried every frame.</summary>
+    private sealed class UndecodableImage
+    {
+        public static readonly UndecodableImage Instance = new();
+    }
+
+    private readonly ShapeTextures _shapes = new(device);
+
+    public DesignFit Fit { get; set; } = new(1, 0, 0);
+
+    public void FillRect(UiRect rect, Rgba color, float cornerRadius)
+    {
+        var area = ToWindow(rect);
+        if (!area.IsEmpty) _shapes.Fill(batch, area, cornerRadius * Fit.Scale, Premultiplied(color));
+    }
+
+    public void StrokeRect(UiRect rect, Rgba color, float lineWidth, float cornerRadius)
+    {
+        var area = ToWindow(rect);
+        // However small the window, an outline stays at least one pixel wide.
+        if (!area.IsEmpty) _shapes.Stroke(batch, area, Math.Max(1, lineWidth * Fit.Scale), cornerRadius * Fit.Scale, Premultiplied(color));
+    }
+
+    public void DrawText(UiRect rect, UiText field, float alpha)
+    {
+        var area = ToWindow(rect);
+        text.Draw(batch, area, field, Fit.Scale, Premultiplied(field.Color.WithAlpha(alpha)));
+    }
+
+    public void DrawTexture(UiRect rect, UiTexture texture, Rgba tint)
+    {
+        var area = ToWindow(rect);
+        if (area.IsEmpty || DeviceCopyOf(texture) is not { } image) return;
+        var scale = new Vector2(area.Width / image.Width, area.Height / image.Height);
+        batch.Draw(image, new Vector2(area.X, area.Y), null, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    /// <summary>A ring of dots fading behind the brightest, which steps round with <paramref name="turns"/>.</summary>
+    public void DrawSpinner(UiRect rect, Rgba color, float turns)
+    {
+        var area = ToWindow(rect);
+        var size = Math.Min(area.Width, area.Height);
+        if (size <= 0) return;
+        float centerX = area.X + area.Width / 2, centerY = area.Y + area.Height / 2;
+        var head = (int)(turns * SpinnerDots) % SpinnerDots;
+        for (var i = 0; i < SpinnerDots; i++)
+        {
+            var angle = MathF.Tau * i / SpinnerDots - MathF.PI / 2;
+            var age = (head - i + SpinnerDots) % SpinnerDots;
+            var dot = Premultiplied(color.WithAlpha(1 - 0.85f * age / SpinnerDots));
+            _shapes.Dot(batch, centerX + 0.38f * size * MathF.Cos(angle), centerY + 0.38f * size * MathF.Sin(angle), 0.08f * size, dot);
+        }
+    }
+
+    /// <summary>Paints the window outside the design area, covering whatever was drawn past its edges.</summary>
+    public void DrawLetterbox(float windowWidth, float windowHeight, Color color)
+    {
+        var area = ToWindow(new UiRect(0, 0, UiRoot.Instance.Width, UiRoot.Instance.Height));
+        _shapes.Rect(batch, new PixelRect(0, 0, windowWidth, area.Y), color);
+        _shapes.Rect(batch, new PixelRect(0, area.Bottom, windowWidth, windowHeight - area.Bottom), color);
+        _shapes.Rect(batch, new PixelRect(0, area.Y, area.X, area.Height), color);
+        _shapes.Rect(batch, new PixelRect(area.Right, area.Y, windowWidth - area.Right, area.Height), color);
+    }
+
+    public void Dispose() => _shapes.Dispose();
+
+    private PixelRect ToWindow(UiRect rect) =>
+        new(rect.X * Fit.Scale + Fit.OffsetX, rect.Y * Fit.Scale + Fit.OffsetY, rect.Width * Fit.Scale, rect.Height * Fit.Scale);
+
+    // The sprite batch blends premultiplied colours.
+    private static Color Premultiplied(Rgba c) => new Color(c.R, c.G, c.B) * (c.A / 255f);
+
+    private Texture2D? DeviceCopyOf(UiTexture texture)
+    {
+        switch (texture.DeviceCopy)
+        {
+            case Texture2D { IsDisposed: false } known:
+                return known;
+            case UndecodableImage:
+                return null;
+        }
+        try
+        {
+            using var encoded = new MemoryStream(texture.Encoded, writable: false);
+            var image = Texture2D.FromStream(device, encoded, DefaultColorProcessors.PremultiplyAlpha);
+            texture.DeviceCopy = image;
+            return image;
+        }
+        catch (Exception e) // the decoder reports bad data with plain exceptions
+        {
+            Log.Error($"image {texture.Name} cannot be decoded: {e.Message}");
+            texture.DeviceCopy = UndecodableImage.Instance;
+            return null;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using Moorhen.Engine;
+using Moorhen.Shell;
+using Moorhen.Ui;
+
+namespace Moorhen.Player;
+
+/// <summary>Brings up the engine, the UI toolkit and the shell's settings, then opens the first scene.</summary>
+public static class PlayerBoot
+{
+    public const string FirstScene = "start";
+
+    /// <summary>Must run on the thread that will step the frames.</summary>
+    public static void Start(PlayerOptions options, IClipboard clipboard)
+    {
+        var platform = options.Platform ?? PlatformNames.Current;
+        var setup = new HostSetup
+        {
+            Platform = platform,
+            PersistentDataPath = PlayerPaths.PersistentData(options.PersistentData, platform, PlayerPaths.UserDataFolder),
+            StreamingAssetsPath = PlayerPaths.StreamingAssets(options.StreamingAssets, AppContext.BaseDirectory),
+            UrlOpener = new BrowserOpener(),
+            Clipboard = clipboard,
+        };
+        Host.Start(setup);
+        UiSystem.Start();
+        ShellSettings.Current = Settings(options);
+        DeviceBridge.CurrentActivity = new DesktopActivity(options.RealName);
+        Log.Info($"player: platform {PlatformNames.NameOf(platform)}, data {setup.PersistentDataPath}, packaged resources {setup.StreamingAssetsPath}, "
+                 + $"update server {ShellSettings.Current.WebUrl}");
+
+        Scene.Change(FirstScene);
+        new SceneObject(nameof(AppMain)).Add<AppMain>();
+    }
+
+    /// <summary>The settings file beside the player, with the command line's overrides.</summary>
+    public static ShellSettings Settings(PlayerOptions options)
+    {
+        var settings = ShellSettings.Load(Path.Combine(AppContext.BaseDirectory, ShellSettings.FileName));
+        if (options.WebUrl is not null) settings = settings with { WebUrl = ShellSettings.NormalizeWebUrl(options.WebUrl) };
+        if (options.OsDir is not null) settings = settings with { OsDir = options.OsDir };
+        return settings;
+    }
+}

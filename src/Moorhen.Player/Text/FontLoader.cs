@@ -1,0 +1,43 @@
+using FontStashSharp;
+using Moorhen.Engine;
+
+namespace Moorhen.Player;
+
+/// <summary>Builds the one font system all text is drawn with: the first font, then the others as fallbacks.</summary>
+public static class FontLoader
+{
+    /// <summary>Chinese and Latin first, then Thai (both from small Debian font packages).</summary>
+    public static readonly IReadOnlyList<string> DefaultFonts =
+    [
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "/usr/share/fonts/opentype/tlwg/Loma.otf",
+    ];
+
+    /// <summary>The font system of every file that could be read; none (logged) when no file could.</summary>
+    public static FontSystem? Load(IReadOnlyList<string> files)
+    {
+        FontSystem? fonts = null;
+        foreach (var file in files)
+        {
+            try
+            {
+                var bytes = ReadFace(file);
+                fonts ??= new FontSystem();
+                fonts.AddFont(bytes);
+            }
+            catch (Exception e) // the font library reports an unreadable font with a plain exception
+            {
+                Log.Error($"font {file} cannot be used: {e.Message}");
+            }
+        }
+        if (fonts is null) Log.Error($"no font could be loaded ({string.Join(", ", files)}): text is not drawn");
+        return fonts;
+    }
+
+    /// <summary>The bytes of a font file; of a collection, its first face.</summary>
+    public static byte[] ReadFace(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        return TrueTypeCollection.IsCollection(bytes) ? TrueTypeCollection.ExtractFace(bytes, 0) : bytes;
+    }
+}

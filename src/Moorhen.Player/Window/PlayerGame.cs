@@ -1,0 +1,185 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Moorhen.Engine;
+using Moorhen.Ui;
+
+namespace Moorhen.Player;
+
+/// <summary>
+/// The player's window. Each engine frame draws the UI into a picture of the window's size, which
+/// is then shown; screenshots are saved from that picture.
+/// </summary>
+public sealed class PlayerGame : Game
+{
+    public const string Title = "Moorhen";
+
+    private static readonly Color Letterbox = new(0x0b, 0x0f, 0x16);
+
+    private readonly PlayerOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly LauncherFrameProbe _probe;
+    private readonly PointerInput _pointer = new();
+    private readonly DisplaySettings _display = new();
+    private RunLimits? _limits;
+    private SpriteBatch? _batch;
+    private SpriteBatchPainter? _painter;
+    private RenderTarget2D? _picture;
+    private SoundEffectOutput? _audio;
+    private int _frames;
+    private bool _screenshotSaved;
+
+    public PlayerGame(PlayerOptions options, StartupClock clock)
+    {
+        _options = options;
+        _probe = new LauncherFrameProbe(clock);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = WindowLayout.PreferredWidth,
+            PreferredBackBufferHeight = WindowLayout.PreferredHeight,
+            // The fixed time step paces the frames.
+            SynchronizeWithVerticalRetrace = false,
+        };
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        // The launcher keeps working while another window has the focus.
+        InactiveSleepTime = TimeSpan.Zero;
+    }
+
+    /// <summary>0 after a clean run; 1 when a screenshot was asked for and not saved.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        FitWindowToScreen();
+        SdlMouseButtons.StartWatching();
+        base.Initialize();
+        PlayerBoot.Start(_options, new SdlClipboard());
+        Host.QuitRequested += Exit;
+        _audio = SoundEffectOutput.TryOpen();
+        Sound.Output = _audio;
+        _limits = new RunLimits(_options.Frames, _options.Seconds);
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        var fonts = FontLoader.Load(_options.Fonts.Count > 0 ? _options.Fonts : FontLoader.DefaultFonts);
+        _painter = new SpriteBatchPainter(GraphicsDevice, _batch, new TextPainter(fonts));
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _display.Apply(this);
+        var (width, height) = WindowSize;
+        _pointer.Feed(UiRoot.Instance.FitInto(width, height), width, height);
+        FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
+        _frames++;
+        if (_frames == _options.ScreenshotFrame && _options.ScreenshotFile is { } file) SaveScreenshot(file);
+        if (_limits!.Reached(_frames)) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Letterbox);
+        if (_picture is not null)
+        {
+            _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
+            _batch.Draw(_picture, Vector2.Zero, Color.White);
+            _batch.End();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _probe.FrameShown();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_options.ScreenshotFile is { } file && !_screenshotSaved)
+        {
+            Log.Error($"no screenshot saved to {file}: the run ended before frame {_options.ScreenshotFrame}");
+            ExitCode = 1;
+        }
+        Log.Info($"player stopped after {_frames} frames");
+        Sound.Output = null;
+        _audio?.Dispose();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            SdlMouseButtons.StopWatching();
+            _painter?.Dispose();
+            _picture?.Dispose();
+            _batch?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    private (int Width, int Height) WindowSize =>
+        (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private void DrawPicture()
+    {
+        var (width, height) = WindowSize;
+        if (_picture is null || _picture.Width != width || _picture.Height != height)
+        {
+            _picture?.Dispose();
+            _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        GraphicsDevice.SetRenderTarget(_picture);
+        try
+        {
+            GraphicsDevice.Clear(Letterbox);
+            _painter!.Fit = UiRoot.Instance.FitInto(width, height);
+            _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            try
+            {
+                UiRoot.Instance.Draw(_painter);
+                _painter.DrawLetterbox(width, height, Letterbox);
+            }
+            finally { _batch.End(); }
+        }
+        finally { GraphicsDevice.SetRenderTarget(null); }
+        _probe.FrameDrawn();
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        if (_picture is null)
+        {
+            Log.Error($"no screenshot saved to {file}: nothing was drawn in frame {_frames}");
+            return;
+        }
+        try
+        {
+            using (var png = File.Create(file)) _picture.SaveAsPng(png, _picture.Width, _picture.Height);
+            _screenshotSaved = true;
+            Log.Info($"screenshot of frame {_frames} saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"no screenshot saved to {file}: {e.Message}");
+        }
+    }
+
+    private void FitWindowToScreen()
+    {
+        var display = Sdl.GetWindowDisplayIndex(Window.Handle);
+        var usable = display >= 0 && Sdl.GetDisplayUsableBounds(display, out var bounds) == 0 ? bounds : default;
+        var (width, height) = WindowLayout.For(usable.H);
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.ApplyChanges();
+        if (usable.H > 0) Window.Position = new Point(usable.X + (usable.W - width) / 2, usable.Y + (usable.H - height) / 2);
+    }
+}
