@@ -13,9 +13,16 @@ demo="$PWD/.demo"
 mkdir -p "$demo"
 moorhen() { dotnet src/Moorhen.Tools/bin/Release/net10.0/moorhen.dll "$@"; }
 
+# The player ships with the sample as it is; the update server holds a newer build of it
+# (one level changed, one file added), so the first start has something to download.
 moorhen publish samples/sample-game --out "$demo/out"
+rm -rf "$demo/next-content"
+cp -r samples/sample-game "$demo/next-content"
+printf 'level 31: the marsh at dusk\n' >>"$demo/next-content/files/data/levels.txt"
+printf '{ "news": "A new level is out." }\n' >"$demo/next-content/files/config/news.json"
+moorhen publish "$demo/next-content" --out "$demo/next"
 
-moorhen serve "$demo/out" --port 0 >"$demo/serve.log" 2>&1 &
+moorhen serve "$demo/next" --port 0 >"$demo/serve.log" 2>&1 &
 server=$!
 trap 'kill "$server" 2>/dev/null || true' EXIT
 url=""
