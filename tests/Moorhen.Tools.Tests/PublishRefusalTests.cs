@@ -15,6 +15,11 @@ public sealed class PublishRefusalTests : IDisposable
     [InlineData("bad|folder/x.txt")]
     [InlineData(" folder/x.txt")]
     [InlineData("files.txt")]
+    [InlineData("v1..2.txt")]
+    [InlineData("c:drive.txt")]
+    [InlineData("what?.txt")]
+    [InlineData("hash#.txt")]
+    [InlineData("pct%41.txt")]
     public async Task Publish_RefusesNamesThatFilesTxtCannotCarry(string name)
     {
         _temp.Write("game/files/fine.txt", "fine");

@@ -16,7 +16,7 @@ public static class ResourcePath
         // Covers drive letters, and stream names on Windows.
         if (relative.Contains(':')) return "colon in path";
         if (relative.StartsWith('/')) return "absolute path";
-        if (relative.Split('/').Contains("..")) return "\"..\" in path";
+        if (relative.Contains("..")) return "\"..\" in path";
         var folder = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(dataFolder)) + System.IO.Path.DirectorySeparatorChar;
         var full = System.IO.Path.GetFullPath(localPath);
         return full.StartsWith(folder, StringComparison.Ordinal) && full.Length > folder.Length ? null : "outside the data folder";

@@ -44,6 +44,14 @@ public static class ResourcePath
         {
             return "a name must not contain a backslash";
         }
+        if (name.Contains("..") || name.Contains(':'))
+        {
+            return "a name must not contain \"..\" or \":\" (the player refuses such paths)";
+        }
+        if (name.IndexOfAny(['?', '#', '%']) >= 0)
+        {
+            return "a name must not contain \"?\", \"#\" or \"%\" (they would change the download address)";
+        }
         if (char.IsWhiteSpace(name[0]) || char.IsWhiteSpace(name[^1]))
         {
             return "a name must not start or end with white space (the player trims it)";

@@ -65,7 +65,7 @@ public sealed class FormatTests
     [Theory]
     [InlineData("a.txt", null)]
     [InlineData("sub/dir/a.txt", null)]
-    [InlineData("a..b/c.txt", null)]
+    [InlineData("a..b/c.txt", "\"..\" in path")]
     [InlineData("../a.txt", "\"..\" in path")]
     [InlineData("sub/../../a.txt", "\"..\" in path")]
     [InlineData("/etc/passwd", "absolute path")]
