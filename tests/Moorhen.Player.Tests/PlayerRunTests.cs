@@ -81,6 +81,22 @@ public sealed class PlayerRunTests
         Assert.Contains(run.OutputLines, l => l.StartsWith("[info] " + LauncherFrameProbe.LinePrefix));
     }
 
+    [Fact]
+    public void Without_the_real_name_pass_nothing_of_the_shell_appears()
+    {
+        using var folder = new TempFolder();
+        using var server = new SilentServer();
+
+        var run = PlayerProcess.Run([.. Isolated(folder, server, realName: "never"), "--headless", "--unthrottled", "--frames", "60"]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("[info] player stopped after 60 frames", run.OutputLines);
+        Assert.DoesNotContain(run.OutputLines, l => l.StartsWith("[info] " + LauncherFrameProbe.LinePrefix));
+        Assert.DoesNotContain(run.OutputLines, l => l.Contains("infile:") || l.Contains("检查更新"));
+        Assert.False(Directory.Exists(folder.File("data")), "the data folder (log file, resources) was created");
+        Assert.Equal(0, server.Connections);
+    }
+
     [Theory]
     [InlineData("moorhen-player: --frames needs a whole number above 0", "--frames", "zero")]
     [InlineData("moorhen-player: --screenshot needs a window", "--headless", "--screenshot", "a.png")]

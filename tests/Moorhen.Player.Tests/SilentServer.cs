@@ -21,6 +21,12 @@ public sealed class SilentServer : IDisposable
 
     public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
 
+    /// <summary>Connections taken so far.</summary>
+    public int Connections
+    {
+        get { lock (_held) return _held.Count; }
+    }
+
     public void Dispose()
     {
         _stop.Cancel();
