@@ -5,4 +5,14 @@ cd "$(dirname "$0")/.."
 
 bash scripts/install-deps.sh
 dotnet build Moorhen.slnx -c Release -warnaserror -nologo -clp:ErrorsOnly
-dotnet test Moorhen.slnx -c Release --no-build -nologo --logger "console;verbosity=minimal"
+
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Moorhen.slnx -c Release --no-build -nologo --logger "console;verbosity=minimal" | tee "$log" || status=$?
+
+# One closing line over all test projects.
+awk '/(Passed|Failed)! +- +Failed:/ {
+  for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) }
+} END { gsub(",", "", p); printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"
