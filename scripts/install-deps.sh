@@ -2,7 +2,7 @@
 # Installs the Debian packages the player, the demo and the tests need (once; later runs are quick).
 set -euo pipefail
 
-packages=(xvfb xauth xdotool fonts-wqy-microhei fonts-tlwg-loma-otf curl)
+packages=(xvfb xauth xdotool libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl)
 
 missing=()
 for p in "${packages[@]}"; do
