@@ -96,8 +96,7 @@ public static class OptionParser
     };
 
     private static string WebUrlOf(string v) =>
-        Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
-            ? v : throw new CommandLineException($"--web-url \"{v}\" is not an http or https address");
+        WebAddress.TryParse(v, out _) ? v : throw new CommandLineException($"--web-url \"{v}\" is not an http or https address");
 
     // The name becomes one folder of the server's paths (and of local ones): a single plain segment.
     private static string FolderNameOf(string v) =>

@@ -96,8 +96,8 @@ public sealed class F_GameManager : Facet
     private static void OpenDownloadPage()
     {
         var url = F_AppConst.serverInfoCfg?.urlDownloadGame;
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)
-            Host.OpenUrl(url!);
+        if (WebAddress.TryParse(url, out _))
+            Host.OpenUrl(url);
         else
             Log.Error($"download address \"{url}\" is not an http or https address; not opened");
     }
