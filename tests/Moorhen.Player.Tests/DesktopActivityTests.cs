@@ -15,7 +15,9 @@ public sealed class DesktopActivityTests : IDisposable
     {
         public int Reports { get; private set; }
 
+#pragma warning disable IDE1006 // the shell's receiver, called by this name
         public void onHaoYouKuaiBaoShiMingOK() => Reports++;
+#pragma warning restore IDE1006
     }
 
     /// <summary>Asks for the verification from a start step, as the shell's first scene does.</summary>

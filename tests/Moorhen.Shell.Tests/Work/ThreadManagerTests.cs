@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Moorhen.Engine;
 using Moorhen.Shell.Tests.Update;
 
 namespace Moorhen.Shell.Tests.Work;
