@@ -3,9 +3,12 @@ using Moorhen.Benchmarks.Engine;
 using Moorhen.Engine;
 
 // Frame costs of the engine, headless, against the targets the shell is built for.
-Log.Output = TextWriter.Null;
-
-static void StartEngine() => Host.Start(new HostSetup { PersistentDataPath = Path.GetTempPath(), StreamingAssetsPath = Path.GetTempPath() });
+static void StartEngine() => Host.Start(new HostSetup
+{
+    PersistentDataPath = Path.GetTempPath(),
+    StreamingAssetsPath = Path.GetTempPath(),
+    Seams = new HostSeams { LogOutput = TextWriter.Null },
+});
 
 static IEnumerator Forever()
 {

@@ -1,4 +1,3 @@
-using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Serving;
 

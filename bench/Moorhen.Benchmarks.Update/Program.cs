@@ -2,7 +2,7 @@ using Moorhen.Benchmarks.Update;
 using Moorhen.Engine;
 
 // Costs of the resource update against baselines measured in the same run.
-Log.Output = TextWriter.Null;
+Host.Seams = HeadlessEngine.Silent;
 
 var results = new List<BenchResult>();
 foreach (var bench in new Func<BenchResult>[] { CompareBench.Run, DownloadBench.Run, PerFileBench.Run })

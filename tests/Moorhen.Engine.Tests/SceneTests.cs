@@ -159,7 +159,9 @@ public sealed class SceneTests : IDisposable
 
         public void Fail() => throw new InvalidOperationException("receiver broke");
 
+#pragma warning disable IDE0051 // reached by name, through SendMessage
         private void Hidden() => Calls.Add("Hidden");
+#pragma warning restore IDE0051
     }
 
     private sealed class OtherReceiver : Facet

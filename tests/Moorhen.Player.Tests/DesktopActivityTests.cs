@@ -4,14 +4,20 @@ using Moorhen.Ui;
 namespace Moorhen.Player.Tests;
 
 [Collection(EngineCollection.Name)]
-public sealed class DesktopActivityTests
+public sealed class DesktopActivityTests : IDisposable
 {
+    private readonly ShellTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     /// <summary>Stands where the shell's SDK manager stands: counts the activity's reports.</summary>
     private sealed class ReportReceiver : Facet
     {
         public int Reports { get; private set; }
 
+#pragma warning disable IDE1006 // the shell's receiver, called by this name
         public void onHaoYouKuaiBaoShiMingOK() => Reports++;
+#pragma warning restore IDE1006
     }
 
     /// <summary>Asks for the verification from a start step, as the shell's first scene does.</summary>
@@ -22,8 +28,7 @@ public sealed class DesktopActivityTests
 
     private static ReportReceiver StartWith(RealNameMode mode)
     {
-        FreshEngine.Start();
-        DeviceBridge.CurrentActivity = new DesktopActivity(mode);
+        Host.Seams = Host.Seams with { Activity = new DesktopActivity(mode) };
         var receiver = new SceneObject(DesktopActivity.ReportObject).Add<ReportReceiver>();
         new SceneObject("AppMain").Add<Asker>();
         return receiver;
@@ -93,23 +98,14 @@ public sealed class DesktopActivityTests
         Assert.Throws<MissingMethodException>(() => activity.Call(DesktopActivity.VerifyMethod, "extra"));
     }
 
-    private sealed class RecordingOpener : IUrlOpener
-    {
-        public List<string> Opened { get; } = new();
-
-        public void Open(string url) => Opened.Add(url);
-    }
-
     [Fact]
     public void Open_web_page_hands_the_address_unchanged_to_the_browser_opener()
     {
-        var opener = new RecordingOpener();
-        FreshEngine.Start(opener);
         var activity = new DesktopActivity(RealNameMode.Auto);
         activity.Call(DesktopActivity.OpenWebPageMethod, "https://example.com/?a=1");
         activity.Call(DesktopActivity.OpenWebPageMethod, "");
         activity.Call(DesktopActivity.OpenWebPageMethod, [null]);
-        Assert.Equal(["https://example.com/?a=1", "", ""], opener.Opened);
+        Assert.Equal(["https://example.com/?a=1", "", ""], _host.Opener.Opened);
     }
 
     [Fact]

@@ -7,9 +7,9 @@ public sealed class FontLoaderTests
     public void Unusable_font_files_are_reported_and_the_others_still_draw()
     {
         using var folder = new TempFolder();
-        var broken = folder.File("broken.ttf");
+        var broken = folder["broken.ttf"];
         File.WriteAllBytes(broken, new byte[256]);
-        var missing = folder.File("missing.ttf");
+        var missing = folder["missing.ttf"];
 
         using var log = new LogCapture();
         var fonts = FontLoader.Load([missing, broken, .. FontLoader.DefaultFonts]);

@@ -8,8 +8,8 @@ public sealed class PlayerRunTests
     private static string[] Isolated(TempFolder folder, SilentServer server, string realName = "auto") =>
     [
         "--realname", realName,
-        "--persistent-data", folder.File("data"),
-        "--streaming-assets", folder.File("assets"),
+        "--persistent-data", folder["data"],
+        "--streaming-assets", folder["assets"],
         "--web-url", server.Url,
     ];
 
@@ -18,7 +18,7 @@ public sealed class PlayerRunTests
     {
         using var folder = new TempFolder();
         using var server = new SilentServer();
-        var png = folder.File("launcher.png");
+        var png = folder["launcher.png"];
 
         var run = PlayerProcess.RunInWindow([.. Isolated(folder, server), "--frames", "40", "--screenshot-frame", "30", "--screenshot", png]);
 
@@ -61,7 +61,7 @@ public sealed class PlayerRunTests
     {
         using var folder = new TempFolder();
         using var server = new SilentServer();
-        var png = folder.File("missing-folder/launcher.png");
+        var png = folder["missing-folder/launcher.png"];
 
         var run = PlayerProcess.RunInWindow([.. Isolated(folder, server), "--frames", "3", "--screenshot", png]);
 
@@ -93,7 +93,7 @@ public sealed class PlayerRunTests
         Assert.Contains("[info] player stopped after 60 frames", run.OutputLines);
         Assert.DoesNotContain(run.OutputLines, l => l.StartsWith("[info] " + LauncherFrameProbe.LinePrefix));
         Assert.DoesNotContain(run.OutputLines, l => l.Contains("infile:") || l.Contains("检查更新"));
-        Assert.False(Directory.Exists(folder.File("data")), "the data folder (log file, resources) was created");
+        Assert.False(Directory.Exists(folder["data"]), "the data folder (log file, resources) was created");
         Assert.Equal(0, server.Connections);
     }
 

@@ -5,8 +5,12 @@ namespace Moorhen.Player.Tests;
 
 /// <summary>The built-in launcher package and click sound, as the shell uses them.</summary>
 [Collection(EngineCollection.Name)]
-public sealed class RootPackageTests
+public sealed class RootPackageTests : IDisposable
 {
+    private readonly ShellTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     private sealed class RecordingPainter : IUiPainter
     {
         public List<(UiRect Rect, Rgba Color)> Fills { get; } = new();
@@ -18,9 +22,9 @@ public sealed class RootPackageTests
         public void DrawSpinner(UiRect rect, Rgba color, float turns) { }
     }
 
-    private static UiGroup View(string component)
+    private UiGroup View(string component)
     {
-        FreshEngine.Start();
+        _host.Restart();
         var view = UiPackages.AddFromBuiltIn("ui/root/root").Create(component);
         UiRoot.Instance.AddChild(view);
         return view;
@@ -103,7 +107,6 @@ public sealed class RootPackageTests
     [Fact]
     public void The_click_sound_is_a_short_clean_click()
     {
-        FreshEngine.Start();
         var clip = BuiltIn.Audio("xt_anniu_0");
         Assert.NotNull(clip);
         Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));

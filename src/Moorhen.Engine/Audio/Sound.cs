@@ -1,15 +1,7 @@
 namespace Moorhen.Engine;
 
-/// <summary>Where sounds are played; the host supplies the device.</summary>
-public interface IAudioOutput
-{
-    void Play(AudioClip clip, float volume);
-}
-
 public static class Sound
 {
-    /// <summary>The host's audio device; none means sounds are silently dropped.</summary>
-    public static IAudioOutput? Output { get; set; }
-
-    public static void Play(AudioClip clip, float volume = 1f) => Output?.Play(clip, volume);
+    /// <summary>Plays on the host's audio device, if it has one.</summary>
+    public static void Play(AudioClip clip, float volume = 1f) => Host.Seams.AudioOutput?.Play(clip, volume);
 }

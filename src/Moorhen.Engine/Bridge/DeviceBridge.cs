@@ -6,13 +6,10 @@ namespace Moorhen.Engine;
 /// </summary>
 public static class DeviceBridge
 {
-    /// <summary>The running activity; none where the host has none.</summary>
-    public static IActivity? CurrentActivity { get; set; }
-
     /// <summary>Calls a method of the current activity. Raises when there is no activity.</summary>
     public static void Call(string method, params object?[] args)
     {
-        var activity = CurrentActivity ?? throw new InvalidOperationException($"no activity to call {method}");
+        var activity = Host.Seams.Activity ?? throw new InvalidOperationException($"no activity to call {method}");
         activity.Call(method, args);
     }
 
@@ -28,6 +25,4 @@ public static class DeviceBridge
         else if (!target.SendMessage(method, argument))
             Log.Warning($"object \"{objectName}\" has no receiver for {method}");
     }
-
-    internal static void Reset() => CurrentActivity = null;
 }

@@ -1,10 +1,7 @@
 namespace Moorhen.Engine;
 
-/// <summary>A message of the main thread, as the log reports it to its listeners.</summary>
-public delegate void LogListener(string message, string stackTrace, LogLevel level);
-
 /// <summary>
-/// The engine log. Every message goes to standard output, one per line after its level;
+/// The engine log. Every message goes to the host's log output, one per line after its level;
 /// messages of the main thread also reach <see cref="MainThreadMessage"/>.
 /// </summary>
 public static class Log
@@ -12,9 +9,6 @@ public static class Log
     private static readonly object WriteGate = new();
 
     public static event LogListener? MainThreadMessage;
-
-    /// <summary>Where messages are printed; standard output unless a host replaces it.</summary>
-    public static TextWriter Output { get; set; } = Console.Out;
 
     public static void Info(string message) => Write(LogLevel.Info, message, "");
 
@@ -31,7 +25,7 @@ public static class Log
         message ??= "";
         lock (WriteGate)
         {
-            try { Output.WriteLine($"[{Prefix(level)}] {message}"); }
+            try { Host.Seams.LogOutput.WriteLine($"[{Prefix(level)}] {message}"); }
             catch (IOException) { /* a closed standard output must not stop the game */ }
         }
         if (!MainThread.IsCurrent) return;

@@ -5,6 +5,9 @@ public static class Host
 {
     private static HostSetup _setup = new() { PersistentDataPath = Path.GetTempPath(), StreamingAssetsPath = Path.GetTempPath() };
 
+    /// <summary>The services of this run; tests swap one with a <c>with</c> expression, the next start drops it.</summary>
+    public static HostSeams Seams { get; set; } = _setup.Seams;
+
     /// <summary>Raised on the main thread when the application asks to quit.</summary>
     public static event Action? QuitRequested;
 
@@ -20,11 +23,11 @@ public static class Host
 
     public static string DataPath => _setup.DataPath;
 
-    public static IClipboard Clipboard => _setup.Clipboard;
+    public static IClipboard Clipboard => Seams.Clipboard;
 
     public static bool QuitWasRequested { get; private set; }
 
-    /// <summary>Resets the whole engine for a new run: scene, tasks, clock, log listeners, settings.</summary>
+    /// <summary>Resets the whole engine for a new run: scene, tasks, clock, log listeners, settings, seams.</summary>
     public static void Start(HostSetup setup)
     {
         Scene.Clear();
@@ -32,11 +35,11 @@ public static class Host
         Clock.Reset();
         Log.Reset();
         MainThread.Reset();
-        DeviceBridge.Reset();
         Display.Reset();
         QuitRequested = null;
         QuitWasRequested = false;
         _setup = setup;
+        Seams = setup.Seams;
         BuiltIn.Root = setup.BuiltInPath;
     }
 
@@ -47,5 +50,5 @@ public static class Host
     }
 
     /// <summary>Opens an address in the user's browser.</summary>
-    public static void OpenUrl(string url) => _setup.UrlOpener.Open(url);
+    public static void OpenUrl(string url) => Seams.UrlOpener.Open(url);
 }

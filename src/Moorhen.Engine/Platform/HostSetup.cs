@@ -17,7 +17,5 @@ public sealed record HostSetup
     /// <summary>The folder of the built-in resources.</summary>
     public string BuiltInPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "BuiltIn");
 
-    public IUrlOpener UrlOpener { get; init; } = new NoUrlOpener();
-
-    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+    public HostSeams Seams { get; init; } = new();
 }

@@ -4,9 +4,3 @@ public interface IClipboard
 {
     string Text { get; set; }
 }
-
-/// <summary>A clipboard of this process only, for hosts without a system clipboard.</summary>
-public sealed class MemoryClipboard : IClipboard
-{
-    public string Text { get; set; } = "";
-}

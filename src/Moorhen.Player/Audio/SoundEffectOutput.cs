@@ -3,10 +3,15 @@ using Moorhen.Engine;
 
 namespace Moorhen.Player;
 
-/// <summary>Plays the engine's sounds on the audio device; each clip is handed to the device once.</summary>
+/// <summary>
+/// Plays the engine's sounds on the audio device; each clip is handed to the device once.
+/// Once closed it drops what it is asked to play, as the player ends.
+/// </summary>
 public sealed class SoundEffectOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, SoundEffect?> _effects = new(ReferenceEqualityComparer.Instance);
+
+    private bool _closed;
 
     private SoundEffectOutput() { }
 
@@ -27,6 +32,7 @@ public sealed class SoundEffectOutput : IAudioOutput, IDisposable
 
     public void Play(AudioClip clip, float volume)
     {
+        if (_closed) return;
         var effect = EffectOf(clip);
         if (effect is not null && !effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f))
             Log.Warning($"sound {clip.Name} not played: too many sounds at once");
@@ -34,6 +40,7 @@ public sealed class SoundEffectOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        _closed = true;
         foreach (var e in _effects.Values) e?.Dispose();
         _effects.Clear();
     }

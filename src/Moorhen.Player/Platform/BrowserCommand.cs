@@ -2,8 +2,6 @@ using System.Diagnostics;
 
 namespace Moorhen.Player;
 
-public enum DesktopOs { Linux, MacOS, Windows }
-
 /// <summary>The program that opens an address in the user's browser, started directly (never through a shell).</summary>
 public static class BrowserCommand
 {

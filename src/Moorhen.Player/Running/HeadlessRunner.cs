@@ -9,7 +9,7 @@ public static class HeadlessRunner
 {
     public static int Run(PlayerOptions options, StartupClock clock)
     {
-        PlayerBoot.Start(options, new MemoryClipboard());
+        PlayerBoot.Start(options, new MemoryClipboard(), audio: null);
         var probe = new LauncherFrameProbe(clock);
         var limits = new RunLimits(options.Frames, options.Seconds);
         var time = Stopwatch.StartNew();

@@ -4,13 +4,13 @@ using Moorhen.Ui;
 
 namespace Moorhen.Player;
 
-/// <summary>Brings up the engine, the UI toolkit and the shell's settings, then opens the first scene.</summary>
+/// <summary>Brings up the engine with the player's seams, the UI toolkit and the shell's settings, then opens the first scene.</summary>
 public static class PlayerBoot
 {
     public const string FirstScene = "start";
 
-    /// <summary>Must run on the thread that will step the frames.</summary>
-    public static void Start(PlayerOptions options, IClipboard clipboard)
+    /// <summary>Must run on the thread that will step the frames; the runner brings its clipboard and audio device, if any.</summary>
+    public static void Start(PlayerOptions options, IClipboard clipboard, IAudioOutput? audio)
     {
         var platform = options.Platform ?? PlatformNames.Current;
         var setup = new HostSetup
@@ -18,13 +18,17 @@ public static class PlayerBoot
             Platform = platform,
             PersistentDataPath = PlayerPaths.PersistentData(options.PersistentData, platform, PlayerPaths.UserDataFolder),
             StreamingAssetsPath = PlayerPaths.StreamingAssets(options.StreamingAssets, AppContext.BaseDirectory),
-            UrlOpener = new BrowserOpener(),
-            Clipboard = clipboard,
+            Seams = new HostSeams
+            {
+                UrlOpener = new BrowserOpener(),
+                Clipboard = clipboard,
+                AudioOutput = audio,
+                Activity = new DesktopActivity(options.RealName),
+            },
         };
         Host.Start(setup);
         UiSystem.Start();
         ShellSettings.Current = Settings(options);
-        DeviceBridge.CurrentActivity = new DesktopActivity(options.RealName);
         Log.Info($"player: platform {PlatformNames.NameOf(platform)}, data {setup.PersistentDataPath}, packaged resources {setup.StreamingAssetsPath}, "
                  + $"update server {ShellSettings.Current.WebUrl}");
 

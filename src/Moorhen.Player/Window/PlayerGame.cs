@@ -55,10 +55,9 @@ public sealed class PlayerGame : Game
         FitWindowToScreen();
         SdlMouseButtons.StartWatching();
         base.Initialize();
-        PlayerBoot.Start(_options, new SdlClipboard());
-        Host.QuitRequested += Exit;
         _audio = SoundEffectOutput.TryOpen();
-        Sound.Output = _audio;
+        PlayerBoot.Start(_options, new SdlClipboard(), _audio);
+        Host.QuitRequested += Exit;
         _limits = new RunLimits(_options.Frames, _options.Seconds);
     }
 
@@ -108,7 +107,6 @@ public sealed class PlayerGame : Game
             ExitCode = 1;
         }
         Log.Info($"player stopped after {_frames} frames");
-        Sound.Output = null;
         _audio?.Dispose();
         base.OnExiting(sender, args);
     }

@@ -1,5 +1,3 @@
 namespace Moorhen.Ui;
 
 public enum TextAlign { Left, Center, Right }
-
-public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Moorhen.Engine.Tests.Requests;
@@ -14,21 +13,13 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer()
     {
-        BaseUrl = $"http://127.0.0.1:{FreePort()}/";
+        BaseUrl = $"http://127.0.0.1:{LoopbackPort.Unused()}/";
         _listener.Prefixes.Add(BaseUrl);
         _listener.Start();
         _ = Task.Run(ServeAsync);
     }
 
     public string BaseUrl { get; }
-
-    /// <summary>A port on which nothing listens, for refused connections.</summary>
-    public static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
 
     public void Dispose()
     {

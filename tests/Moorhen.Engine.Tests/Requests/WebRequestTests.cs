@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 
 namespace Moorhen.Engine.Tests.Requests;
@@ -6,12 +5,12 @@ namespace Moorhen.Engine.Tests.Requests;
 public sealed class WebRequestTests : IDisposable
 {
     private readonly LoopbackServer _server = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("moorhen-request-").FullName;
+    private readonly TempFolder _folder = new("moorhen-request-");
 
     public void Dispose()
     {
         _server.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -46,9 +45,9 @@ public sealed class WebRequestTests : IDisposable
     {
         var url = kind switch
         {
-            "refused" => $"http://127.0.0.1:{LoopbackServer.FreePort()}/x",
+            "refused" => $"http://127.0.0.1:{LoopbackPort.Unused()}/x",
             "malformed" => "http://127.0.0.1:bad port/x",
-            _ => "file://" + Path.Combine(_folder, "absent.txt"),
+            _ => "file://" + _folder["absent.txt"],
         };
 
         var request = Finish(WebRequest.Get(url, 5));
@@ -75,7 +74,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("")]
     public void Local_files_are_read_by_file_address_and_by_plain_path(string prefix)
     {
-        var file = Path.Combine(_folder, "a b#1.txt");
+        var file = _folder["a b#1.txt"];
         File.WriteAllBytes(file, [1, 2, 3]);
 
         var request = Finish(WebRequest.Get(prefix + file));
@@ -93,45 +92,5 @@ public sealed class WebRequestTests : IDisposable
             Thread.Sleep(5);
         }
         return request;
-    }
-}
-
-/// <summary>A task waits for a request on the main thread and resumes in a later frame.</summary>
-public sealed class WebRequestTaskTests
-{
-    [Fact]
-    public void Task_resumes_in_a_later_frame_once_the_request_is_done()
-    {
-        using var engine = new TestEngine();
-        var file = Path.Combine(engine.Folder, "list.txt");
-        File.WriteAllText(file, "a|b|1");
-        var waiter = TestEngine.Spawn<Waiter>();
-        waiter.StartTask(waiter.Read("file://" + file));
-        var startFrame = Clock.FrameCount;
-        Assert.Null(waiter.Received);
-
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (waiter.Received is null && DateTime.UtcNow < deadline)
-        {
-            engine.Step();
-            Thread.Sleep(1);
-        }
-
-        Assert.Equal("a|b|1", waiter.Received);
-        Assert.True(waiter.ResumedFrame > startFrame);
-    }
-
-    private sealed class Waiter : Facet
-    {
-        public string? Received { get; private set; }
-        public int ResumedFrame { get; private set; }
-
-        public IEnumerator Read(string url)
-        {
-            var request = WebRequest.Get(url);
-            yield return request;
-            ResumedFrame = Clock.FrameCount;
-            Received = request.Text;
-        }
     }
 }

@@ -6,9 +6,6 @@ namespace Moorhen.Shell.Tests.Sdk;
 public sealed class RealNameGateTests : IDisposable
 {
     private readonly ShellTestHost _host = new();
-    private readonly List<(LogLevel Level, string Text)> _messages = new();
-
-    public RealNameGateTests() => Log.MainThreadMessage += (m, _, level) => _messages.Add((level, m));
 
     public void Dispose() => _host.Dispose();
 
@@ -66,7 +63,7 @@ public sealed class RealNameGateTests : IDisposable
         Assert.Equal(3, UiRoot.Instance.Children.Count);
         Assert.Same(launcher, F_LoginView.inst.View);
         Assert.Single(Directory.GetFiles(LogFolder));
-        Assert.Contains(_messages, m => m.Level == LogLevel.Warning && m.Text.Contains("already running"));
+        Assert.Contains(_host.Messages, m => m.Level == LogLevel.Warning && m.Text.Contains("already running"));
     }
 
     [Fact]
@@ -79,7 +76,7 @@ public sealed class RealNameGateTests : IDisposable
 
         Assert.Null(Scene.Find("GameStart"));
         Assert.Empty(UiRoot.Instance.Children);
-        Assert.DoesNotContain(_messages, m => m.Level != LogLevel.Info);
+        Assert.DoesNotContain(_host.Messages, m => m.Level != LogLevel.Info);
     }
 
     [Theory]
@@ -97,7 +94,7 @@ public sealed class RealNameGateTests : IDisposable
     [Fact]
     public void MissingActivityReachesTheCaller()
     {
-        DeviceBridge.CurrentActivity = null;
+        Host.Seams = Host.Seams with { Activity = null };
 
         Assert.Throws<InvalidOperationException>(() => F_SDKManager.inst.OpenWebPage("x"));
     }

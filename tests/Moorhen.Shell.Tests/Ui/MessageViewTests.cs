@@ -111,22 +111,12 @@ public sealed class MessageViewTests : IDisposable
     [Fact]
     public void TappingAButtonPlaysTheDefaultClickSound()
     {
-        var played = new List<AudioClip>();
-        Sound.Output = new RecordingAudio(played);
         var click = BuiltIn.Audio(GameStart.ClickSoundPath)!;
         Moorhen.Ui.UiConfig.DefaultClickSound = click;
-        try
-        {
-            Box.Show("x");
-            LauncherViewFixture.Tap(Box.ConfirmButton);
-        }
-        finally { Sound.Output = null; }
 
-        Assert.Equal([click], played);
-    }
+        Box.Show("x");
+        LauncherViewFixture.Tap(Box.ConfirmButton);
 
-    private sealed class RecordingAudio(List<AudioClip> played) : IAudioOutput
-    {
-        public void Play(AudioClip clip, float volume) => played.Add(clip);
+        Assert.Equal([click], _fixture.Host.Played.Clips);
     }
 }

@@ -6,9 +6,6 @@ namespace Moorhen.Shell.Tests.Ui;
 public sealed class TestUiFacetTests : IDisposable
 {
     private readonly ShellTestHost _host = new();
-    private readonly List<(LogLevel Level, string Text)> _messages = new();
-
-    public TestUiFacetTests() => Log.MainThreadMessage += (m, _, level) => _messages.Add((level, m));
 
     public void Dispose() => _host.Dispose();
 
@@ -26,6 +23,6 @@ public sealed class TestUiFacetTests : IDisposable
             _host.Step();
         }
 
-        Assert.Equal([(LogLevel.Info, "left"), (LogLevel.Info, "right"), (LogLevel.Info, "left")], _messages);
+        Assert.Equal([(LogLevel.Info, "left"), (LogLevel.Info, "right"), (LogLevel.Info, "left")], _host.Messages);
     }
 }

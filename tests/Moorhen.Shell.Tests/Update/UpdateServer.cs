@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -48,9 +47,7 @@ public sealed class UpdateServer : IAsyncDisposable
     /// <summary>A server with its port chosen but not listening yet, so requests are refused.</summary>
     public static UpdateServer Reserve(string root)
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return new UpdateServer(root, ((IPEndPoint)probe.LocalEndpoint).Port);
+        return new UpdateServer(root, LoopbackPort.Unused());
     }
 
     public async Task StartAgainAsync()

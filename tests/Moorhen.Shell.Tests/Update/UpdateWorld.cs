@@ -22,7 +22,7 @@ public sealed class UpdateWorld : IAsyncDisposable
 
     public UpdateServer Server { get; }
     public ShellTestHost Host { get; }
-    public LogCapture Log { get; } = new();
+    public LogCapture Log => Host.Log;
     public string OsFolder { get; }
 
     public string DataPath => F_Util.DataPath;
@@ -114,7 +114,6 @@ public sealed class UpdateWorld : IAsyncDisposable
     {
         Host.Dispose();
         await Server.DisposeAsync();
-        Log.Dispose();
         try { Directory.Delete(Server.Root, recursive: true); }
         catch (IOException) { }
     }

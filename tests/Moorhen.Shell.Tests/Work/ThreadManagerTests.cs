@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Moorhen.Engine;
 using Moorhen.Shell.Tests.Update;
 
 namespace Moorhen.Shell.Tests.Work;
@@ -7,7 +6,6 @@ namespace Moorhen.Shell.Tests.Work;
 public sealed class ThreadManagerTests : IAsyncLifetime
 {
     private readonly ShellTestHost _host = new();
-    private readonly LogCapture _log = new();
     private readonly ConcurrentQueue<string> _completed = new();
     private readonly ConcurrentQueue<DownloadFailure> _failed = new();
     private UpdateServer _server = null!;
@@ -22,7 +20,6 @@ public sealed class ThreadManagerTests : IAsyncLifetime
     {
         _host.Dispose();
         await _server.DisposeAsync();
-        _log.Dispose();
         Directory.Delete(_server.Root, recursive: true);
     }
 
@@ -56,7 +53,7 @@ public sealed class ThreadManagerTests : IAsyncLifetime
         manager.AddEvent(Request(_server.BaseUrl + "big.bin", target), Record, _failed.Enqueue);
         WaitFor(() => !_completed.IsEmpty);
 
-        Assert.Single(_log.Matching("error", "Index was out of range"));
+        Assert.Single(_host.Log.Matching("error", "Index was out of range"));
         Assert.Equal([target], _completed);
         Assert.Equal("", Assert.Single(_failed).File);
         Assert.Single(_server.Requests);
@@ -72,7 +69,7 @@ public sealed class ThreadManagerTests : IAsyncLifetime
         var url = what == "ftp-address" ? "ftp://127.0.0.1/x" : _server.BaseUrl + what;
 
         F_ThreadManager.inst.AddEvent(Request(url, target), Record, withCallback ? _failed.Enqueue : null);
-        WaitFor(() => !_failed.IsEmpty || _log.Has(reason));
+        WaitFor(() => !_failed.IsEmpty || _host.Log.Has(reason));
 
         if (withCallback)
         {
@@ -82,7 +79,7 @@ public sealed class ThreadManagerTests : IAsyncLifetime
         }
         else
         {
-            Assert.Single(_log.Matching("error", $"download of {url} into {target} failed: {reason}"));
+            Assert.Single(_host.Log.Matching("error", $"download of {url} into {target} failed: {reason}"));
         }
         Assert.Empty(_completed);
         Assert.False(File.Exists(target));
@@ -111,7 +108,7 @@ public sealed class ThreadManagerTests : IAsyncLifetime
         Assert.Empty(_completed);
         Assert.Empty(_failed);
         Assert.Empty(Directory.GetFiles(_host.Folder, "*.bin"));
-        Assert.Single(_log.Matching("warning", "destroyed; request not queued"));
+        Assert.Single(_host.Log.Matching("warning", "destroyed; request not queued"));
     }
 
     private string Target(string name) => Path.Combine(_host.Folder, name);

@@ -1,11 +1,5 @@
 namespace Moorhen.Engine;
 
-/// <summary>Something a task can wait for: it resumes in the first frame that finds it done.</summary>
-public interface IPending
-{
-    bool IsDone { get; }
-}
-
 /// <summary>What a task yields. Yielding null waits for the next frame.</summary>
 public static class Wait
 {

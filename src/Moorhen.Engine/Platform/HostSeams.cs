@@ -1,0 +1,21 @@
+namespace Moorhen.Engine;
+
+/// <summary>
+/// The services the engine reaches the outside world through. <see cref="Host.Start"/> installs
+/// the setup's record whole, so nothing one run installed outlives it.
+/// </summary>
+public sealed record HostSeams
+{
+    public IUrlOpener UrlOpener { get; init; } = new NoUrlOpener();
+
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
+    /// <summary>The audio device; none means sounds are silently dropped.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
+
+    /// <summary>The device's activity; none where the host has none.</summary>
+    public IActivity? Activity { get; init; }
+
+    /// <summary>Where the log prints every message.</summary>
+    public TextWriter LogOutput { get; init; } = Console.Out;
+}

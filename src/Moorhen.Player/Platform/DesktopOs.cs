@@ -1,0 +1,3 @@
+namespace Moorhen.Player;
+
+public enum DesktopOs { Linux, MacOS, Windows }

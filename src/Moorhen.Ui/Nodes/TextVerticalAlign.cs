@@ -1,0 +1,3 @@
+namespace Moorhen.Ui;
+
+public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,0 +1,51 @@
+using Moorhen.Engine;
+using Moorhen.Shell;
+
+namespace Moorhen.TestSupport;
+
+/// <summary>
+/// A fresh headless engine for one test: temporary folders, the UI toolkit, default settings,
+/// the shell's statics as at process start and the program's own built-in resources.
+/// </summary>
+public sealed class ShellTestHost : TestUi
+{
+    public ShellTestHost(PlatformKind platform = PlatformKind.Linux, string webUrl = "http://127.0.0.1:9/", string? osDir = null)
+        : base("moorhen-test-")
+    {
+        Directory.CreateDirectory(StreamingAssets);
+        ShellSettings.Current = new ShellSettings { WebUrl = webUrl, OsDir = osDir };
+        Restart(platform);
+    }
+
+    public RecordingActivity Activity { get; } = new();
+
+    public RecordingOpener Opener { get; } = new();
+
+    /// <summary>Brings the shell up as the player does: the first scene's facet, then the real-name pass.</summary>
+    public void StartShell()
+    {
+        Scene.Change("start");
+        new SceneObject("AppMain").Add<AppMain>();
+        Step();
+        DeviceBridge.SendMessage("F_SDKManager", "onHaoYouKuaiBaoShiMingOK", "");
+        Step();
+    }
+
+    protected override HostSetup Setup(PlatformKind platform) => base.Setup(platform) with
+    {
+        DataPath = Path.Combine(Folder, "app", "Data"),
+        BuiltInPath = Path.Combine(AppContext.BaseDirectory, "BuiltIn"),
+    };
+
+    protected override HostSeams Seams() => base.Seams() with { Activity = Activity, UrlOpener = Opener };
+
+    protected override void StartLayers()
+    {
+        base.StartLayers();
+        F_AppConst.language = "en";
+        F_AppConst.jsonServerInfo = "{}";
+        F_AppConst.serverInfoCfg = null;
+        F_Language.config = F_Language.Build();
+        GameStart.ResetForNewProcess();
+    }
+}
