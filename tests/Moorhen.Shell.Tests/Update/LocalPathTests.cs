@@ -14,15 +14,17 @@ public sealed class LocalPathTests
         Directory.CreateSymbolicLink(world.DataPath + "up", "..");
         File.CreateSymbolicLink(world.DataPath + "file-link.txt", Path.Combine(outside, "victim.txt"));
         Directory.CreateSymbolicLink(world.DataPath + "alias", "sub");
+        Directory.CreateSymbolicLink(world.DataPath + "loop", "loop");
         world.ServerInfo();
         world.ServerFiles(("link/pwned.txt", "pwned"), ("link/victim.txt", "replaced"), ("up/moorhen2/x.txt", "x"),
-            ("file-link.txt", "replaced"), ("link/new/deep.txt", "deep"), ("alias/b.txt", "b"));
+            ("file-link.txt", "replaced"), ("link/new/deep.txt", "deep"), ("alias/b.txt", "b"), ("loop/x.txt", "x"));
 
         world.StartShell();
         world.StepUntilHandedOver();
 
         foreach (var (line, path) in new[] { (1, "link/pwned.txt"), (2, "link/victim.txt"), (3, "up/moorhen2/x.txt"), (4, "file-link.txt"), (5, "link/new/deep.txt") })
             Assert.Single(world.Log.Matching("error", $"server list line {line}: \"{path}\" refused (outside the data folder"));
+        Assert.Single(world.Log.Matching("error", "server list line 7: \"loop/x.txt\" refused (its links cannot be followed"));
         Assert.Equal(["victim.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(outside, "victim.txt")));
         Assert.False(Directory.Exists(Path.Combine(world.Host.PersistentData, "moorhen2")));
