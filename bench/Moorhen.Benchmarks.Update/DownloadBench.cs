@@ -1,9 +1,14 @@
+using System.Security.Cryptography;
+using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Serving;
 
 namespace Moorhen.Benchmarks.Update;
 
-/// <summary>The worker's download of one 200 MB file against curl from the same local server.</summary>
+/// <summary>
+/// The worker's download of one 200 MB file, checked against its size and MD5 as the update does,
+/// against curl followed by md5sum from the same local server; curl alone is shown beside it.
+/// </summary>
 internal static class DownloadBench
 {
     private const int Size = 200 << 20;
@@ -17,6 +22,8 @@ internal static class DownloadBench
         new Random(7).NextBytes(bytes);
         File.WriteAllBytes(Path.Combine(served, "big.bin"), bytes);
         var target = Path.Combine(folder.Sub("out"), "big.bin");
+        // Checked as the update checks it.
+        var expected = new ExpectedContent(Convert.ToHexStringLower(MD5.HashData(bytes)), Size);
 
         using var engine = new HeadlessEngine(folder.Sub("persistent"), folder.Sub("streaming"));
         var server = new StaticFileServer();
@@ -28,11 +35,16 @@ internal static class DownloadBench
                 File.Delete(target);
                 Timing.RunProcess("curl", ["-s", "-f", "-o", target, url]);
             }
+            void CurlThenCheck()
+            {
+                Curl();
+                Timing.RunProcess("md5sum", [target]);
+            }
             void Worker()
             {
                 File.Delete(target);
                 using var done = new ManualResetEventSlim();
-                var ev = new ThreadEvent();
+                var ev = new ThreadEvent { expected = expected };
                 ev.evParams.Add(url);
                 ev.evParams.Add(target);
                 string? failure = null;
@@ -41,14 +53,16 @@ internal static class DownloadBench
                 if (failure is not null) throw new InvalidOperationException($"the worker's download failed: {failure}");
             }
 
-            Curl();
+            CurlThenCheck();
             Worker();
-            var (curl, worker) = Timing.BestInTurns(7, Curl, Worker);
+            var (checkedCurl, worker) = Timing.BestInTurns(7, CurlThenCheck, Worker);
             if (new FileInfo(target).Length != Size) throw new InvalidOperationException("the worker wrote a file of the wrong size");
-            var ratio = curl / worker;
+            var curl = Timing.Best(3, Curl);
+            var ratio = checkedCurl / worker;
             return new BenchResult(
-                "download of one 200 MB file",
-                $"worker {MegabytesPerSecond(worker)} MB/s vs curl {MegabytesPerSecond(curl)} MB/s, ratio {ratio:0.000} (target >= {Target})",
+                "checked download of one 200 MB file",
+                $"worker {MegabytesPerSecond(worker)} MB/s vs curl + md5sum {MegabytesPerSecond(checkedCurl)} MB/s, ratio {ratio:0.000} (target >= {Target}); " +
+                $"curl alone {MegabytesPerSecond(curl)} MB/s",
                 ratio >= Target);
         }
         finally

@@ -15,8 +15,12 @@ public sealed class PublishRefusalTests : IDisposable
     [InlineData("bad|folder/x.txt")]
     [InlineData(" folder/x.txt")]
     [InlineData("files.txt")]
-    [InlineData("v1..2.txt")]
-    [InlineData("c:drive.txt")]
+    [InlineData("Files.TXT")]
+    [InlineData("c:/x.txt")]
+    [InlineData("tab\tinside.txt")]
+    [InlineData("start\u0001.txt")]
+    [InlineData("del\u007f.txt")]
+    [InlineData("big.bin.moorhen-part")]
     [InlineData("what?.txt")]
     [InlineData("hash#.txt")]
     [InlineData("pct%41.txt")]
@@ -28,6 +32,42 @@ public sealed class PublishRefusalTests : IDisposable
         var result = await CliRun.RunAsync("publish", _temp["game"], "--out", _temp["out"]);
 
         AssertRefusedWithOneLine(result, "moorhen: cannot publish ");
+    }
+
+    [Fact]
+    public async Task Publish_KeepsDotsAndColonsInsideANameAsThePlayerFetchesThem()
+    {
+        string[] names = ["a:b", "c:drive.txt", "dir..x/y...txt", "v1..2.txt"];
+        foreach (var name in names)
+        {
+            _temp.Write("game/files/" + name, name);
+        }
+
+        await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"]);
+
+        Assert.Equal(names, File.ReadAllLines(_temp["out/server/moorhen/Win/files.txt"]).Select(line => line.Split('|')[0]));
+    }
+
+    [Fact]
+    public async Task Publish_LeavesOutHiddenAndSystemFilesUnlessAskedAndSaysSo()
+    {
+        string[] hidden = [".DS_Store", ".git/config", ".git/objects/ab/cd", ".hidden.txt", "sub/Thumbs.db", "sub/desktop.ini", "sub/.keep"];
+        foreach (var name in hidden.Append("a.txt").Append("sub/b.txt"))
+        {
+            _temp.Write("game/files/" + name, name);
+        }
+
+        var result = await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"]);
+
+        Assert.Equal(["a.txt", "sub/b.txt"], File.ReadAllLines(_temp["out/server/moorhen/Win/files.txt"]).Select(line => line.Split('|')[0]));
+        Assert.Contains("left out 6 hidden or system files and folders (--include-hidden publishes them): \".DS_Store\", \".git/\", \".hidden.txt\", \"sub/.keep\", \"sub/Thumbs.db\", \"sub/desktop.ini\"\n", result.Out);
+        Assert.False(Directory.Exists(_temp["out/StreamingAssets/.git"]));
+
+        result = await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"], "--include-hidden");
+
+        Assert.Equal(hidden.Append("a.txt").Append("sub/b.txt").Order(StringComparer.Ordinal),
+            File.ReadAllLines(_temp["out/server/moorhen/Win/files.txt"]).Select(line => line.Split('|')[0]));
+        Assert.DoesNotContain("left out", result.Out);
     }
 
     [Fact]

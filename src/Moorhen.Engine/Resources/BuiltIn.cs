@@ -11,7 +11,7 @@ public static class BuiltIn
     /// <summary>The file a resource path names, or none.</summary>
     public static string? Locate(string path)
     {
-        if (!IsSafe(path)) return null;
+        if (!RelativePath.IsSafe(path)) return null;
         var full = Path.Combine(Root, path);
         if (File.Exists(full)) return full;
         var dir = Path.GetDirectoryName(full)!;
@@ -44,8 +44,4 @@ public static class BuiltIn
             return null;
         }
     }
-
-    private static bool IsSafe(string path) =>
-        path.Length > 0 && !Path.IsPathRooted(path) && !path.Contains('\\') && !path.Contains('\0')
-        && !path.Split('/').Contains("..");
 }

@@ -23,6 +23,9 @@ public sealed class F_GameManager : Facet
     private readonly List<string> downloadFiles = new();
     private readonly Dictionary<string, string> failedDownloads = new(StringComparer.Ordinal);
 
+    // The extraction or update under way; a second one would race it for the same files.
+    private FrameTask? _resourceTask;
+
     public static F_GameManager inst => Inst.Get(ref _instance, static m => m.Init());
 
     private void Init() { }
@@ -32,6 +35,11 @@ public sealed class F_GameManager : Facet
     /// <summary>Extracts the packaged resources first unless the local list shows it was done; then updates.</summary>
     public void CheckExtractResource()
     {
+        if (_resourceTask is { IsDone: false })
+        {
+            Log.Warning($"{nameof(CheckExtractResource)}: the resource check is already running; call ignored");
+            return;
+        }
         lock (_downloadsGate)
         {
             downloadFiles.Clear();
@@ -39,16 +47,19 @@ public sealed class F_GameManager : Facet
         }
         var dataFolder = F_Util.DataPath;
         var extracted = Directory.Exists(dataFolder) && File.Exists(ResourceAddresses.LocalList(dataFolder));
-        StartTask(extracted ? OnUpdateResource() : OnExtractResource());
+        _resourceTask = StartTask(extracted ? OnUpdateResource() : OnExtractResource());
     }
+
+    /// <summary>The extraction's last step: the update takes over as the running resource task.</summary>
+    internal void StartUpdateAfterExtraction() => _resourceTask = StartTask(OnUpdateResource());
 
     public IEnumerator OnExtractResource() => new ResourceExtraction(this).Steps();
 
     public IEnumerator OnUpdateResource() => new ResourceUpdate(this).Steps();
 
-    public void BeginDownload(string url, string file)
+    public void BeginDownload(string url, string file, ExpectedContent expected)
     {
-        var ev = new ThreadEvent();
+        var ev = new ThreadEvent { expected = expected };
         ev.evParams.Add(url);
         ev.evParams.Add(file);
         F_ThreadManager.inst.AddEvent(ev, OnThreadCompleted, OnThreadFailed);

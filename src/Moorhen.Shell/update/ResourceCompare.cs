@@ -16,9 +16,15 @@ public static class ResourceCompare
     /// </summary>
     public static List<QueuedFile> Run(string listText, string serverFolder, string dataFolder, string stamp, Func<string, bool> selects)
     {
-        var candidates = new List<Candidate>();
+        var paths = new ResourcePath(dataFolder);
+        var accepted = new List<Candidate>();
         foreach (var line in ServerListLine.Split(listText))
-            if (Prepare(line, dataFolder) is { } candidate) candidates.Add(candidate);
+            if (Check(line, dataFolder, paths) is { } candidate) accepted.Add(candidate);
+        var candidates = LaterLinesHold(accepted);
+        foreach (var c in candidates) c.Prepare();
+        // Partial downloads a killed run left behind; no download runs while the compare does.
+        foreach (var folder in candidates.Select(static c => Path.GetDirectoryName(c.RealPath)!).Distinct(StringComparer.Ordinal))
+            PartFile.DiscardAllIn(folder);
 
         Parallel.ForEach(candidates, static c => c.HashLocalCopy());
 
@@ -28,17 +34,17 @@ public static class ResourceCompare
             if (c.IsCurrent) continue;
             Clear(c);
             if (!selects(c.Line.Path)) continue;
-            if (!long.TryParse(c.Line.Size, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            if (!long.TryParse(c.Line.Size, NumberStyles.Integer, CultureInfo.InvariantCulture, out var size))
             {
                 Log.Warning($"server list line {c.Line.Number}: size \"{c.Line.Size.Trim()}\" is not a whole number; entry skipped");
                 continue;
             }
-            queue.Add(new QueuedFile(ResourceAddresses.ServerFile(serverFolder, c.Line.Path, stamp), c.LocalPath));
+            queue.Add(new QueuedFile(ResourceAddresses.ServerFile(serverFolder, c.Line.Path, stamp), c.LocalPath, new ExpectedContent(c.Line.Digest, size)));
         }
         return queue;
     }
 
-    private static Candidate? Prepare(ServerListLine line, string dataFolder)
+    private static Candidate? Check(ServerListLine line, string dataFolder, ResourcePath paths)
     {
         if (!line.HasAllFields)
         {
@@ -46,13 +52,26 @@ public static class ResourceCompare
             return null;
         }
         var localPath = (dataFolder + line.Path).Trim();
-        if (ResourcePath.RefusalOf(dataFolder, line.Path, localPath) is { } refusal)
+        if (paths.RefusalOf(line.Path, localPath, out var realPath) is { } refusal)
         {
             Log.Error($"server list line {line.Number}: \"{line.Path}\" refused ({refusal})");
             return null;
         }
-        LoggedFolders.EnsureFolderOf(localPath);
-        return new Candidate(line, localPath, File.Exists(localPath));
+        return new Candidate(line, localPath, realPath);
+    }
+
+    /// <summary>One candidate per file: a path listed again replaces its earlier line, so it is fetched once.</summary>
+    private static List<Candidate> LaterLinesHold(List<Candidate> accepted)
+    {
+        var last = new Dictionary<string, Candidate>(StringComparer.Ordinal);
+        foreach (var c in accepted) last[c.RealPath] = c;
+        if (last.Count == accepted.Count) return accepted;
+        foreach (var c in accepted)
+        {
+            var later = last[c.RealPath];
+            if (later != c) Log.Warning($"server list line {c.Line.Number}: \"{c.Line.Path}\" is listed again on line {later.Line.Number}; the later line holds");
+        }
+        return accepted.Where(c => last[c.RealPath] == c).ToList();
     }
 
     /// <summary>Removes an outdated local copy. One that stays is still fetched over, so a lasting fault shows as a failed download.</summary>
@@ -64,13 +83,20 @@ public static class ResourceCompare
         catch (Exception e) { Log.Error($"outdated {c.LocalPath} cannot be deleted: {e.Message}"); }
     }
 
-    private sealed class Candidate(ServerListLine line, string localPath, bool exists)
+    private sealed class Candidate(ServerListLine line, string localPath, string realPath)
     {
         public ServerListLine Line { get; } = line;
         public string LocalPath { get; } = localPath;
-        public bool Exists { get; } = exists;
+        public string RealPath { get; } = realPath;
+        public bool Exists { get; private set; }
         public bool IsCurrent { get; private set; }
         public string? HashError { get; private set; }
+
+        public void Prepare()
+        {
+            LoggedFolders.EnsureFolderOf(LocalPath);
+            Exists = File.Exists(LocalPath);
+        }
 
         public void HashLocalCopy()
         {

@@ -6,7 +6,8 @@ namespace Moorhen.Shell;
 /// <summary>
 /// The first-run extraction task: copies every file of the packaged list into a fresh data
 /// folder. Whatever a request returns is written as received; the update that follows catches
-/// a wrong copy by its digest.
+/// a wrong copy by its digest. Each file is written beside its target and moved into place, so
+/// a killed run leaves whole files only.
 /// </summary>
 internal sealed class ResourceExtraction(F_GameManager manager)
 {
@@ -18,6 +19,7 @@ internal sealed class ResourceExtraction(F_GameManager manager)
         var dataFolder = F_Util.DataPath;
         var prefix = F_Util.AppResPath4Web;
         MakeAfresh(dataFolder);
+        var paths = new ResourcePath(dataFolder);
         manager.progress_bar = 0;
         var listAddress = ResourceAddresses.PackagedList(prefix);
         var localList = ResourceAddresses.LocalList(dataFolder);
@@ -37,7 +39,7 @@ internal sealed class ResourceExtraction(F_GameManager manager)
             var relative = PackagedList.PathOf(lines[i]);
             var source = ResourceAddresses.PackagedFile(prefix, relative);
             var target = dataFolder + relative;
-            if (ResourcePath.RefusalOf(dataFolder, relative, target) is { } refusal)
+            if (paths.RefusalOf(relative, target, out _) is { } refusal)
             {
                 Log.Error($"packaged list line {i + 1}: \"{relative}\" refused ({refusal})");
                 continue;
@@ -55,7 +57,7 @@ internal sealed class ResourceExtraction(F_GameManager manager)
         manager.progress_bar = 1;
         manager.str_tit = "";
         yield return Wait.Seconds(PauseBeforeUpdateSeconds);
-        manager.StartTask(manager.OnUpdateResource());
+        manager.StartUpdateAfterExtraction();
     }
 
     private static void MakeAfresh(string folder)
@@ -74,7 +76,7 @@ internal sealed class ResourceExtraction(F_GameManager manager)
     private static void Save(WebRequest request, string target)
     {
         if (request.Failed) Log.Error($"packaged file {request.Url} cannot be read ({request.Error}); {target} gets what was received");
-        try { File.WriteAllBytes(target, request.Bytes); }
+        try { PartFile.WriteAllBytes(target, request.Bytes); }
         catch (Exception e) { Log.Error($"{target} cannot be written: {e.Message}"); }
     }
 }

@@ -1,24 +1,35 @@
+using Moorhen.Engine;
+
 namespace Moorhen.Shell;
 
 /// <summary>
 /// Decides whether a relative path from a resource list may be written, deleted or downloaded:
-/// it must name a file strictly inside the data folder.
+/// its text must pass the engine's path rule, and its real path, with every link on the way
+/// resolved, must name a file strictly inside the data folder other than the local list.
 /// </summary>
-public static class ResourcePath
+public sealed class ResourcePath
 {
-    /// <summary>Why <paramref name="localPath"/>, made from <paramref name="relativePath"/>, is refused; none when it is safe.</summary>
-    public static string? RefusalOf(string dataFolder, string relativePath, string localPath)
+    private readonly string _realFolder;
+
+    public ResourcePath(string dataFolder) => _realFolder = RealPath.Of(dataFolder);
+
+    /// <summary>
+    /// Why <paramref name="localPath"/>, made from <paramref name="relativePath"/>, is refused, or none
+    /// with <paramref name="realPath"/> the file it names once links are followed.
+    /// </summary>
+    public string? RefusalOf(string relativePath, string localPath, out string realPath)
     {
-        var relative = relativePath.Trim();
-        if (relative.Length == 0) return "empty path";
-        if (relative.Contains('\0')) return "NUL in path";
-        if (relative.Contains('\\')) return "backslash in path";
-        // Covers drive letters, and stream names on Windows.
-        if (relative.Contains(':')) return "colon in path";
-        if (relative.StartsWith('/')) return "absolute path";
-        if (relative.Contains("..")) return "\"..\" in path";
-        var folder = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(dataFolder)) + System.IO.Path.DirectorySeparatorChar;
-        var full = System.IO.Path.GetFullPath(localPath);
-        return full.StartsWith(folder, StringComparison.Ordinal) && full.Length > folder.Length ? null : "outside the data folder";
+        realPath = "";
+        if (RelativePath.Problem(relativePath.Trim()) is { } problem) return problem;
+        string real;
+        try { real = RealPath.Of(localPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "its links cannot be followed: " + e.Message; }
+        if (!PathContainment.IsWithin(real, _realFolder) || Path.TrimEndingDirectorySeparator(real) == Path.TrimEndingDirectorySeparator(_realFolder))
+            return "outside the data folder, at " + real;
+        // Any case, so a list that works here cannot replace the local list on a case-blind disk.
+        if (string.Equals(Path.GetRelativePath(_realFolder, real), ResourceAddresses.ListName, StringComparison.OrdinalIgnoreCase))
+            return "the local list " + ResourceAddresses.ListName;
+        realPath = real;
+        return null;
     }
 }

@@ -69,7 +69,7 @@ internal sealed class ResourceUpdate(F_GameManager manager)
         {
             var file = queue[i];
             Log.Info("downloading>>" + file.Url);
-            manager.BeginDownload(file.Url, file.LocalPath);
+            manager.BeginDownload(file.Url, file.LocalPath, file.Expected);
             while (!manager.IsDownOK(file.LocalPath))
             {
                 if (manager.DownloadError(file.LocalPath) is { } error)

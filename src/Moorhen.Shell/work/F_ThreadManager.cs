@@ -10,7 +10,7 @@ namespace Moorhen.Shell;
 /// </summary>
 public sealed class F_ThreadManager : Facet
 {
-    public static readonly TimeSpan DefaultStallLimit = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan DefaultStallWindow = TimeSpan.FromSeconds(15);
 
     /// <summary>Guards the request queue.</summary>
     public static readonly object m_lockObject = new();
@@ -22,8 +22,11 @@ public sealed class F_ThreadManager : Facet
 
     public static F_ThreadManager inst => Inst.Get(ref _instance, static m => m.Init());
 
-    /// <summary>How long a download may receive nothing before it fails; taken when a request is queued.</summary>
-    public TimeSpan StallLimit { get; set; } = DefaultStallLimit;
+    /// <summary>
+    /// A download fails as stalled when a window this long passes with fewer than
+    /// <see cref="FileDownload.MinBytesPerWindow"/> bytes; taken when a request is queued.
+    /// </summary>
+    public TimeSpan StallWindow { get; set; } = DefaultStallWindow;
 
     private void Init()
     {
@@ -32,8 +35,8 @@ public sealed class F_ThreadManager : Facet
     }
 
     /// <summary>
-    /// Queues a download; <paramref name="func"/> gets the local path once the file is complete and
-    /// closed, <paramref name="onFailed"/> the reason when it cannot be. Without a failure callback
+    /// Queues a download; <paramref name="func"/> gets the local path once the file is complete,
+    /// checked and in place, <paramref name="onFailed"/> the reason when it cannot be. Without a failure callback
     /// the worker logs the failure itself.
     /// </summary>
     public void AddEvent(ThreadEvent ev, ThreadSyncEvent func, Action<DownloadFailure>? onFailed = null)
@@ -45,7 +48,7 @@ public sealed class F_ThreadManager : Facet
             Log.Warning($"{nameof(F_ThreadManager)} is destroyed; request not queued");
             return;
         }
-        lock (m_lockObject) events.Enqueue(new QueuedEvent(ev, func, onFailed, StallLimit));
+        lock (m_lockObject) events.Enqueue(new QueuedEvent(ev, func, onFailed, StallWindow));
     }
 
     protected override void OnDestroyed()
@@ -90,7 +93,7 @@ public sealed class F_ThreadManager : Facet
         var address = new Uri(url, UriKind.Absolute);
         if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
             throw new ArgumentException($"not an http or https address: {url}");
-        var download = new FileDownload(address, file, queued.StallLimit);
+        var download = new FileDownload(address, file, queued.Event.expected, queued.StallWindow);
         _ = Task.Run(() => FinishAsync(download, queued, url, file, stop));
     }
 
@@ -118,6 +121,6 @@ public sealed class F_ThreadManager : Facet
     private static string ParamOrEmpty(ThreadEvent ev, int index) =>
         ev.evParams is { } ps && index < ps.Count ? Text(ps[index]) : "";
 
-    /// <summary>A request with the callbacks and the stall limit it was queued with.</summary>
-    private sealed record QueuedEvent(ThreadEvent Event, ThreadSyncEvent Func, Action<DownloadFailure>? OnFailed, TimeSpan StallLimit);
+    /// <summary>A request with the callbacks and the stall window it was queued with.</summary>
+    private sealed record QueuedEvent(ThreadEvent Event, ThreadSyncEvent Func, Action<DownloadFailure>? OnFailed, TimeSpan StallWindow);
 }

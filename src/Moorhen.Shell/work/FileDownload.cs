@@ -1,24 +1,29 @@
 using System.Buffers;
+using System.Security.Cryptography;
 using Moorhen.Engine;
 
 namespace Moorhen.Shell;
 
 /// <summary>
-/// One download of an address into a file. It is finished only when every byte the server
-/// announced is written and the file is closed; a failed download leaves no partial file.
+/// One download of an address into a file. The body goes into a part file beside the target and
+/// is moved into place only once every byte the server announced has arrived and the size and
+/// digest match what is expected; a failed download leaves nothing at either path.
 /// </summary>
-internal sealed class FileDownload(Uri url, string file, TimeSpan stallLimit)
+internal sealed class FileDownload(Uri url, string file, ExpectedContent? expected, TimeSpan stallWindow)
 {
+    /// <summary>Fewer bytes than this within one stall window is a stall, however steadily they trickle.</summary>
+    public const int MinBytesPerWindow = 1024;
+
     private const int BufferSize = 1 << 20;
 
     /// <summary>
-    /// Null once the file is complete and closed, else why it failed. Raises
+    /// Null once the file is complete and in place, else why it failed. Raises
     /// <see cref="OperationCanceledException"/> when <paramref name="stop"/> ends it.
     /// </summary>
     public async Task<string?> RunAsync(CancellationToken stop)
     {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        stall.CancelAfter(stallLimit);
+        stall.CancelAfter(stallWindow);
         var created = false;
         try
         {
@@ -26,54 +31,89 @@ internal sealed class FileDownload(Uri url, string file, TimeSpan stallLimit)
             var status = (int)response.StatusCode;
             if (status >= 400) return $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
             var announced = response.Content.Headers.ContentLength;
-            long received;
+            if (expected is not null && announced is { } length && length != expected.Size)
+                return $"the server announces {length} bytes; the list says {expected.Size}";
+            Received received;
             await using (var body = await response.Content.ReadAsStreamAsync(stall.Token))
-            await using (var output = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            await using (var output = PartFile.Create(file))
             {
                 created = true;
                 received = await CopyAsync(body, output, stall);
             }
-            if (announced is { } length && received != length)
+            if (Mismatch(received, announced) is { } mismatch)
             {
-                Remove();
-                return $"received {received} of {length} bytes";
+                PartFile.Discard(file);
+                return mismatch;
             }
+            PartFile.Commit(file);
             return null;
         }
         catch (Exception e)
         {
-            if (created) Remove();
+            if (created) PartFile.Discard(file);
             if (stop.IsCancellationRequested) throw new OperationCanceledException("download stopped", e, stop);
-            return stall.IsCancellationRequested ? $"no bytes received for {stallLimit.TotalSeconds:0.###} s" : Describe(e);
+            return stall.IsCancellationRequested ? $"stalled: fewer than {MinBytesPerWindow} bytes in {stallWindow.TotalSeconds:0.###} s" : Describe(e);
         }
     }
 
-    private async Task<long> CopyAsync(Stream body, FileStream output, CancellationTokenSource stall)
+    private string? Mismatch(Received received, long? announced)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        if (received.TooLong) return $"more than the {expected!.Size} bytes listed";
+        if (announced is { } length && received.Bytes != length) return $"received {received.Bytes} of {length} bytes";
+        if (expected is null) return null;
+        if (received.Bytes != expected.Size) return $"received {received.Bytes} of the {expected.Size} bytes listed";
+        // The list's case is not corruption: a digest in upper case still fetches the same bytes.
+        return string.Equals(received.Md5, expected.Md5, StringComparison.OrdinalIgnoreCase)
+            ? null
+            : $"MD5 {received.Md5} of the received bytes differs from {expected.Md5} in the list";
+    }
+
+    /// <summary>
+    /// Copies the body, hashing it when a digest is expected. Each window must bring its share of
+    /// bytes to re-arm the stall timer, so no trickle holds the download for ever. A chunk is
+    /// hashed on another thread while the next one is read, so the digest costs little time.
+    /// </summary>
+    private async Task<Received> CopyAsync(Stream body, FileStream output, CancellationTokenSource stall)
+    {
+        byte[][] buffers = [ArrayPool<byte>.Shared.Rent(BufferSize), ArrayPool<byte>.Shared.Rent(BufferSize)];
+        using var md5 = expected is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var hashing = Task.CompletedTask;
         try
         {
             long total = 0;
+            long inWindow = 0;
+            var current = 0;
             int count;
-            while ((count = await body.ReadAsync(buffer, stall.Token)) > 0)
+            while ((count = await body.ReadAsync(buffers[current], stall.Token)) > 0)
             {
-                stall.CancelAfter(stallLimit);
-                // A plain write into the page cache costs less than handing each chunk to another thread.
-                output.Write(buffer, 0, count);
+                inWindow += count;
+                if (inWindow >= MinBytesPerWindow)
+                {
+                    stall.CancelAfter(stallWindow);
+                    inWindow = 0;
+                }
                 total += count;
+                if (expected is not null && total > expected.Size) return new Received(total, TooLong: true, "");
+                var chunk = buffers[current];
+                // A plain write into the page cache costs less than handing each chunk to another thread.
+                output.Write(chunk, 0, count);
+                await hashing;
+                if (md5 is not null)
+                {
+                    var length = count;
+                    hashing = Task.Run(() => md5.AppendData(chunk, 0, length));
+                }
+                current ^= 1;
             }
-            return total;
+            await hashing;
+            return new Received(total, TooLong: false, md5 is null ? "" : Convert.ToHexStringLower(md5.GetHashAndReset()));
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            // The buffers go back only once no hashing reads them.
+            await hashing.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            foreach (var buffer in buffers) ArrayPool<byte>.Shared.Return(buffer);
         }
-    }
-
-    private void Remove()
-    {
-        try { File.Delete(file); }
-        catch (Exception e) { Log.Error($"partial download {file} cannot be removed: {e.Message}"); }
     }
 
     /// <summary>The messages of an error and its causes, since the outer one is often generic.</summary>
@@ -84,4 +124,6 @@ internal sealed class FileDownload(Uri url, string file, TimeSpan stallLimit)
             if (!parts.Contains(x.Message)) parts.Add(x.Message);
         return string.Join(": ", parts);
     }
+
+    private sealed record Received(long Bytes, bool TooLong, string Md5);
 }

@@ -4,4 +4,7 @@ namespace Moorhen.Shell;
 public sealed class ThreadEvent
 {
     public List<object?> evParams = new();
+
+    /// <summary>What the file must hold; a download that differs fails and leaves nothing at the local path.</summary>
+    public ExpectedContent? expected;
 }

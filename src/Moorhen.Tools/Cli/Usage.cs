@@ -3,10 +3,12 @@ namespace Moorhen.Tools.Cli;
 public static class Usage
 {
     public const string Publish =
-        "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
+        "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL] [--include-hidden]\n" +
         "      copy <content-dir>/files into <dir>/StreamingAssets (packaged resources) and\n" +
         "      <dir>/server/moorhen (update server folder), with files.txt and serverInfo.conf;\n" +
-        "      options override <content-dir>/moorhen.json (defaults: version 2020090901, os-dir Win)";
+        "      options override <content-dir>/moorhen.json (defaults: version 2020090901, os-dir Win);\n" +
+        "      hidden and system files (names starting with \".\", Thumbs.db, desktop.ini) are left out\n" +
+        "      unless --include-hidden is given";
 
     public const string Serve =
         "  moorhen serve <dir> [--port P] [--host ADDRESS]\n" +

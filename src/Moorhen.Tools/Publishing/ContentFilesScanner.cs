@@ -1,11 +1,12 @@
+using Moorhen.Engine;
 using Moorhen.Tools.Cli;
-using Moorhen.Tools.FileSystem;
 
 namespace Moorhen.Tools.Publishing;
 
 /// <summary>
 /// Adds every file under the content folder's files/ to a publish set, by its path below files/.
-/// Symbolic links are followed only while they stay inside the content folder.
+/// Symbolic links are followed only while they stay inside the content folder. Hidden and system
+/// files are left out unless asked for.
 /// </summary>
 public sealed class ContentFilesScanner
 {
@@ -13,25 +14,30 @@ public sealed class ContentFilesScanner
 
     private readonly string _contentRoot;
     private readonly PublishSet _set;
+    private readonly bool _includeHidden;
     private readonly HashSet<string> _foldersOnPath = new(StringComparer.Ordinal);
+    private readonly List<string> _leftOut = [];
 
-    private ContentFilesScanner(string contentRoot, PublishSet set)
+    private ContentFilesScanner(string contentRoot, PublishSet set, bool includeHidden)
     {
         _contentRoot = contentRoot;
         _set = set;
+        _includeHidden = includeHidden;
     }
 
     /// <summary>Whether the content folder has a files/ folder at all.</summary>
     public static bool HasFiles(string contentFolder) => Directory.Exists(Path.Combine(contentFolder, FolderName));
 
-    public static void AddTo(PublishSet set, string contentFolder)
+    /// <summary>Adds the files; returns the hidden and system paths left out (folders end in "/"), in ordinal order.</summary>
+    public static IReadOnlyList<string> AddTo(PublishSet set, string contentFolder, bool includeHidden)
     {
         var contentRoot = RealPath.Of(contentFolder);
-        var scanner = new ContentFilesScanner(contentRoot, set);
+        var scanner = new ContentFilesScanner(contentRoot, set, includeHidden);
         var files = Path.Combine(contentFolder, FolderName);
         var filesReal = scanner.Resolve(files, FolderName);
         set.AddSourceFolder(filesReal);
         scanner.Walk(filesReal, "", FolderName);
+        return scanner._leftOut.Order(StringComparer.Ordinal).ToList();
     }
 
     private void Walk(string realFolder, string prefix, string shownFolder)
@@ -44,7 +50,12 @@ public sealed class ContentFilesScanner
         {
             var path = prefix + entry.Name;
             var shown = shownFolder + "/" + entry.Name;
-            if (ResourcePath.NameProblem(entry.Name) is { } problem)
+            if (!_includeHidden && HiddenNames.IsHidden(entry.Name))
+            {
+                _leftOut.Add(entry is DirectoryInfo ? path + "/" : path);
+                continue;
+            }
+            if (ResourcePath.Problem(path) is { } problem)
             {
                 throw new ToolException($"cannot publish {DisplayText.Quote(shown)}: {problem}");
             }

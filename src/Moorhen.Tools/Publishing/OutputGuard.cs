@@ -1,5 +1,5 @@
+using Moorhen.Engine;
 using Moorhen.Tools.Cli;
-using Moorhen.Tools.FileSystem;
 
 namespace Moorhen.Tools.Publishing;
 

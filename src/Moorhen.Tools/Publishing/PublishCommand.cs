@@ -7,10 +7,14 @@ namespace Moorhen.Tools.Publishing;
 public static class PublishCommand
 {
     private static readonly string[] Options = ["out", "version", "os-dir", "download-url"];
+    private static readonly string[] Flags = ["include-hidden"];
+
+    // Enough names to recognise what was left out without flooding the terminal.
+    private const int LeftOutShown = 10;
 
     public static int Run(IEnumerable<string> args, ToolConsole console)
     {
-        var line = CommandLine.Parse("publish", args, Options);
+        var line = CommandLine.Parse("publish", args, Options, Flags);
         if (line.HelpRequested)
         {
             console.Line("usage:\n" + Usage.Publish);
@@ -27,7 +31,11 @@ public static class PublishCommand
         var set = new PublishSet();
         if (ContentFilesScanner.HasFiles(contentFolder))
         {
-            ContentFilesScanner.AddTo(set, contentFolder);
+            var leftOut = ContentFilesScanner.AddTo(set, contentFolder, line.Flag("include-hidden"));
+            if (leftOut.Count > 0)
+            {
+                console.Line(DescribeLeftOut(leftOut));
+            }
         }
         else
         {
@@ -39,6 +47,13 @@ public static class PublishCommand
         var result = Publisher.Publish(set, settings, layout, contentFolder, progress);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
         return ExitCodes.Success;
+    }
+
+    private static string DescribeLeftOut(IReadOnlyList<string> leftOut)
+    {
+        var shown = string.Join(", ", leftOut.Take(LeftOutShown).Select(DisplayText.Quote));
+        var more = leftOut.Count > LeftOutShown ? $", and {leftOut.Count - LeftOutShown} more" : "";
+        return $"left out {leftOut.Count} hidden or system files and folders (--include-hidden publishes them): {shown}{more}";
     }
 
     private static PublishSettingsOverrides FlagOverrides(CommandLine line) => new(

@@ -1,8 +1,11 @@
+using Moorhen.Engine;
+
 namespace Moorhen.Tools.Publishing;
 
 /// <summary>
-/// Rules for field 1 of files.txt. The player splits lines at LF and fields at "|", trims field 1
-/// for the local path but not for the download address, and appends it to folder paths.
+/// Rules for field 1 of files.txt: the engine's path rule, which the player applies too, and what
+/// the list format needs. The player splits lines at LF and fields at "|", trims field 1 for the
+/// local path but not for the download address, and appends it to folder paths.
 /// </summary>
 public static class ResourcePath
 {
@@ -11,42 +14,34 @@ public static class ResourcePath
     /// <summary>Why <paramref name="path"/> cannot be a resource path, or null when it can.</summary>
     public static string? Problem(string path)
     {
-        if (path == ListFileName)
+        // In any case: on a case-blind disk the player would take it for its own list.
+        if (string.Equals(path, ListFileName, StringComparison.OrdinalIgnoreCase))
         {
             return $"the name {ListFileName} at the top is the resource list itself";
         }
+        if (RelativePath.Problem(path) is { } problem)
+        {
+            return problem;
+        }
         foreach (var name in path.Split('/'))
         {
-            if (NameProblem(name) is { } problem)
+            if (FormatProblem(name) is { } formatProblem)
             {
-                return problem;
+                return formatProblem;
             }
         }
         return null;
     }
 
-    /// <summary>Why one folder or file name cannot be part of a resource path, or null when it can.</summary>
-    public static string? NameProblem(string name)
+    private static string? FormatProblem(string name)
     {
-        if (name is "" or "." or "..")
+        if (name is "" or ".")
         {
-            return "empty, \".\" and \"..\" are not names";
+            return "empty and \".\" are not names";
         }
         if (name.Contains('|'))
         {
             return "a name must not contain \"|\" (the field separator of files.txt)";
-        }
-        if (name.Contains('\r') || name.Contains('\n'))
-        {
-            return "a name must not contain a line break";
-        }
-        if (name.Contains('\\'))
-        {
-            return "a name must not contain a backslash";
-        }
-        if (name.Contains("..") || name.Contains(':'))
-        {
-            return "a name must not contain \"..\" or \":\" (the player refuses such paths)";
         }
         if (name.IndexOfAny(['?', '#', '%']) >= 0)
         {

@@ -48,7 +48,7 @@ public static class UiPackages
 
     private static byte[]? ReadBeside(string folder, string image)
     {
-        if (image.Length == 0 || Path.IsPathRooted(image) || image.Contains('\\') || image.Split('/').Contains("..")) return null;
+        if (!RelativePath.IsSafe(image)) return null;
         var file = Path.Combine(folder, image);
         return File.Exists(file) ? File.ReadAllBytes(file) : null;
     }

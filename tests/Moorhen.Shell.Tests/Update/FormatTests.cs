@@ -62,31 +62,6 @@ public sealed class FormatTests
         Assert.Equal(["a", " b ", "c", "d"], lines.Select(PackagedList.PathOf));
     }
 
-    [Theory]
-    [InlineData("a.txt", null)]
-    [InlineData("sub/dir/a.txt", null)]
-    [InlineData("a..b/c.txt", "\"..\" in path")]
-    [InlineData("../a.txt", "\"..\" in path")]
-    [InlineData("sub/../../a.txt", "\"..\" in path")]
-    [InlineData("/etc/passwd", "absolute path")]
-    [InlineData("sub\\a.txt", "backslash in path")]
-    [InlineData("c:/a.txt", "colon in path")]
-    [InlineData("a\0.txt", "NUL in path")]
-    [InlineData(" ", "empty path")]
-    [InlineData("sub/..", "\"..\" in path")]
-    public void Resource_paths_must_stay_inside_the_data_folder(string relative, string? refusal)
-    {
-        const string data = "/tmp/moorhen-paths/moorhen/";
-        Assert.Equal(refusal, ResourcePath.RefusalOf(data, relative, (data + relative).Trim()));
-    }
-
-    [Fact]
-    public void Path_that_resolves_to_the_data_folder_itself_is_refused()
-    {
-        const string data = "/tmp/moorhen-paths/moorhen/";
-        Assert.Equal("outside the data folder", ResourcePath.RefusalOf(data, "./", data + "./"));
-    }
-
     [Fact]
     public void Addresses_follow_the_web_url_the_platform_folder_and_the_stamp()
     {

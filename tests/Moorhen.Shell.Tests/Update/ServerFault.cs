@@ -17,4 +17,10 @@ public abstract record ServerFault
 
     /// <summary>Serves the file without announcing its length.</summary>
     public sealed record Unannounced : ServerFault;
+
+    /// <summary>Serves these bytes instead of the file, announcing their length or not, and ends the answer properly.</summary>
+    public sealed record Lying(byte[] Bytes, bool Announced) : ServerFault;
+
+    /// <summary>Announces the whole file and sends it one byte at a time, with a pause after each.</summary>
+    public sealed record Trickle(TimeSpan Pause) : ServerFault;
 }

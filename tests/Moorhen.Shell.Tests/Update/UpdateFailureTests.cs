@@ -60,13 +60,13 @@ public sealed class UpdateFailureTests
 
     [Theory]
     [InlineData("truncated", "Connection reset")]
-    [InlineData("stalled", "no bytes received for 0.3 s")]
+    [InlineData("stalled", "stalled: fewer than 1024 bytes in 0.3 s")]
     [InlineData("status 500", "HTTP 500")]
     [InlineData("unannounced length", null)]
     public async Task Download_failing_half_way_asks_to_retry_and_the_retry_fetches_only_the_rest(string fault, string? reason)
     {
         await using var world = await UpdateWorld.StartAsync();
-        F_ThreadManager.inst.StallLimit = TimeSpan.FromMilliseconds(300);
+        F_ThreadManager.inst.StallWindow = TimeSpan.FromMilliseconds(300);
         world.Installed();
         world.ServerInfo();
         var big = new string('x', 100_000);

@@ -93,8 +93,8 @@ public sealed class UpdateServer : IAsyncDisposable
             response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
-        var bytes = await File.ReadAllBytesAsync(file, gone.Token);
-        if (fault is not ServerFault.Unannounced) response.ContentLength = bytes.Length;
+        var bytes = fault is ServerFault.Lying lying ? lying.Bytes : await File.ReadAllBytesAsync(file, gone.Token);
+        if (fault is not (ServerFault.Unannounced or ServerFault.Lying { Announced: false })) response.ContentLength = bytes.Length;
         switch (fault)
         {
             case ServerFault.Truncated truncated:
@@ -106,6 +106,18 @@ public sealed class UpdateServer : IAsyncDisposable
                 await response.Body.WriteAsync(bytes.AsMemory(0, stalled.BytesSent), gone.Token);
                 await response.Body.FlushAsync(gone.Token);
                 try { await Task.Delay(Timeout.Infinite, gone.Token); }
+                catch (OperationCanceledException) { context.Abort(); }
+                break;
+            case ServerFault.Trickle trickle:
+                try
+                {
+                    for (var i = 0; i < bytes.Length; i++)
+                    {
+                        await response.Body.WriteAsync(bytes.AsMemory(i, 1), gone.Token);
+                        await response.Body.FlushAsync(gone.Token);
+                        await Task.Delay(trickle.Pause, gone.Token);
+                    }
+                }
                 catch (OperationCanceledException) { context.Abort(); }
                 break;
             default:

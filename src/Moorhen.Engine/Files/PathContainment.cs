@@ -1,5 +1,6 @@
-namespace Moorhen.Tools.FileSystem;
+namespace Moorhen.Engine;
 
+/// <summary>Containment of absolute paths, compared as text; resolve links first (<see cref="RealPath"/>).</summary>
 public static class PathContainment
 {
     /// <summary>Whether <paramref name="path"/> is <paramref name="folder"/> or lies below it (both absolute).</summary>

@@ -1,4 +1,4 @@
-namespace Moorhen.Tools.FileSystem;
+namespace Moorhen.Engine;
 
 /// <summary>
 /// The absolute path with every symbolic link resolved, component by component, so ".." after a
