@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Serving;
 
