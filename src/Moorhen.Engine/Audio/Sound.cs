@@ -11,5 +11,9 @@ public static class Sound
     /// <summary>The host's audio device; none means sounds are silently dropped.</summary>
     public static IAudioOutput? Output { get; set; }
 
-    public static void Play(AudioClip clip, float volume = 1f) => Output?.Play(clip, volume);
+    /// <summary>Plays a clip; an unloaded one is silent.</summary>
+    public static void Play(AudioClip clip, float volume = 1f)
+    {
+        if (!clip.IsUnloaded) Output?.Play(clip, volume);
+    }
 }
