@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Publishing;
@@ -24,6 +25,7 @@ public static class PublishCommand
         }
         var settings = PublishSettings.Resolve(FlagOverrides(line), ContentSettingsFile.Read(contentFolder));
 
+        var sources = GameSources.Scan(contentFolder, console.Line);
         var set = new PublishSet();
         if (ContentFilesScanner.HasFiles(contentFolder))
         {
@@ -31,12 +33,17 @@ public static class PublishCommand
         }
         else
         {
-            console.Line($"note: {Path.Combine(contentFolder, ContentFilesScanner.FolderName)} not found; publishing no files");
+            console.Line($"note: {Path.Combine(contentFolder, ContentFilesScanner.FolderName)} not found; copying no files");
+        }
+        sources.RefuseClashes(set.Items.Select(item => item.Path).ToArray());
+        foreach (var folder in sources.Folders)
+        {
+            set.AddSourceFolder(folder);
         }
 
         var layout = new PublishLayout(outFolder, settings.OsDir);
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
-        var result = Publisher.Publish(set, settings, layout, contentFolder, progress);
+        var result = Publisher.Publish(set, sources, settings, layout, contentFolder, progress);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
         return ExitCodes.Success;
     }

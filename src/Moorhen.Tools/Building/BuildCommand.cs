@@ -1,0 +1,31 @@
+using Moorhen.Tools.Cli;
+using Moorhen.Tools.Publishing;
+
+namespace Moorhen.Tools.Building;
+
+/// <summary>`moorhen build`: turns a game folder into the player's packaged resources.</summary>
+public static class BuildCommand
+{
+    private static readonly string[] Options = ["out"];
+
+    public static int Run(IEnumerable<string> args, ToolConsole console)
+    {
+        var line = CommandLine.Parse("build", args, Options);
+        if (line.HelpRequested)
+        {
+            console.Line("usage:\n" + Usage.Build);
+            return ExitCodes.Success;
+        }
+        var gameFolder = Path.GetFullPath(line.SinglePositional("a game folder"));
+        var outFolder = Path.GetFullPath(line.Option("out") ?? throw new UsageException("build needs --out <dir>"));
+        if (!Directory.Exists(gameFolder))
+        {
+            throw new ToolException($"game folder not found: {gameFolder}");
+        }
+        IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
+        var result = GameBuilder.Build(gameFolder, outFolder, progress, console.Line);
+        console.Line($"built {result.Bundles} bundles; files.txt lists {result.Files} files, {result.Bytes} bytes; " +
+            $"{result.Written} written, {result.Unchanged} unchanged, in {outFolder}");
+        return ExitCodes.Success;
+    }
+}
