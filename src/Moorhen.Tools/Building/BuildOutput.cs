@@ -125,6 +125,9 @@ public sealed class BuildOutput
         }
     }
 
+    /// <summary>After a failed build: without files.txt the folder cannot pass for a finished build.</summary>
+    public void Abandon() => File.Delete(PathOf(ResourcePath.ListFileName));
+
     private BuildRecord? Reusable(string path, string inputs, string target)
     {
         if (!_previous.TryGetValue(path, out var record) || record.Inputs != inputs)

@@ -32,9 +32,16 @@ public static class GameBuilder
         OutFolderGuard.Check(outFolder, gameFolder, sources.Folders.Concat(copies.SourceFolders));
 
         var output = BuildOutput.Open(outFolder, [.. sources.OutputPaths, .. copied], note);
-        var bundles = BuildBundles(sources, output, progress);
-        var files = CopyFiles(copies.Items.ToArray(), output, progress);
-        ResourceEntry[] entries = [.. bundles, .. files];
+        ResourceEntry[] entries;
+        try
+        {
+            entries = [.. BuildBundles(sources, output, progress), .. CopyFiles(copies.Items.ToArray(), output, progress)];
+        }
+        catch
+        {
+            output.Abandon();
+            throw;
+        }
         output.Finish(entries);
         return new BuildResult(sources.IsEmpty ? 0 : sources.Bundles.Count + 1, entries.Length, entries.Sum(e => e.Size), output.Written, output.Unchanged);
     }
