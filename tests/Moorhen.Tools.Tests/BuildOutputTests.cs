@@ -120,6 +120,36 @@ public sealed class BuildOutputTests : IDisposable
         Assert.IsType<AudioClip>(assets[2]);
     }
 
+    [Fact]
+    public async Task A_record_naming_files_outside_the_out_folder_removes_nothing_there()
+    {
+        WriteGame();
+        var victim = _temp.Write("victim.txt", "keep me");
+        var record = """{ "inputs": "x", "size": 7, "modifiedTicks": 0, "md5": "0123456789abcdef0123456789abcdef" }""";
+        _temp.Write("out/.moorhen-build.json", $$"""{ "formatVersion": 1, "files": { "../victim.txt": {{record}}, "{{victim}}": {{record}}, "gone.pak": null } }""");
+
+        await CliRun.SucceedAsync("build", _temp["game"], "--out", _temp["out"]);
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.DoesNotContain("victim", File.ReadAllText(_temp["out/.moorhen-build.json"]));
+    }
+
+    [Fact]
+    public async Task A_pipe_among_the_sources_is_taken_as_empty_without_waiting_for_a_writer()
+    {
+        WriteGame();
+        foreach (var pipe in new[] { "game/lua/pipe.lua", "game/files/pipe.bin" })
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_temp[pipe]]);
+            await mkfifo.WaitForExitAsync();
+        }
+
+        await CliRun.SucceedAsync("build", _temp["game"], "--out", _temp["out"]).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Empty(Pak.Open(_temp["out/lua/lua.pak"]).LoadText("pipe.lua.bytes")!.Bytes);
+        Assert.Equal(0, new FileInfo(_temp["out/pipe.bin"]).Length);
+    }
+
     private long SizeOfListed() => File.ReadAllLines(_temp["out/files.txt"]).Sum(line => long.Parse(line.Split('|')[2]));
 
     private void AssertEntries(string bundle, params (string Name, PakEntryKind Kind, string Source)[] expected)

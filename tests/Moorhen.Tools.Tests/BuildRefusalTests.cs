@@ -24,6 +24,8 @@ public sealed class BuildRefusalTests : IDisposable
         { "\"bundles/a/x.png\": not a PNG or JPEG image", ["bundles/a/x.png"] },
         { "\"bundles/a/x.wav\": not a WAV file the player can play: not a RIFF WAVE file", ["bundles/a/x.wav"] },
         { "cannot build \"lua/bad\\u0001.lua\": an entry name must not hold control characters", ["lua/bad\u0001.lua"] },
+        { "cannot build \"lua/a:b/m.lua\": a name must not contain \"..\" or \":\"", ["lua/a:b/m.lua"] },
+        { "cannot build \"lua/x\\ny/m.lua\": a name must not contain a line break", ["lua/x\ny/m.lua"] },
         { "files/lua/lua.pak is in the way of a built bundle (lua/lua.pak)", ["lua/Main.lua", "files/lua/lua.pak"] },
         { "files/StreamingAssets is in the way of a built bundle (StreamingAssets)", ["lua/Main.lua", "files/StreamingAssets"] },
         { "files/common.pak/x.txt is in the way of a built bundle (common.pak)", ["bundles/common/x.txt", "files/common.pak/x.txt"] },

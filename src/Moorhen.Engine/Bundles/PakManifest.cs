@@ -89,8 +89,8 @@ public sealed class PakManifest
     /// <summary>Why a bundle name cannot be in a manifest, or null when it can: it must be a plain relative path ending in ".pak".</summary>
     public static string? NameProblem(string name)
     {
-        if (!name.EndsWith(".pak", StringComparison.Ordinal)) return $"\"{name}\" does not end in \".pak\"";
         if (name.Any(char.IsControl)) return "a bundle name must not hold control characters";
+        if (!name.EndsWith(".pak", StringComparison.Ordinal)) return $"\"{name}\" does not end in \".pak\"";
         if (name.Contains('\\') || name.Contains(':')) return $"\"{name}\" holds a backslash or a colon";
         if (name.Split('/').Any(segment => segment is "" or "." or ".."))
             return $"\"{name}\" is not a plain relative path (a leading \"/\", an empty part, \".\" or \"..\")";

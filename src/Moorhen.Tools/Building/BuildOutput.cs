@@ -100,6 +100,11 @@ public sealed class BuildOutput
             advance(kept.Size);
             return Keep(item.Path, kept);
         }
+        if (source.Length == 0)
+        {
+            // Not opened: a pipe or a device also reports no size.
+            return Put(item.Path, inputs, () => []);
+        }
         if (SameFileMd5(item.SourceFile, target) is { } md5)
         {
             Interlocked.Increment(ref _unchanged);

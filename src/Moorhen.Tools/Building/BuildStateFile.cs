@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Moorhen.Tools.Publishing;
 
 namespace Moorhen.Tools.Building;
 
@@ -25,7 +26,10 @@ public sealed class BuildStateFile
         try
         {
             var state = JsonSerializer.Deserialize(File.ReadAllBytes(path), BuildStateJson.Default.BuildStateFile);
-            return state is { FormatVersion: Format } ? state.Files : new Dictionary<string, BuildRecord>();
+            // A record names a file the build may remove: only plain paths inside the folder count.
+            return state is { FormatVersion: Format, Files: { } files }
+                ? files.Where(f => IsPlainPath(f.Key) && f.Value is { Inputs: not null, Md5.Length: 32 }).ToDictionary(StringComparer.Ordinal)
+                : new Dictionary<string, BuildRecord>();
         }
         catch (Exception e) when (e is IOException or JsonException)
         {
@@ -37,6 +41,8 @@ public sealed class BuildStateFile
         JsonSerializer.SerializeToUtf8Bytes(
             new BuildStateFile { FormatVersion = Format, Files = new SortedDictionary<string, BuildRecord>(records.ToDictionary(), StringComparer.Ordinal) },
             BuildStateJson.Default.BuildStateFile);
+
+    private static bool IsPlainPath(string path) => path == ResourcePath.ListFileName || ResourcePath.Problem(path) is null;
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

@@ -33,7 +33,7 @@ public static class BundleCompiler
 
     private static byte[] Read(BundleEntrySource entry)
     {
-        var bytes = File.ReadAllBytes(entry.Source.RealPath);
+        var bytes = SourceBytes.Read(entry.Source.RealPath, entry.Source.Shown);
         if (entry.Kind == PakEntryKind.Image && PakImage.Detect(bytes) is null)
         {
             throw new ToolException($"{DisplayText.Quote(entry.Source.Shown)}: not a PNG or JPEG image");

@@ -21,7 +21,7 @@ public static class ContentSources
         var shownOf = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var folder in folders)
         {
-            var path = BundlePath(folder);
+            var path = PathOf(folder);
             if (shownOf.TryGetValue(path, out var other))
             {
                 throw new ToolException($"{DisplayText.Quote(other)} and {DisplayText.Quote(folder.Shown)} both become {path}; rename one");
@@ -32,14 +32,14 @@ public static class ContentSources
         return folders.Select(folder => Bundle(walker, folder, pathOf)).ToArray();
     }
 
-    private static string BundlePath(SourceEntry folder)
+    private static string PathOf(SourceEntry folder)
     {
         var path = folder.Name.ToLowerInvariant() + ".pak";
         if (path.StartsWith("lua", StringComparison.Ordinal))
         {
             throw new ToolException($"cannot build {DisplayText.Quote(folder.Shown)}: a content bundle's name must not begin with \"lua\" (the player loads such bundles as script bundles)");
         }
-        if ((Publishing.ResourcePath.Problem(path) ?? PakManifest.NameProblem(path)) is { } problem)
+        if (BundlePath.Problem(path) is { } problem)
         {
             throw new ToolException($"cannot build {DisplayText.Quote(folder.Shown)}: {problem}");
         }

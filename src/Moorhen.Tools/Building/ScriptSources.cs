@@ -17,7 +17,7 @@ public static class ScriptSources
                 continue;
             }
             var (bundle, entry) = ScriptBundleName.Of(relative);
-            if (PakFormat.NameProblem(entry) is { } problem)
+            if ((BundlePath.Problem(bundle) ?? PakFormat.NameProblem(entry)) is { } problem)
             {
                 throw new ToolException($"cannot build {DisplayText.Quote(file.Shown)}: {problem}");
             }
