@@ -12,23 +12,11 @@ internal static class PakReader
 {
     public static PakEntry[] Validate(string fileName, ReadOnlySpan<byte> file)
     {
-        if (file.Length < PakFormat.HeaderSize)
-            throw Bad(fileName, $"truncated: {file.Length} bytes, a bundle has at least {PakFormat.HeaderSize}");
-        if (!file[..8].SequenceEqual(PakFormat.Magic)) throw Bad(fileName, "not a bundle (wrong magic)");
-        var version = BinaryPrimitives.ReadUInt32LittleEndian(file[8..]);
-        if (version != PakFormat.Version)
-            throw Bad(fileName, $"bundle format version {version} is not supported (this build reads version {PakFormat.Version})");
-        var count = BinaryPrimitives.ReadUInt32LittleEndian(file[12..]);
-        var tableLength = BinaryPrimitives.ReadUInt32LittleEndian(file[16..]);
-        if (count > PakFormat.MaxEntries) throw Bad(fileName, $"{count} entries is more than the {PakFormat.MaxEntries} a bundle may hold");
-        if (tableLength > file.Length - PakFormat.HeaderSize)
-            throw Bad(fileName, $"truncated: the entry table needs {tableLength} bytes, {file.Length - PakFormat.HeaderSize} remain");
-        if ((long)count * (PakFormat.RecordSizeWithoutName + 1) > tableLength)
-            throw Bad(fileName, $"an entry table of {tableLength} bytes cannot hold {count} entries");
+        var (count, tableLength) = CheckHeader(fileName, file, file.Length);
         var table = file.Slice(PakFormat.HeaderSize, (int)tableLength);
         if (!Sha256Matches(table, file.Slice(20, PakFormat.DigestSize))) throw Bad(fileName, "the entry table is corrupt (digest mismatch)");
 
-        var entries = ReadTable(fileName, table, (int)count);
+        var entries = ReadTable(fileName, table, count);
         CheckPlacement(fileName, entries, PakFormat.HeaderSize + tableLength, file.Length);
         foreach (var entry in entries)
         {
@@ -37,6 +25,30 @@ internal static class PakReader
         }
         return entries;
     }
+
+    /// <summary>
+    /// The header's checks, which need only its bytes and the file's length, so a file that is no
+    /// bundle is refused before the rest of it is read. Gives the entry count and table length.
+    /// </summary>
+    public static (int Count, uint TableLength) CheckHeader(string fileName, ReadOnlySpan<byte> header, long fileLength)
+    {
+        if (fileLength < PakFormat.HeaderSize) throw TooShort(fileName, fileLength);
+        if (!header[..8].SequenceEqual(PakFormat.Magic)) throw Bad(fileName, "not a bundle (wrong magic)");
+        var version = BinaryPrimitives.ReadUInt32LittleEndian(header[8..]);
+        if (version != PakFormat.Version)
+            throw Bad(fileName, $"bundle format version {version} is not supported (this build reads version {PakFormat.Version})");
+        var count = BinaryPrimitives.ReadUInt32LittleEndian(header[12..]);
+        var tableLength = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]);
+        if (count > PakFormat.MaxEntries) throw Bad(fileName, $"{count} entries is more than the {PakFormat.MaxEntries} a bundle may hold");
+        if (tableLength > fileLength - PakFormat.HeaderSize)
+            throw Bad(fileName, $"truncated: the entry table needs {tableLength} bytes, {fileLength - PakFormat.HeaderSize} remain");
+        if ((long)count * (PakFormat.RecordSizeWithoutName + 1) > tableLength)
+            throw Bad(fileName, $"an entry table of {tableLength} bytes cannot hold {count} entries");
+        return ((int)count, tableLength);
+    }
+
+    public static PakException TooShort(string fileName, long fileLength) =>
+        Bad(fileName, $"truncated: {fileLength} bytes, a bundle has at least {PakFormat.HeaderSize}");
 
     private static PakEntry[] ReadTable(string fileName, ReadOnlySpan<byte> table, int count)
     {

@@ -56,7 +56,7 @@ public sealed class PakManifestTests
     [InlineData("c:x.pak\n", "holds a backslash or a colon")]
     [InlineData("a.txt\n", "does not end in \".pak\"")]
     [InlineData("a.pak\n\nb.pak\n", "line 2: \"\" does not end")]
-    [InlineData("a.pak\r\n", "does not end in \".pak\"")]
+    [InlineData("a.pak\r\n", "line 1: a bundle name must not hold control characters")]
     [InlineData("a.pak", "last line has no line end")]
     [InlineData("a.pak\na.pak\n", "line 2: \"a.pak\" is listed twice")]
     [InlineData("a.pak\tb.pak\n", "\"a.pak\" depends on \"b.pak\", which is not listed")]

@@ -35,6 +35,8 @@ public sealed class PakRequestTests : IDisposable
     [InlineData("not a bundle", "{file}: not a bundle (wrong magic)")]
     [InlineData("folder", "bundle not found: {file}")]
     [InlineData("pipe", "{file}: truncated: 0 bytes")]
+    [InlineData("large, not a bundle", "{file}: not a bundle (wrong magic)")]
+    [InlineData("too large", "{file}: 3221225472 bytes is larger than a bundle may be")]
     [InlineData("http", "bundles are read from local files, not fetched: http://127.0.0.1:9/lua.pak")]
     public void A_request_that_gives_no_bundle_is_a_network_error_naming_the_file(string kind, string expected)
     {
@@ -46,6 +48,9 @@ public sealed class PakRequestTests : IDisposable
             case "not a bundle": File.WriteAllText(file, "<html>404 Not Found</html> and more text than a header"); break;
             case "folder": Directory.CreateDirectory(file); break;
             case "pipe": Run("mkfifo", file); break;
+            // Sparse: refused from the header or the size, without 1.9 or 3 GiB being read.
+            case "large, not a bundle": Run("truncate", "-s", "1900M", file); break;
+            case "too large": Run("truncate", "-s", "3G", file); break;
         }
         var url = kind == "http" ? "http://127.0.0.1:9/lua.pak" : "file://" + file;
 
