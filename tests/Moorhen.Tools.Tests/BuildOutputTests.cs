@@ -135,6 +135,22 @@ public sealed class BuildOutputTests : IDisposable
     }
 
     [Fact]
+    public async Task Files_the_build_did_not_write_are_named_and_kept_and_leftover_partial_files_go()
+    {
+        WriteGame();
+        await CliRun.SucceedAsync("build", _temp["game"], "--out", _temp["out"]);
+        _temp.Write("out/mine.txt", "mine");
+        _temp.Write("out/lua/lua.pak.moorhen-partial", "half a bundle");
+
+        var result = await CliRun.SucceedAsync("build", _temp["game"], "--out", _temp["out"]);
+
+        Assert.Contains($"note: \"{_temp["out/mine.txt"]}\" was not written by moorhen build and is not in files.txt", result.Out);
+        Assert.Equal("mine", File.ReadAllText(_temp["out/mine.txt"]));
+        Assert.False(File.Exists(_temp["out/lua/lua.pak.moorhen-partial"]));
+        Assert.DoesNotContain("mine", File.ReadAllText(_temp["out/files.txt"]));
+    }
+
+    [Fact]
     public async Task A_pipe_among_the_sources_is_taken_as_empty_without_waiting_for_a_writer()
     {
         WriteGame();

@@ -26,10 +26,10 @@ public sealed class BuildRefusalTests : IDisposable
         { "cannot build \"lua/bad\\u0001.lua\": an entry name must not hold control characters", ["lua/bad\u0001.lua"] },
         { "cannot build \"lua/a:b/m.lua\": a name must not contain \"..\" or \":\"", ["lua/a:b/m.lua"] },
         { "cannot build \"lua/x\\ny/m.lua\": a name must not contain a line break", ["lua/x\ny/m.lua"] },
-        { "files/lua/lua.pak is in the way of a built bundle (lua/lua.pak)", ["lua/Main.lua", "files/lua/lua.pak"] },
-        { "files/StreamingAssets is in the way of a built bundle (StreamingAssets)", ["lua/Main.lua", "files/StreamingAssets"] },
-        { "files/common.pak/x.txt is in the way of a built bundle (common.pak)", ["bundles/common/x.txt", "files/common.pak/x.txt"] },
-        { "files/lua is in the way of a built bundle (lua/lua.pak)", ["lua/Main.lua", "files/lua"] },
+        { "files/lua/lua.pak is in the way of the built lua/lua.pak", ["lua/Main.lua", "files/lua/lua.pak"] },
+        { "files/StreamingAssets is in the way of the built StreamingAssets", ["lua/Main.lua", "files/StreamingAssets"] },
+        { "files/common.pak/x.txt is in the way of the built common.pak", ["bundles/common/x.txt", "files/common.pak/x.txt"] },
+        { "files/lua is in the way of the built lua/lua.pak", ["lua/Main.lua", "files/lua"] },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 
 namespace Moorhen.Tools.Building;
@@ -60,7 +61,7 @@ public sealed class BuildOutput
             }
             else
             {
-                note($"note: {output.PathOf(stranger)} was not written by moorhen build and is not in files.txt");
+                note($"note: {DisplayText.Quote(output.PathOf(stranger))} was not written by moorhen build and is not in files.txt");
             }
         }
         return output;

@@ -50,25 +50,16 @@ public sealed class GameSources
         return new GameSources(BundleOrder.Of(bundles), folders);
     }
 
-    /// <summary>Refuses copied files (files/…) whose paths are built files, or folders of them, or hold them in a folder of theirs.</summary>
+    /// <summary>Refuses a copied file (files/…) that is a built file, lies inside one, or holds one in a folder of that name.</summary>
     public void RefuseClashes(IReadOnlyCollection<string> copiedPaths)
     {
         var built = OutputPaths.ToArray();
-        var builtSet = built.ToHashSet(StringComparer.Ordinal);
-        var copiedSet = copiedPaths.ToHashSet(StringComparer.Ordinal);
-        var clash = copiedPaths.FirstOrDefault(p => SelfAndFolders(p).Any(builtSet.Contains))
-            ?? built.SelectMany(SelfAndFolders).FirstOrDefault(copiedSet.Contains);
-        if (clash is not null)
+        foreach (var copied in copiedPaths)
         {
-            throw new ToolException($"files/{clash} is in the way of a built bundle ({string.Join(", ", built.Where(b => SelfAndFolders(b).Contains(clash) || SelfAndFolders(clash).Contains(b)))}); rename or remove it");
-        }
-    }
-
-    private static IEnumerable<string> SelfAndFolders(string path)
-    {
-        for (var slash = path.Length; slash > 0; slash = path.LastIndexOf('/', slash - 1))
-        {
-            yield return path[..slash];
+            if (built.FirstOrDefault(b => copied == b || copied.StartsWith(b + "/", StringComparison.Ordinal) || b.StartsWith(copied + "/", StringComparison.Ordinal)) is { } clash)
+            {
+                throw new ToolException($"files/{copied} is in the way of the built {clash}; rename or remove it");
+            }
         }
     }
 }
