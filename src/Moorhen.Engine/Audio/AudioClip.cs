@@ -6,6 +6,17 @@ public sealed class AudioClip(string name, int sampleRate, int channels, byte[] 
     public string Name { get; } = name;
     public int SampleRate { get; } = sampleRate;
     public int Channels { get; } = channels;
-    public byte[] Pcm16 { get; } = pcm16;
+
+    /// <summary>The samples; empty once the clip's bundle was unloaded together with its objects.</summary>
+    public byte[] Pcm16 { get; private set; } = pcm16;
+
+    public bool IsUnloaded { get; private set; }
+
     public double Seconds => Pcm16.Length / 2.0 / Channels / SampleRate;
+
+    internal void Release()
+    {
+        Pcm16 = [];
+        IsUnloaded = true;
+    }
 }

@@ -14,6 +14,8 @@ internal static class LocalAddress
         var path = address[FileScheme.Length..];
         // "file:///c:/x" names "c:/x" on Windows.
         if (OperatingSystem.IsWindows() && path.Length >= 3 && path[0] == '/' && path[2] == ':') path = path[1..];
+        // "file:///" + an absolute folder gives "file:////home/…": one file, however many slashes lead.
+        if (!OperatingSystem.IsWindows() && path.StartsWith("//", StringComparison.Ordinal)) path = "/" + path.TrimStart('/');
         return path;
     }
 

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Moorhen.Engine;
 
 /// <summary>
@@ -22,7 +20,7 @@ public sealed class WebRequest : IPending
     public byte[] Bytes { get; private set; } = [];
 
     /// <summary>The body as UTF-8 text, without a leading byte-order mark.</summary>
-    public string Text => _text ??= DecodeUtf8(Bytes);
+    public string Text => _text ??= Utf8Text.Decode(Bytes);
 
     /// <summary>The HTTP status; 0 for files and for requests that got no answer.</summary>
     public int StatusCode { get; private set; }
@@ -92,12 +90,5 @@ public sealed class WebRequest : IPending
         Bytes = [];
         IsNetworkError = true;
         Error = error;
-    }
-
-    private static string DecodeUtf8(byte[] bytes)
-    {
-        var preamble = Encoding.UTF8.Preamble;
-        var start = bytes.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
-        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 }

@@ -1,3 +1,4 @@
+using Moorhen.Tools.Building;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Serving;
 
@@ -37,6 +38,8 @@ public static class MoorhenCli
             case "--help" or "-h" or "help":
                 console.Line(Usage.All);
                 return ExitCodes.Success;
+            case "build":
+                return BuildCommand.Run(rest, console);
             case "publish":
                 return PublishCommand.Run(rest, console);
             case "serve":

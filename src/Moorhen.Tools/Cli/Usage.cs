@@ -2,9 +2,15 @@ namespace Moorhen.Tools.Cli;
 
 public static class Usage
 {
+    public const string Build =
+        "  moorhen build <game-dir> --out <dir> [--include-hidden]\n" +
+        "      build <game-dir>/lua into script bundles and <game-dir>/bundles into content bundles,\n" +
+        "      with the manifest bundle; copy <game-dir>/files; write files.txt over everything.\n" +
+        "      <dir> is then the player's packaged resources; a build with no change rewrites nothing";
+
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL] [--include-hidden]\n" +
-        "      copy <content-dir>/files into <dir>/StreamingAssets (packaged resources) and\n" +
+        "      build as above, then lay out <dir>/StreamingAssets (packaged resources) and\n" +
         "      <dir>/server/moorhen (update server folder), with files.txt and serverInfo.conf;\n" +
         "      options override <content-dir>/moorhen.json (defaults: version 2020090901, os-dir Win);\n" +
         "      hidden and system files (names starting with \".\", Thumbs.db, desktop.ini) are left out\n" +
@@ -15,5 +21,5 @@ public static class Usage
         "      serve <dir>/server over HTTP for development (defaults: host 127.0.0.1, port 8080;\n" +
         "      port 0 picks a free port); the printed address is the player's --web-url";
 
-    public const string All = "usage:\n" + Publish + "\n" + Serve + "\n  moorhen --help\n      show this text";
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n  moorhen --help\n      show this text";
 }

@@ -25,8 +25,33 @@ public sealed class ContentFilesScanner
         _includeHidden = includeHidden;
     }
 
+    // Enough names to recognise what was left out without flooding the terminal.
+    private const int LeftOutShown = 10;
+
     /// <summary>Whether the content folder has a files/ folder at all.</summary>
     public static bool HasFiles(string contentFolder) => Directory.Exists(Path.Combine(contentFolder, FolderName));
+
+    /// <summary>Adds the files/ folder if there is one, with a note on what was left out or missing.</summary>
+    public static void AddIfPresent(PublishSet set, string contentFolder, bool includeHidden, Action<string> note)
+    {
+        if (!HasFiles(contentFolder))
+        {
+            note($"note: {Path.Combine(contentFolder, FolderName)} not found; copying no files");
+            return;
+        }
+        var leftOut = AddTo(set, contentFolder, includeHidden);
+        if (leftOut.Count > 0)
+        {
+            note(DescribeLeftOut(leftOut));
+        }
+    }
+
+    private static string DescribeLeftOut(IReadOnlyList<string> leftOut)
+    {
+        var shown = string.Join(", ", leftOut.Take(LeftOutShown).Select(DisplayText.Quote));
+        var more = leftOut.Count > LeftOutShown ? $", and {leftOut.Count - LeftOutShown} more" : "";
+        return $"left out {leftOut.Count} hidden or system files and folders (--include-hidden publishes them): {shown}{more}";
+    }
 
     /// <summary>Adds the files; returns the hidden and system paths left out (folders end in "/"), in ordinal order.</summary>
     public static IReadOnlyList<string> AddTo(PublishSet set, string contentFolder, bool includeHidden)

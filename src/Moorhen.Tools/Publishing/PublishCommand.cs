@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Publishing;
@@ -8,9 +9,6 @@ public static class PublishCommand
 {
     private static readonly string[] Options = ["out", "version", "os-dir", "download-url"];
     private static readonly string[] Flags = ["include-hidden"];
-
-    // Enough names to recognise what was left out without flooding the terminal.
-    private const int LeftOutShown = 10;
 
     public static int Run(IEnumerable<string> args, ToolConsole console)
     {
@@ -28,32 +26,20 @@ public static class PublishCommand
         }
         var settings = PublishSettings.Resolve(FlagOverrides(line), ContentSettingsFile.Read(contentFolder));
 
+        var sources = GameSources.Scan(contentFolder, console.Line);
         var set = new PublishSet();
-        if (ContentFilesScanner.HasFiles(contentFolder))
+        ContentFilesScanner.AddIfPresent(set, contentFolder, line.Flag("include-hidden"), console.Line);
+        sources.RefuseClashes(set.Items.Select(item => item.Path).ToArray());
+        foreach (var folder in sources.Folders)
         {
-            var leftOut = ContentFilesScanner.AddTo(set, contentFolder, line.Flag("include-hidden"));
-            if (leftOut.Count > 0)
-            {
-                console.Line(DescribeLeftOut(leftOut));
-            }
-        }
-        else
-        {
-            console.Line($"note: {Path.Combine(contentFolder, ContentFilesScanner.FolderName)} not found; publishing no files");
+            set.AddSourceFolder(folder);
         }
 
         var layout = new PublishLayout(outFolder, settings.OsDir);
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
-        var result = Publisher.Publish(set, settings, layout, contentFolder, progress);
+        var result = Publisher.Publish(set, sources, settings, layout, contentFolder, progress);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
         return ExitCodes.Success;
-    }
-
-    private static string DescribeLeftOut(IReadOnlyList<string> leftOut)
-    {
-        var shown = string.Join(", ", leftOut.Take(LeftOutShown).Select(DisplayText.Quote));
-        var more = leftOut.Count > LeftOutShown ? $", and {leftOut.Count - LeftOutShown} more" : "";
-        return $"left out {leftOut.Count} hidden or system files and folders (--include-hidden publishes them): {shown}{more}";
     }
 
     private static PublishSettingsOverrides FlagOverrides(CommandLine line) => new(

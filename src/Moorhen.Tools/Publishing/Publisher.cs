@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Moorhen.Tools.Building;
 
 namespace Moorhen.Tools.Publishing;
 
@@ -11,7 +12,7 @@ public sealed record PublishResult(int Files, long Bytes, PublishSettings Settin
 /// </summary>
 public static class Publisher
 {
-    public static PublishResult Publish(PublishSet set, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress)
+    public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress)
     {
         OutputGuard.Check(layout, contentFolder, set.SourceFolders);
         DeleteIfPresent(layout.Staging);
@@ -20,6 +21,7 @@ public static class Publisher
         var stagedServerInfo = Path.Combine(layout.Staging, PublishLayout.ServerInfoFileName);
         try
         {
+            GameBuilder.BuildInto(set, sources, Path.Combine(layout.Staging, "built"), progress);
             Directory.CreateDirectory(stagedAssets);
             Directory.CreateDirectory(stagedPlatform);
             var entries = CopyAll(set.Items.ToArray(), [stagedAssets, stagedPlatform], progress);

@@ -1,0 +1,7 @@
+namespace Moorhen.Engine;
+
+public enum PakImageFormat
+{
+    Png,
+    Jpeg,
+}

@@ -1,0 +1,32 @@
+using Moorhen.Tools.Cli;
+using Moorhen.Tools.Publishing;
+
+namespace Moorhen.Tools.Building;
+
+/// <summary>`moorhen build`: turns a game folder into the player's packaged resources.</summary>
+public static class BuildCommand
+{
+    private static readonly string[] Options = ["out"];
+    private static readonly string[] Flags = ["include-hidden"];
+
+    public static int Run(IEnumerable<string> args, ToolConsole console)
+    {
+        var line = CommandLine.Parse("build", args, Options, Flags);
+        if (line.HelpRequested)
+        {
+            console.Line("usage:\n" + Usage.Build);
+            return ExitCodes.Success;
+        }
+        var gameFolder = Path.GetFullPath(line.SinglePositional("a game folder"));
+        var outFolder = Path.GetFullPath(line.Option("out") ?? throw new UsageException("build needs --out <dir>"));
+        if (!Directory.Exists(gameFolder))
+        {
+            throw new ToolException($"game folder not found: {gameFolder}");
+        }
+        IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
+        var result = GameBuilder.Build(gameFolder, outFolder, line.Flag("include-hidden"), progress, console.Line);
+        console.Line($"built {result.Bundles} bundles; files.txt lists {result.Files} files, {result.Bytes} bytes; " +
+            $"{result.Written} written, {result.Unchanged} unchanged, in {outFolder}");
+        return ExitCodes.Success;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Moorhen.Tools.Building;
+
+/// <summary>
+/// One bundle to build: its file name in the output ("lua/lua_game.pak"), its entries ordinal by
+/// name, and the file names of the bundles it needs directly.
+/// </summary>
+public sealed record BundleSource(string Path, IReadOnlyList<BundleEntrySource> Entries, IReadOnlyList<string> Dependencies);

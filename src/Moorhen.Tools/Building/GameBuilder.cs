@@ -1,0 +1,107 @@
+using System.Security.Cryptography;
+using System.Text;
+using Moorhen.Engine;
+using Moorhen.Tools.Publishing;
+
+namespace Moorhen.Tools.Building;
+
+/// <summary>
+/// Builds a game folder into the player's packaged resources: script bundles from lua/, content
+/// bundles from bundles/, the manifest bundle, the files of files/ as they are, and files.txt over
+/// all of them.
+/// </summary>
+public static class GameBuilder
+{
+    /// <summary>Raised when the bytes built from the same sources change, so earlier outputs are not reused.</summary>
+    private const int Revision = 1;
+
+    public static BuildResult Build(string gameFolder, string outFolder, bool includeHidden, IPublishProgress progress, Action<string> note)
+    {
+        var sources = GameSources.Scan(gameFolder, note);
+        var copies = new PublishSet();
+        if (ContentFilesScanner.HasFiles(gameFolder))
+        {
+            ContentFilesScanner.AddIfPresent(copies, gameFolder, includeHidden, note);
+        }
+        if (sources.IsEmpty && copies.Items.Count == 0)
+        {
+            note($"note: {gameFolder} has no {GameFolder.Lua}/, {GameFolder.Bundles}/ or {ContentFilesScanner.FolderName}/; nothing to build");
+        }
+        var copied = copies.Items.Select(i => i.Path).ToArray();
+        sources.RefuseClashes(copied);
+        OutFolderGuard.Check(outFolder, gameFolder, sources.Folders.Concat(copies.SourceFolders));
+
+        var output = BuildOutput.Open(outFolder, [.. sources.OutputPaths, .. copied], note);
+        ResourceEntry[] entries;
+        try
+        {
+            entries = [.. BuildBundles(sources, output, progress), .. CopyFiles(copies.Items.ToArray(), output, progress)];
+        }
+        catch
+        {
+            output.Abandon();
+            throw;
+        }
+        output.Finish(entries);
+        return new BuildResult(sources.IsEmpty ? 0 : sources.Bundles.Count + 1, entries.Length, entries.Sum(e => e.Size), output.Written, output.Unchanged);
+    }
+
+    /// <summary>For publish: builds the bundles into a folder of its staging area and adds them to what it publishes.</summary>
+    public static void BuildInto(PublishSet set, GameSources sources, string folder, IPublishProgress progress)
+    {
+        var output = BuildOutput.Open(folder, sources.OutputPaths.ToArray(), _ => { });
+        foreach (var built in BuildBundles(sources, output, progress))
+        {
+            set.Add(built.Path, output.PathOf(built.Path));
+        }
+    }
+
+    private static ResourceEntry[] BuildBundles(GameSources sources, BuildOutput output, IPublishProgress progress)
+    {
+        if (sources.IsEmpty)
+        {
+            return [];
+        }
+        var bundles = sources.Bundles;
+        var entries = new ResourceEntry[bundles.Count + 1];
+        var sourceCount = bundles.Sum(b => b.Entries.Count);
+        var totalBytes = bundles.Sum(SourceBytes);
+        progress.Track($"building {bundles.Count} bundles from {sourceCount} sources", totalBytes, advance =>
+            ParallelWork.For(bundles.Count, i =>
+            {
+                entries[i] = output.Put(bundles[i].Path, InputsOf(bundles[i]), () => BundleCompiler.Compile(bundles[i]));
+                advance(SourceBytes(bundles[i]));
+            }));
+        var manifest = sources.Manifest.ToBytes();
+        entries[^1] = output.Put(GameFolder.ManifestBundle, Digest($"manifest {Revision}\n", manifest), () => BundleCompiler.CompileManifest(sources.Manifest));
+        return entries;
+    }
+
+    private static ResourceEntry[] CopyFiles(PublishItem[] items, BuildOutput output, IPublishProgress progress)
+    {
+        var entries = new ResourceEntry[items.Length];
+        if (items.Length > 0)
+        {
+            var totalBytes = items.Sum(item => new FileInfo(item.SourceFile).Length);
+            progress.Track($"copying {items.Length} files", totalBytes, advance =>
+                ParallelWork.For(items.Length, i => entries[i] = output.Copy(items[i], advance)));
+        }
+        return entries;
+    }
+
+    private static long SourceBytes(BundleSource bundle) => bundle.Entries.Sum(e => e.Source.Size);
+
+    /// <summary>Everything a bundle's bytes depend on: the format, this builder, and each entry's name, kind and source file as scanned.</summary>
+    private static string InputsOf(BundleSource bundle)
+    {
+        var text = new StringBuilder($"pak {PakFormat.Version} build {Revision}\n");
+        foreach (var entry in bundle.Entries)
+        {
+            text.Append($"{entry.Name}\0{(int)entry.Kind}\0{entry.Source.RealPath}\0{entry.Source.Size}\0{entry.Source.ModifiedTicks}\n");
+        }
+        return Digest(text.ToString(), []);
+    }
+
+    private static string Digest(string text, byte[] bytes) =>
+        Convert.ToHexStringLower(SHA256.HashData([.. Encoding.UTF8.GetBytes(text), .. bytes]));
+}

@@ -1,0 +1,65 @@
+using Moorhen.Engine;
+using Moorhen.Tools.Cli;
+
+namespace Moorhen.Tools.Building;
+
+/// <summary>
+/// What a game's lua/ and bundles/ folders build into: the bundles in the manifest's order and the
+/// manifest itself. Scanning checks everything that can be checked without reading the files.
+/// </summary>
+public sealed class GameSources
+{
+    private GameSources(IReadOnlyList<BundleSource> bundles, IReadOnlyList<string> folders)
+    {
+        Bundles = bundles;
+        Folders = folders;
+        Manifest = new PakManifest(bundles.Select(b => new PakManifestBundle(b.Path, b.Dependencies)));
+    }
+
+    /// <summary>Script and content bundles, each after its dependencies.</summary>
+    public IReadOnlyList<BundleSource> Bundles { get; }
+
+    /// <summary>The source folders read (lua/, bundles/): the output must stay clear of them.</summary>
+    public IReadOnlyList<string> Folders { get; }
+
+    public PakManifest Manifest { get; }
+
+    /// <summary>Whether there is anything to build: without lua/ and bundles/ a game has no bundles, not even a manifest.</summary>
+    public bool IsEmpty => Folders.Count == 0;
+
+    /// <summary>Every file the build writes, the manifest bundle included.</summary>
+    public IEnumerable<string> OutputPaths => IsEmpty ? [] : Bundles.Select(b => b.Path).Append(GameFolder.ManifestBundle);
+
+    public static GameSources Scan(string gameFolder, Action<string> note)
+    {
+        var walker = new SourceWalker(gameFolder);
+        var bundles = new List<BundleSource>();
+        var folders = new List<string>();
+        var lua = Path.Combine(gameFolder, GameFolder.Lua);
+        if (Directory.Exists(lua))
+        {
+            bundles.AddRange(ScriptSources.Scan(walker, lua, note));
+            folders.Add(lua);
+        }
+        var content = Path.Combine(gameFolder, GameFolder.Bundles);
+        if (Directory.Exists(content))
+        {
+            bundles.AddRange(ContentSources.Scan(walker, content));
+            folders.Add(content);
+        }
+        return new GameSources(BundleOrder.Of(bundles), folders);
+    }
+
+    /// <summary>Refuses a copied file (files/…) that is a built file, lies inside one, or holds one in a folder of that name.</summary>
+    public void RefuseClashes(IReadOnlyCollection<string> copiedPaths)
+    {
+        var built = OutputPaths.ToArray();
+        foreach (var copied in copiedPaths)
+        {
+            if (built.FirstOrDefault(b => copied == b || copied.StartsWith(b + "/", StringComparison.Ordinal) || b.StartsWith(copied + "/", StringComparison.Ordinal)) is { } clash)
+            {
+                throw new ToolException($"files/{copied} is in the way of the built {clash}; rename or remove it");
+            }
+        }
+    }
+}
