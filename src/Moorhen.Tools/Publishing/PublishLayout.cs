@@ -3,8 +3,6 @@ namespace Moorhen.Tools.Publishing;
 /// <summary>The folders of a published output: the player's packaged resources and the update server folder.</summary>
 public sealed class PublishLayout(string outFolder, string osDir)
 {
-    public const string ServerInfoFileName = "serverInfo.conf";
-
     public string OutFolder { get; } = Path.GetFullPath(outFolder);
 
     /// <summary>Packaged with the player: files.txt and every file.</summary>
@@ -18,7 +16,7 @@ public sealed class PublishLayout(string outFolder, string osDir)
     /// <summary>The web address's "moorhen/" folder, holding serverInfo.conf and one folder per platform.</summary>
     public string ServerMoorhen => Path.Combine(Server, "moorhen");
 
-    public string ServerInfo => Path.Combine(ServerMoorhen, ServerInfoFileName);
+    public string ServerInfo => Path.Combine(ServerMoorhen, Moorhen.Shell.ServerInfoFile.FileName);
 
     /// <summary>The platform's resources on the server: files.txt and every file.</summary>
     public string Platform => Path.Combine(ServerMoorhen, osDir);

@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Moorhen.Shell;
 
 namespace Moorhen.Tools.Publishing;
 
@@ -17,15 +18,18 @@ public static class Publisher
         DeleteIfPresent(layout.Staging);
         var stagedAssets = Path.Combine(layout.Staging, "StreamingAssets");
         var stagedPlatform = Path.Combine(layout.Staging, "platform");
-        var stagedServerInfo = Path.Combine(layout.Staging, PublishLayout.ServerInfoFileName);
+        var stagedServerInfo = Path.Combine(layout.Staging, ServerInfoFile.FileName);
         try
         {
             Directory.CreateDirectory(stagedAssets);
             Directory.CreateDirectory(stagedPlatform);
             var entries = CopyAll(set.Items.ToArray(), [stagedAssets, stagedPlatform], progress);
-            ResourceListFile.Write(Path.Combine(stagedAssets, ResourcePath.ListFileName), entries);
-            ResourceListFile.Write(Path.Combine(stagedPlatform, ResourcePath.ListFileName), entries);
-            ServerInfoFile.For(settings).Write(stagedServerInfo);
+            ResourceListFormat.Write(Path.Combine(stagedAssets, ResourceListFormat.FileName), entries);
+            ResourceListFormat.Write(Path.Combine(stagedPlatform, ResourceListFormat.FileName), entries);
+            File.WriteAllText(stagedServerInfo, ServerInfoFile.Format(new ServerInfo
+            {
+                appleVer = settings.Version, androidVer = settings.Version, winVer = settings.Version, urlDownloadGame = settings.UrlDownloadGame,
+            }), ResourceListFormat.Encoding);
 
             MoveOver(stagedAssets, layout.StreamingAssets);
             Directory.CreateDirectory(layout.ServerMoorhen);
@@ -39,9 +43,9 @@ public static class Publisher
         }
     }
 
-    private static ResourceEntry[] CopyAll(PublishItem[] items, string[] trees, IPublishProgress progress)
+    private static ResourceListEntry[] CopyAll(PublishItem[] items, string[] trees, IPublishProgress progress)
     {
-        var entries = new ResourceEntry[items.Length];
+        var entries = new ResourceListEntry[items.Length];
         var totalBytes = items.Sum(item => new FileInfo(item.SourceFile).Length);
         try
         {
