@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Moorhen.Shell;
@@ -31,6 +32,8 @@ public static class ServerInfoFile
     /// <summary>The file's text: every member, in the order of the record.</summary>
     public static string Format(ServerInfo info) => JsonSerializer.Serialize(info, Options);
 
+    public static void Write(string file, ServerInfo info) => File.WriteAllText(file, Format(info), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
     /// <summary>The current application version of the platform folder <paramref name="osDir"/>; none for a folder the player does not know.</summary>
     public static long? VersionFor(ServerInfo info, string osDir) => osDir switch
     {
@@ -39,6 +42,8 @@ public static class ServerInfoFile
         "Win" => info.winVer,
         _ => null,
     };
+
+    public static bool KnowsPlatform(string osDir) => VersionFor(new ServerInfo(), osDir) is not null;
 
     /// <summary>Sets the version of <paramref name="osDir"/>; false for a folder the player does not know.</summary>
     public static bool SetVersionFor(ServerInfo info, string osDir, long version)

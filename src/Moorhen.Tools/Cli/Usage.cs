@@ -4,9 +4,12 @@ public static class Usage
 {
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
+        "                  [--apple-review true|false] [--apple-review-ver N]\n" +
         "      copy <content-dir>/files into <dir>/StreamingAssets (packaged resources) and\n" +
-        "      <dir>/server/moorhen (update server folder), with files.txt and serverInfo.conf;\n" +
-        "      options override <content-dir>/moorhen.json (defaults: version 2020090901, os-dir Win)";
+        "      <dir>/server/moorhen/<os-dir> (update server folder), with files.txt, and set the\n" +
+        "      platform's version in serverInfo.conf; other platforms keep theirs; <dir> switches\n" +
+        "      to the new publication in one step; options override <content-dir>/moorhen.json\n" +
+        "      (defaults: version 2020090901, os-dir Win)";
 
     public const string Serve =
         "  moorhen serve <dir> [--port P] [--host ADDRESS]\n" +

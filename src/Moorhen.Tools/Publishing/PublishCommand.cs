@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moorhen.Shell;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Publishing;
@@ -6,7 +7,7 @@ namespace Moorhen.Tools.Publishing;
 /// <summary>`moorhen publish`: lays out a game project as packaged resources and an update server folder.</summary>
 public static class PublishCommand
 {
-    private static readonly string[] Options = ["out", "version", "os-dir", "download-url"];
+    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver"];
 
     public static int Run(IEnumerable<string> args, ToolConsole console)
     {
@@ -24,6 +25,8 @@ public static class PublishCommand
         }
         var settings = PublishSettings.Resolve(FlagOverrides(line), ContentSettingsFile.Read(contentFolder));
 
+        var layout = new PublishLayout(outFolder, settings.OsDir);
+        console.Line($"publishing {contentFolder} for {settings.OsDir}, version {settings.Version}, to {layout.OutFolder}");
         var set = new PublishSet();
         if (ContentFilesScanner.HasFiles(contentFolder))
         {
@@ -34,20 +37,35 @@ public static class PublishCommand
             console.Line($"note: {Path.Combine(contentFolder, ContentFilesScanner.FolderName)} not found; publishing no files");
         }
 
-        var layout = new PublishLayout(outFolder, settings.OsDir);
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
+        if (!ServerInfoFile.KnowsPlatform(settings.OsDir))
+        {
+            console.Line($"note: serverInfo.conf has no version for osDir {settings.OsDir} (the player knows Win, Android and iOS), so its players always see the new-version prompt");
+        }
         var result = Publisher.Publish(set, settings, layout, contentFolder, progress);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
         return ExitCodes.Success;
     }
 
     private static PublishSettingsOverrides FlagOverrides(CommandLine line) => new(
-        line.Option("version") is { } version ? ParseVersion(version) : null,
+        line.Option("version") is { } version ? ParseInteger("--version", version) : null,
         line.Option("os-dir"),
-        line.Option("download-url"));
+        line.Option("download-url") is { } url ? CheckDownloadAddress(url) : null,
+        line.Option("apple-review") is { } review ? ParseBoolean("--apple-review", review) : null,
+        line.Option("apple-review-ver") is { } reviewVersion ? ParseInteger("--apple-review-ver", reviewVersion) : null);
 
-    private static long ParseVersion(string text) =>
-        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var version)
-            ? version
-            : throw new UsageException($"--version must be a 64-bit integer, got {DisplayText.Quote(text)}");
+    private static long ParseInteger(string flag, string text) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
+            ? number
+            : throw new UsageException($"{flag} must be a 64-bit integer, got {DisplayText.Quote(text)}");
+
+    private static bool ParseBoolean(string flag, string text) => text switch
+    {
+        "true" => true,
+        "false" => false,
+        _ => throw new UsageException($"{flag} must be true or false, got {DisplayText.Quote(text)}"),
+    };
+
+    private static string CheckDownloadAddress(string url) =>
+        DownloadAddress.IsAllowed(url) ? url : throw new UsageException($"--download-url must be an http or https address or \"\", got {DisplayText.Quote(url)}");
 }

@@ -2,8 +2,11 @@ using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Publishing;
 
-/// <summary>What a publish stamps into serverInfo.conf and which platform folder it fills.</summary>
-public sealed record PublishSettings(long Version, string OsDir, string UrlDownloadGame)
+/// <summary>
+/// Which platform folder a publish fills and what it stamps into serverInfo.conf. The store-review
+/// members and the download address are shared by all platforms: null keeps the output's value.
+/// </summary>
+public sealed record PublishSettings(long Version, string OsDir, string? UrlDownloadGame, bool? IsAppleReview, long? AppleReviewVer)
 {
     /// <summary>The player's own application version: a published folder with it passes the version check.</summary>
     public const long DefaultVersion = 2020090901;
@@ -15,14 +18,21 @@ public sealed record PublishSettings(long Version, string OsDir, string UrlDownl
         var settings = new PublishSettings(
             fromFlags.Version ?? fromContent.Version ?? DefaultVersion,
             fromFlags.OsDir ?? fromContent.OsDir ?? DefaultOsDir,
-            fromFlags.UrlDownloadGame ?? fromContent.UrlDownloadGame ?? "");
+            fromFlags.UrlDownloadGame ?? fromContent.UrlDownloadGame,
+            fromFlags.IsAppleReview ?? fromContent.IsAppleReview,
+            fromFlags.AppleReviewVer ?? fromContent.AppleReviewVer);
         OsDirName.Check(settings.OsDir);
         return settings;
     }
 }
 
 /// <summary>Settings given by one source (moorhen.json or the command line); null means not given.</summary>
-public sealed record PublishSettingsOverrides(long? Version = null, string? OsDir = null, string? UrlDownloadGame = null)
+public sealed record PublishSettingsOverrides(
+    long? Version = null,
+    string? OsDir = null,
+    string? UrlDownloadGame = null,
+    bool? IsAppleReview = null,
+    long? AppleReviewVer = null)
 {
     public static PublishSettingsOverrides None { get; } = new();
 }

@@ -6,41 +6,28 @@ namespace Moorhen.Tools.Publishing;
 public sealed record PublishResult(int Files, long Bytes, PublishSettings Settings, PublishLayout Layout);
 
 /// <summary>
-/// Writes a publish set into an output folder. Both trees are built in a staging folder first and
-/// then moved over the old ones, so a failed publish leaves the previous output as it was and a
-/// finished one holds no stale files.
+/// Writes a publish set into an output folder. The new publication is built whole beside the old
+/// one and switched in at the end, so a failed or killed publish leaves the previous output as it
+/// was and a finished one holds no stale files.
 /// </summary>
 public static class Publisher
 {
     public static PublishResult Publish(PublishSet set, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress)
     {
         OutputGuard.Check(layout, contentFolder, set.SourceFolders);
-        DeleteIfPresent(layout.Staging);
-        var stagedAssets = Path.Combine(layout.Staging, "StreamingAssets");
-        var stagedPlatform = Path.Combine(layout.Staging, "platform");
-        var stagedServerInfo = Path.Combine(layout.Staging, ServerInfoFile.FileName);
-        try
-        {
-            Directory.CreateDirectory(stagedAssets);
-            Directory.CreateDirectory(stagedPlatform);
-            var entries = CopyAll(set.Items.ToArray(), [stagedAssets, stagedPlatform], progress);
-            ResourceListFormat.Write(Path.Combine(stagedAssets, ResourceListFormat.FileName), entries);
-            ResourceListFormat.Write(Path.Combine(stagedPlatform, ResourceListFormat.FileName), entries);
-            File.WriteAllText(stagedServerInfo, ServerInfoFile.Format(new ServerInfo
-            {
-                appleVer = settings.Version, androidVer = settings.Version, winVer = settings.Version, urlDownloadGame = settings.UrlDownloadGame,
-            }), ResourceListFormat.Encoding);
+        using var generation = OutputGeneration.Begin(layout.OutFolder, layout.Replaced);
+        var next = layout.At(generation.Folder);
+        var serverInfo = ServerInfoUpdate.Apply(settings, ServerInfoUpdate.ReadExisting(layout.ServerInfo));
 
-            MoveOver(stagedAssets, layout.StreamingAssets);
-            Directory.CreateDirectory(layout.ServerMoorhen);
-            MoveOver(stagedPlatform, layout.Platform);
-            File.Move(stagedServerInfo, layout.ServerInfo, overwrite: true);
-            return new PublishResult(entries.Length, entries.Sum(e => e.Size), settings, layout);
-        }
-        finally
-        {
-            DeleteIfPresent(layout.Staging);
-        }
+        Directory.CreateDirectory(next.StreamingAssets);
+        Directory.CreateDirectory(next.Platform);
+        var entries = CopyAll(set.Items.ToArray(), [next.StreamingAssets, next.Platform], progress);
+        ResourceListFormat.Write(Path.Combine(next.StreamingAssets, ResourceListFormat.FileName), entries);
+        ResourceListFormat.Write(Path.Combine(next.Platform, ResourceListFormat.FileName), entries);
+        ServerInfoFile.Write(next.ServerInfo, serverInfo);
+
+        generation.Commit();
+        return new PublishResult(entries.Length, entries.Sum(e => e.Size), settings, layout);
     }
 
     private static ResourceListEntry[] CopyAll(PublishItem[] items, string[] trees, IPublishProgress progress)
@@ -62,25 +49,5 @@ public static class Publisher
             ExceptionDispatchInfo.Throw(e.Flatten().InnerExceptions[0]);
         }
         return entries;
-    }
-
-    private static void MoveOver(string staged, string target)
-    {
-        DeleteIfPresent(target);
-        Directory.Move(staged, target);
-    }
-
-    private static void DeleteIfPresent(string path)
-    {
-        var info = new FileInfo(path);
-        if (info.LinkTarget is not null || info.Exists)
-        {
-            // A link is removed itself; its target is not ours to delete.
-            info.Delete();
-        }
-        else if (Directory.Exists(path))
-        {
-            Directory.Delete(path, recursive: true);
-        }
     }
 }
