@@ -1,3 +1,4 @@
+using Moorhen.Shell;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Publishing;
@@ -21,8 +22,9 @@ public sealed record PublishSettings(long Version, string OsDir, string? UrlDown
             fromFlags.UrlDownloadGame ?? fromContent.UrlDownloadGame,
             fromFlags.IsAppleReview ?? fromContent.IsAppleReview,
             fromFlags.AppleReviewVer ?? fromContent.AppleReviewVer);
-        OsDirName.Check(settings.OsDir);
-        return settings;
+        return OsDirName.IsPlain(settings.OsDir)
+            ? settings
+            : throw new ToolException($"os-dir must be {OsDirName.Rule}, got {DisplayText.Quote(settings.OsDir)}");
     }
 }
 
@@ -35,22 +37,4 @@ public sealed record PublishSettingsOverrides(
     long? AppleReviewVer = null)
 {
     public static PublishSettingsOverrides None { get; } = new();
-}
-
-/// <summary>
-/// The platform folder name becomes a folder of the output and part of the player's addresses,
-/// so it must be one plain name that can neither climb out of the output nor need URL escaping.
-/// </summary>
-public static class OsDirName
-{
-    public static void Check(string name)
-    {
-        var plain = name.Length > 0
-            && name.Trim('.').Length > 0
-            && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.');
-        if (!plain)
-        {
-            throw new ToolException($"os-dir must be a plain folder name (letters, digits, '_', '-', '.'), got {DisplayText.Quote(name)}");
-        }
-    }
 }
