@@ -1,20 +1,21 @@
 namespace Moorhen.Tools.Cli;
 
 /// <summary>
-/// The arguments of one verb: positionals and "--name value" / "--name=value" options.
-/// "--" ends the options, so a path may start with a dash.
+/// The arguments of one verb: positionals, "--name value" / "--name=value" options and "--name"
+/// flags. "--" ends the options, so a path may start with a dash.
 /// </summary>
 public sealed class CommandLine
 {
     private readonly string _verb;
     private readonly List<string> _positionals = [];
     private readonly Dictionary<string, string> _options = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _flags = new(StringComparer.Ordinal);
 
     private CommandLine(string verb) => _verb = verb;
 
     public bool HelpRequested { get; private set; }
 
-    public static CommandLine Parse(string verb, IEnumerable<string> args, IReadOnlyCollection<string> optionNames)
+    public static CommandLine Parse(string verb, IEnumerable<string> args, IReadOnlyCollection<string> optionNames, IReadOnlyCollection<string>? flagNames = null)
     {
         var line = new CommandLine(verb);
         using var items = args.GetEnumerator();
@@ -34,6 +35,10 @@ public sealed class CommandLine
             {
                 line.HelpRequested = true;
             }
+            else if (arg.StartsWith("--", StringComparison.Ordinal) && flagNames?.Contains(arg[2..]) == true)
+            {
+                line.AddFlag(arg);
+            }
             else
             {
                 line.AddOption(arg, items, optionNames);
@@ -45,6 +50,8 @@ public sealed class CommandLine
     /// <summary>The value of an option, or null when it was not given.</summary>
     public string? Option(string name) => _options.GetValueOrDefault(name);
 
+    public bool HasFlag(string name) => _flags.Contains(name);
+
     /// <summary>The single positional argument the verb takes.</summary>
     public string SinglePositional(string what)
     {
@@ -54,6 +61,14 @@ public sealed class CommandLine
             1 => _positionals[0],
             _ => throw new UsageException($"{_verb} takes one {what}, got: {string.Join(' ', _positionals.Select(DisplayText.Quote))}"),
         };
+    }
+
+    private void AddFlag(string arg)
+    {
+        if (!_flags.Add(arg[2..]))
+        {
+            throw new UsageException($"option {arg} given twice");
+        }
     }
 
     private void AddOption(string arg, IEnumerator<string> items, IReadOnlyCollection<string> optionNames)

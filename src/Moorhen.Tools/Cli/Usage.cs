@@ -12,9 +12,10 @@ public static class Usage
         "      (defaults: version 2020090901, os-dir Win)";
 
     public const string Serve =
-        "  moorhen serve <dir> [--port P] [--host ADDRESS]\n" +
+        "  moorhen serve <dir> [--port P] [--host ADDRESS] [--stop-with-stdin]\n" +
         "      serve <dir>/server over HTTP for development (defaults: host 127.0.0.1, port 8080;\n" +
-        "      port 0 picks a free port); the printed address is the player's --web-url";
+        "      port 0 picks a free port); the printed address is the player's --web-url;\n" +
+        "      --stop-with-stdin stops it when its standard input closes (for scripts)";
 
     public const string All = "usage:\n" + Publish + "\n" + Serve + "\n  moorhen --help\n      show this text";
 }
