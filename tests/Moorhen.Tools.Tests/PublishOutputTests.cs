@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -136,6 +137,7 @@ public sealed class PublishOutputTests : IDisposable
     }
 
     [Fact]
+    [UnsupportedOSPlatform("windows")]
     public async Task Republish_keeps_what_others_put_into_the_output_and_links_to_outside_folders()
     {
         _temp.Write("game/files/a.txt", "a");
@@ -144,6 +146,8 @@ public sealed class PublishOutputTests : IDisposable
         _temp.Write("out/README.txt", "operator's notes");
         _temp.Write("out/server/robots.txt", "User-agent: *");
         Directory.CreateSymbolicLink(_temp["out/server/extra"], _temp["elsewhere"]);
+        const UnixFileMode listOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupExecute;
+        File.SetUnixFileMode(_temp["out/server"], listOnly);
 
         _temp.Write("game/files/b.txt", "b");
         await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"]);
@@ -151,6 +155,7 @@ public sealed class PublishOutputTests : IDisposable
         Assert.Equal("operator's notes", File.ReadAllText(_temp["out/README.txt"]));
         Assert.Equal("User-agent: *", File.ReadAllText(_temp["out/server/robots.txt"]));
         Assert.Equal(_temp["elsewhere"], new DirectoryInfo(_temp["out/server/extra"]).LinkTarget);
+        Assert.Equal(listOnly, File.GetUnixFileMode(_temp["out/server"]));
         Assert.Equal("not ours", File.ReadAllText(_temp["elsewhere/keep.txt"]));
         Assert.Equal("b", File.ReadAllText(_temp["out/server/moorhen/Win/b.txt"]));
     }

@@ -136,6 +136,23 @@ public sealed class PublishRefusalTests : IDisposable
     }
 
     [Fact]
+    public async Task Publish_refuses_an_existing_folder_that_holds_no_publication()
+    {
+        _temp.Write("game/files/a.txt", "a");
+        var mine = _temp.Write("home/notes.txt", "mine");
+
+        var result = await CliRun.RunAsync("publish", _temp["game"], "--out", _temp["home"]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("holds other things and no publication", Assert.Single(result.ErrorLines));
+        Assert.Equal(["notes.txt"], Directory.GetFileSystemEntries(_temp["home"]).Select(Path.GetFileName));
+        Assert.Equal("mine", File.ReadAllText(mine));
+
+        Directory.CreateDirectory(_temp["empty"]);
+        await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["empty"]);
+    }
+
+    [Fact]
     public async Task A_second_publish_into_the_same_output_at_once_fails_and_says_why()
     {
         _temp.Write("game/files/a.txt", "a");

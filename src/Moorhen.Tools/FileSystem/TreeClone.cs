@@ -10,7 +10,11 @@ namespace Moorhen.Tools.FileSystem;
 public static class TreeClone
 {
     /// <summary>Clones <paramref name="source"/> into the existing <paramref name="target"/>, leaving out the relative paths (with "/") that <paramref name="skip"/> names.</summary>
-    public static void Into(string source, string target, Func<string, bool> skip) => Clone(source, target, "", skip);
+    public static void Into(string source, string target, Func<string, bool> skip)
+    {
+        Clone(source, target, "", skip);
+        KeepMode(source, target);
+    }
 
     private static void Clone(string source, string target, string prefix, Func<string, bool> skip)
     {
@@ -30,11 +34,21 @@ public static class TreeClone
             {
                 Directory.CreateDirectory(destination);
                 Clone(entry.FullName, destination, relative + "/", skip);
+                KeepMode(entry.FullName, destination);
             }
             else if (link(entry.FullName, destination) != 0)
             {
                 File.Copy(entry.FullName, destination);
             }
+        }
+    }
+
+    // Who may read or list a folder is the operator's choice, so it survives the publish.
+    private static void KeepMode(string source, string target)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(target, File.GetUnixFileMode(source));
         }
     }
 

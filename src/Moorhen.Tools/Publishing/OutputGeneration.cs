@@ -29,8 +29,9 @@ public sealed class OutputGeneration : IDisposable
     /// <summary>
     /// Starts the next publication of <paramref name="outFolder"/>: a copy of the current one
     /// without the <paramref name="replaced"/> paths (relative, with "/"), which the publish writes anew.
+    /// A folder that is not empty must hold one of the <paramref name="marks"/> of a publication.
     /// </summary>
-    public static OutputGeneration Begin(string outFolder, IReadOnlyCollection<string> replaced)
+    public static OutputGeneration Begin(string outFolder, IReadOnlyCollection<string> replaced, IReadOnlyCollection<string> marks)
     {
         // A link to the output is followed: the folder behind it is the one players see.
         var output = RealPath.Of(outFolder);
@@ -49,6 +50,7 @@ public sealed class OutputGeneration : IDisposable
             Directory.CreateDirectory(folder);
             if (Directory.Exists(output))
             {
+                RefuseForeignFolder(output, marks);
                 RefuseLinksAbove(output, replaced);
                 TreeClone.Into(output, folder, replaced.Contains);
             }
@@ -110,6 +112,15 @@ public sealed class OutputGeneration : IDisposable
         catch (IOException e)
         {
             throw new ToolException($"cannot lock {DisplayText.Quote(path)} ({e.Message}): is another publish into {DisplayText.Quote(output)} running?");
+        }
+    }
+
+    // The whole folder is swapped: a mistyped --out must not take someone's other files along.
+    private static void RefuseForeignFolder(string output, IReadOnlyCollection<string> marks)
+    {
+        if (Directory.EnumerateFileSystemEntries(output).Any() && !marks.Any(mark => File.Exists(Path.Combine(output, mark))))
+        {
+            throw new ToolException($"--out {DisplayText.Quote(output)} holds other things and no publication (no {string.Join(" or ", marks)}): publish into a new or empty folder");
         }
     }
 

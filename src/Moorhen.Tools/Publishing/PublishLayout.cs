@@ -31,6 +31,13 @@ public sealed class PublishLayout(string outFolder, string osDir)
         $"{ServerName}/{F_AppConst.AppName}/{ServerInfoFile.FileName}",
     ];
 
+    /// <summary>Files every publication has, relative to the output.</summary>
+    public static IReadOnlyCollection<string> Marks { get; } =
+    [
+        $"{StreamingAssetsName}/{ResourceListFormat.FileName}",
+        $"{ServerName}/{F_AppConst.AppName}/{ServerInfoFile.FileName}",
+    ];
+
     /// <summary>The same layout in another folder, such as the one a new publication is built in.</summary>
     public PublishLayout At(string folder) => new(folder, osDir);
 

@@ -15,7 +15,7 @@ public static class Publisher
     public static PublishResult Publish(PublishSet set, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress)
     {
         OutputGuard.Check(layout, contentFolder, set.SourceFolders);
-        using var generation = OutputGeneration.Begin(layout.OutFolder, layout.Replaced);
+        using var generation = OutputGeneration.Begin(layout.OutFolder, layout.Replaced, PublishLayout.Marks);
         var next = layout.At(generation.Folder);
         var serverInfo = ServerInfoUpdate.Apply(settings, ServerInfoUpdate.ReadExisting(layout.ServerInfo));
 
