@@ -27,6 +27,10 @@ public static class PublishCommand
 
         var layout = new PublishLayout(outFolder, settings.OsDir);
         console.Line($"publishing {contentFolder} for {settings.OsDir}, version {settings.Version}, to {layout.OutFolder}");
+        if (!ServerInfoFile.KnowsPlatform(settings.OsDir))
+        {
+            console.Line($"note: serverInfo.conf has no version for osDir {settings.OsDir} (the player knows Win, Android and iOS), so its players always see the new-version prompt");
+        }
         var set = new PublishSet();
         if (ContentFilesScanner.HasFiles(contentFolder))
         {
@@ -38,10 +42,6 @@ public static class PublishCommand
         }
 
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
-        if (!ServerInfoFile.KnowsPlatform(settings.OsDir))
-        {
-            console.Line($"note: serverInfo.conf has no version for osDir {settings.OsDir} (the player knows Win, Android and iOS), so its players always see the new-version prompt");
-        }
         var result = Publisher.Publish(set, settings, layout, contentFolder, progress);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
         return ExitCodes.Success;
