@@ -11,7 +11,8 @@ dotnet build src/Moorhen.Tools -c Release -nologo -clp:ErrorsOnly
 
 demo="$PWD/.demo"
 mkdir -p "$demo"
-moorhen() { dotnet src/Moorhen.Tools/bin/Release/net10.0/moorhen.dll "$@"; }
+tool=src/Moorhen.Tools/bin/Release/net10.0/moorhen.dll
+moorhen() { dotnet "$tool" "$@"; }
 
 # The player ships with the sample as it is; the update server holds a newer build of it
 # (one level changed, one file added), so the first start has something to download.
@@ -22,9 +23,10 @@ printf 'level 31: the marsh at dusk\n' >>"$demo/next-content/files/data/levels.t
 printf '{ "news": "A new level is out." }\n' >"$demo/next-content/files/config/news.json"
 moorhen publish "$demo/next-content" --out "$demo/next"
 
-moorhen serve "$demo/next" --port 0 >"$demo/serve.log" 2>&1 &
+# The server's input is a pipe that only this script holds: however the script ends (done,
+# Ctrl+C, its terminal closed, kill -9), the pipe closes and the server stops with it.
+exec {server_input}> >(exec dotnet "$tool" serve "$demo/next" --port 0 --stop-with-stdin >"$demo/serve.log" 2>&1)
 server=$!
-trap 'kill "$server" 2>/dev/null || true' EXIT
 url=""
 for _ in $(seq 1 100); do
   url=$(grep -oE 'http://127\.0\.0\.1:[0-9]+/' "$demo/serve.log" | head -n 1 || true)
@@ -37,9 +39,10 @@ echo "update server: $url (requests logged in $demo/serve.log)"
 
 player=(dotnet src/Moorhen.Player/bin/Release/net10.0/moorhen-player.dll
   --streaming-assets "$demo/out/StreamingAssets" --persistent-data "$demo/data" --web-url "$url" --realname auto)
+# The player does not get the server's pipe: the server ends with this script, not with the player.
 if [ -n "${DISPLAY:-}" ]; then
-  "${player[@]}" "$@"
+  "${player[@]}" "$@" {server_input}>&-
 else
   echo "no display: running the player under Xvfb for 10 s; screenshot in $demo/launcher.png"
-  xvfb-run -a "${player[@]}" --seconds 10 --screenshot "$demo/launcher.png" --screenshot-frame 150 "$@"
+  xvfb-run -a "${player[@]}" --seconds 10 --screenshot "$demo/launcher.png" --screenshot-frame 150 "$@" {server_input}>&-
 fi

@@ -16,7 +16,9 @@ public sealed class OptionParserTests
         { ["--frames=5", "--screenshot=/tmp/a.png", "--screenshot-frame=5"], new PlayerOptions { ScreenshotFile = "/tmp/a.png", ScreenshotFrame = 5, Frames = 5 } },
         { ["--platform", "editor-macos"], new PlayerOptions { Platform = PlatformKind.EditorMacOS } },
         { ["--platform", "android", "--persistent-data", "d", "--streaming-assets", "s"], new PlayerOptions { Platform = PlatformKind.Android, PersistentData = "d", StreamingAssets = "s" } },
-        { ["--web-url", "https://cdn.example.com/game", "--os-dir", "Android_v2"], new PlayerOptions { WebUrl = "https://cdn.example.com/game", OsDir = "Android_v2" } },
+        // The update address gets the final "/" its paths follow.
+        { ["--web-url", "https://cdn.example.com/game", "--os-dir", "Android_v2"], new PlayerOptions { WebUrl = "https://cdn.example.com/game/", OsDir = "Android_v2" } },
+        { ["--web-url=http://127.0.0.1:9"], new PlayerOptions { WebUrl = "http://127.0.0.1:9/" } },
         { ["--realname", "manual"], new PlayerOptions { RealName = RealNameMode.Manual } },
         { ["--realname", "never"], new PlayerOptions { RealName = RealNameMode.Never } },
         { ["--font", "a.ttf", "--font", "b.otf"], new PlayerOptions { Fonts = ["a.ttf", "b.otf"] } },
@@ -48,9 +50,11 @@ public sealed class OptionParserTests
     [InlineData("--realname \"yes\" is not one of auto, manual, never", "--realname", "yes")]
     [InlineData("--web-url \"ftp://host/\" is not an http or https address", "--web-url", "ftp://host/")]
     [InlineData("--web-url \"127.0.0.1:8080\" is not an http or https address", "--web-url", "127.0.0.1:8080")]
-    [InlineData("--os-dir \"../etc\" is not a plain folder name", "--os-dir", "../etc")]
-    [InlineData("--os-dir \"..\" is not a plain folder name", "--os-dir", "..")]
-    [InlineData("--os-dir \"a/b\" is not a plain folder name", "--os-dir", "a/b")]
+    [InlineData("--web-url \"http://host/?v=1\" must not have a query or fragment", "--web-url", "http://host/?v=1")]
+    [InlineData("--web-url \"http://host/#top\" must not have a query or fragment", "--web-url", "http://host/#top")]
+    [InlineData("--os-dir \"../etc\" must be one plain folder name", "--os-dir", "../etc")]
+    [InlineData("--os-dir \"..\" must be one plain folder name", "--os-dir", "..")]
+    [InlineData("--os-dir \"a/b\" must be one plain folder name", "--os-dir", "a/b")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--unthrottled works only with --headless", "--unthrottled")]
     [InlineData("--screenshot-frame needs --screenshot", "--screenshot-frame", "3")]

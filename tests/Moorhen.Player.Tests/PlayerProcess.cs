@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Moorhen.Player.Tests;
 
@@ -25,26 +26,64 @@ public static class PlayerProcess
     }
 
     /// <summary>
-    /// Runs the player under a private Xvfb server (the window is then 450x800) and clicks once at a
-    /// point of its window, half a second after the window appears.
+    /// Runs the player under a private Xvfb server (the window is then 450x800). When it prints a line
+    /// ending in <paramref name="clickAfter"/> it gets one click at a point of its window, and when it
+    /// prints a line starting with <paramref name="endAfter"/> it is asked to quit: the run follows the
+    /// player's own lines, not a clock.
     /// </summary>
-    public static Result RunAndClick(int windowX, int windowY, params string[] args)
+    public static Result RunClickingOnLines(string clickAfter, int windowX, int windowY, string endAfter, params string[] args)
     {
-        const string script = """
-            "$@" & player=$!
-            for _ in $(seq 1 200); do
-              window=$(xdotool search --name '^Moorhen$' 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.05
-            done
-            if [ -z "$window" ]; then echo "the player opened no window" >&2; kill "$player"; exit 3; fi
-            sleep 0.5
-            xdotool mousemove --window "$window" "$CLICK_X" "$CLICK_Y" click 1
-            wait "$player"
-            """;
+        // The first line tells the player's process id and the private display.
+        const string script = """echo "player $$ $DISPLAY $XAUTHORITY"; exec "$@" """;
         var first = Random.Shared.Next(100, 30000).ToString();
-        return Run("xvfb-run", ["-a", "-n", first, "-s", "-screen 0 1280x1024x24", "env", $"CLICK_X={windowX}", $"CLICK_Y={windowY}",
-            "bash", "-c", script, "bash", "dotnet", Dll, .. args]);
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-a", "-n", first, "-s", "-screen 0 1280x1024x24", "bash", "-c", script, "bash", "dotnet", Dll, .. args]) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(Limit);
+        var output = new StringBuilder();
+        try
+        {
+            var player = (process.StandardOutput.ReadLineAsync(limit.Token).AsTask().Result ?? "").Split(' ');
+            Assert.True(player is ["player", _, _, _], $"unexpected first line: {string.Join(' ', player)}");
+            while (process.StandardOutput.ReadLineAsync(limit.Token).AsTask().Result is { } line)
+            {
+                output.Append(line).Append('\n');
+                if (line.EndsWith(clickAfter, StringComparison.Ordinal)) Click(player[2], player[3], windowX, windowY, limit.Token);
+                if (line.StartsWith(endAfter, StringComparison.Ordinal)) Quit(player[1]);
+            }
+            process.WaitForExitAsync(limit.Token).Wait();
+        }
+        catch (AggregateException e) when (e.InnerException is OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the player did not end within {Limit.TotalSeconds} s; output so far:\n{output}");
+        }
+        return new Result(process.ExitCode, output.ToString(), error.Result);
+    }
+
+    // The window may be mapped some frames after the player's line: a click before that reaches nothing.
+    private static void Click(string display, string authority, int windowX, int windowY, CancellationToken limit)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, Environment = { ["DISPLAY"] = display, ["XAUTHORITY"] = authority } };
+        foreach (var a in (string[])["search", "--sync", "--onlyvisible", "--name", "^Moorhen$", "mousemove", "--window", "%1", windowX.ToString(), windowY.ToString(), "click", "1"])
+            start.ArgumentList.Add(a);
+        using var xdotool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        try
+        {
+            xdotool.WaitForExitAsync(limit).Wait();
+        }
+        finally
+        {
+            if (!xdotool.HasExited) xdotool.Kill();
+        }
+        Assert.Equal(0, xdotool.ExitCode);
+    }
+
+    private static void Quit(string processId)
+    {
+        using var kill = Process.Start("kill", ["-TERM", processId]);
+        kill.WaitForExit();
     }
 
     /// <summary>Runs the player with no display at all.</summary>

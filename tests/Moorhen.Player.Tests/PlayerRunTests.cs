@@ -41,19 +41,22 @@ public sealed class PlayerRunTests
     }
 
     [Fact]
-    public void A_quick_click_on_the_manual_pass_button_lets_the_shell_start()
+    public void A_click_on_the_manual_pass_button_lets_the_shell_start()
     {
         Assert.True(File.Exists("/usr/bin/xdotool"), "this test clicks with xdotool (Debian package xdotool), which is not installed");
         using var folder = new TempFolder();
         using var server = new SilentServer();
-        string[] args = [.. Isolated(folder, server, realName: "manual"), "--seconds", "4"];
+        var launcherLine = "[info] " + LauncherFrameProbe.LinePrefix;
 
-        // The pass button's centre, from design units into the 450x800 window.
+        // The pass button's centre, from design units into the 450x800 window; clicked once the player says it is shown.
         var (x, y) = DesignFit.Into(450, 800, 720, 1280).ToWindow(360, 752);
-        var run = PlayerProcess.RunAndClick((int)x, (int)y, args);
+        var run = PlayerProcess.RunClickingOnLines(VerificationScreen.ShownLine, (int)x, (int)y, launcherLine, Isolated(folder, server, realName: "manual"));
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
-        Assert.Contains(run.OutputLines, l => l.StartsWith("[info] " + LauncherFrameProbe.LinePrefix));
+        // The run was ended from outside once the launcher was up, so its exit code says nothing.
+        Assert.DoesNotContain("Unhandled exception", run.Error);
+        var shown = Array.IndexOf(run.OutputLines, "[info] " + VerificationScreen.ShownLine);
+        Assert.True(shown >= 0, run.Output);
+        Assert.True(Array.FindIndex(run.OutputLines, l => l.StartsWith(launcherLine)) > shown, run.Output);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class CliErrorTests : IDisposable
     [InlineData(2, "option --out given twice", "publish", "{game}", "--out", "a", "--out", "b")]
     [InlineData(2, "unknown option for publish: \"--colour\"", "publish", "{game}", "--out", "{out}", "--colour", "red")]
     [InlineData(2, "--version must be a 64-bit integer, got \"12x\"", "publish", "{game}", "--out", "{out}", "--version", "12x")]
-    [InlineData(1, "os-dir must be a plain folder name", "publish", "{game}", "--out", "{out}", "--os-dir", "../up")]
+    [InlineData(1, "os-dir must be one plain folder name", "publish", "{game}", "--out", "{out}", "--os-dir", "../up")]
     [InlineData(1, "moorhen.json: not valid JSON", "publish", "{badjson}", "--out", "{out}")]
     [InlineData(1, "moorhen.json: \"version\" must be a 64-bit integer, got a JSON string", "publish", "{stringversion}", "--out", "{out}")]
     [InlineData(1, "server folder not found: {missing}/server", "serve", "{missing}")]

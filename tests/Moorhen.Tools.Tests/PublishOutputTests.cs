@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -53,7 +54,7 @@ public sealed class PublishOutputTests : IDisposable
         Assert.Equal((byte)'{', serverInfoBytes[0]);
         using var serverInfo = JsonDocument.Parse(serverInfoBytes);
         Assert.Equal(
-            ["isAppleReview:False", "appleReviewVer:0", "appleVer:2020090901", "androidVer:2020090901", "winVer:2020090901", "urlDownloadGame:"],
+            ["isAppleReview:False", "appleReviewVer:0", "appleVer:0", "androidVer:0", "winVer:2020090901", "urlDownloadGame:"],
             serverInfo.RootElement.EnumerateObject().Select(p => $"{p.Name}:{p.Value}"));
         Assert.Equal(JsonValueKind.String, serverInfo.RootElement.GetProperty("urlDownloadGame").ValueKind);
 
@@ -86,7 +87,8 @@ public sealed class PublishOutputTests : IDisposable
         Assert.True(File.Exists(_temp[$"out/server/moorhen/{osDir}/files.txt"]));
         using var serverInfo = JsonDocument.Parse(File.ReadAllBytes(_temp["out/server/moorhen/serverInfo.conf"]));
         var root = serverInfo.RootElement;
-        Assert.All(new[] { "appleVer", "androidVer", "winVer" }, name => Assert.Equal(version, root.GetProperty(name).GetInt64()));
+        var member = osDir switch { "Win" => "winVer", "Android" => "androidVer", _ => "appleVer" };
+        Assert.All(new[] { "appleVer", "androidVer", "winVer" }, name => Assert.Equal(name == member ? version : 0, root.GetProperty(name).GetInt64()));
         Assert.Equal(url, root.GetProperty("urlDownloadGame").GetString());
     }
 
@@ -110,6 +112,59 @@ public sealed class PublishOutputTests : IDisposable
         Assert.True(File.Exists(_temp["out/server/moorhen/Android/old/stale.txt"]));
         Assert.Equal(["Android", "Win", "serverInfo.conf"], Directory.GetFileSystemEntries(_temp["out/server/moorhen"]).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(["StreamingAssets", "server"], Directory.GetFileSystemEntries(_temp["out"]).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public async Task Each_platform_sets_only_its_own_version_and_shared_members_stay_unless_given()
+    {
+        _temp.Write("game/files/a.txt", "a");
+        _temp.Write("game/moorhen.json", """{ "isAppleReview": true, "appleReviewVer": 2020090901, "urlDownloadGame": "https://example.org/get" }""");
+        await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"], "--version", "2020090901");
+        File.Delete(_temp["game/moorhen.json"]);
+
+        await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"], "--os-dir", "Android", "--version", "2020100101");
+        Assert.Equal((true, 2020090901, 0, 2020100101, 2020090901, "https://example.org/get"), ServerInfo());
+
+        await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"], "--os-dir", "iOS", "--version", "3",
+            "--apple-review", "false", "--apple-review-ver", "4", "--download-url", "");
+        Assert.Equal((false, 4, 3, 2020100101, 2020090901, ""), ServerInfo());
+
+        // A platform the player does not know gets its folder, and every version stays.
+        var result = await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"], "--os-dir", "Linux", "--download-url", "http://127.0.0.1/get");
+        Assert.Equal((false, 4, 3, 2020100101, 2020090901, "http://127.0.0.1/get"), ServerInfo());
+        Assert.Contains("note: serverInfo.conf has no version for osDir Linux", result.Out);
+        Assert.Equal(["Android", "Linux", "Win", "iOS", "serverInfo.conf"], Directory.GetFileSystemEntries(_temp["out/server/moorhen"]).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public async Task Republish_keeps_what_others_put_into_the_output_and_links_to_outside_folders()
+    {
+        _temp.Write("game/files/a.txt", "a");
+        _temp.Write("elsewhere/keep.txt", "not ours");
+        await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"]);
+        _temp.Write("out/README.txt", "operator's notes");
+        _temp.Write("out/server/robots.txt", "User-agent: *");
+        Directory.CreateSymbolicLink(_temp["out/server/extra"], _temp["elsewhere"]);
+        const UnixFileMode listOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupExecute;
+        File.SetUnixFileMode(_temp["out/server"], listOnly);
+
+        _temp.Write("game/files/b.txt", "b");
+        await CliRun.SucceedAsync("publish", _temp["game"], "--out", _temp["out"]);
+
+        Assert.Equal("operator's notes", File.ReadAllText(_temp["out/README.txt"]));
+        Assert.Equal("User-agent: *", File.ReadAllText(_temp["out/server/robots.txt"]));
+        Assert.Equal(_temp["elsewhere"], new DirectoryInfo(_temp["out/server/extra"]).LinkTarget);
+        Assert.Equal(listOnly, File.GetUnixFileMode(_temp["out/server"]));
+        Assert.Equal("not ours", File.ReadAllText(_temp["elsewhere/keep.txt"]));
+        Assert.Equal("b", File.ReadAllText(_temp["out/server/moorhen/Win/b.txt"]));
+    }
+
+    private (bool, long, long, long, long, string?) ServerInfo()
+    {
+        var info = Moorhen.Shell.ServerInfoFile.Read(File.ReadAllText(_temp["out/server/moorhen/serverInfo.conf"]), out var reason);
+        Assert.True(info is not null, reason);
+        return (info.isAppleReview, info.appleReviewVer, info.appleVer, info.androidVer, info.winVer, info.urlDownloadGame);
     }
 
     public void Dispose() => _temp.Dispose();

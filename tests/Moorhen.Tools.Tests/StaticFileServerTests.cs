@@ -103,6 +103,53 @@ public sealed class StaticFileServerTests : IAsyncLifetime
         Assert.DoesNotContain(Secret, Encoding.UTF8.GetString(response.Body));
     }
 
+    [Theory]
+    [InlineData("moorhen/passwd.txt", "../../secret.txt", "/moorhen/passwd.txt")]
+    [InlineData("moorhen/absolute.txt", "{secret}", "/moorhen/absolute.txt")]
+    [InlineData("moorhen/sibling", "../../server-sibling", "/moorhen/sibling/secret.txt")]
+    [InlineData("moorhen/Win/hop", "../../../secret.txt", "/moorhen/Win/hop")]
+    [InlineData("moorhen/dangling.txt", "nowhere.txt", "/moorhen/dangling.txt")]
+    [InlineData("moorhen/loop.txt", "loop.txt", "/moorhen/loop.txt")]
+    [InlineData("moorhen/up", "../..", "/moorhen/up/secret.txt")]
+    public async Task Links_whose_real_path_leaves_the_folder_are_404(string link, string target, string request)
+    {
+        MakeLink(link, target.Replace("{secret}", _temp["secret.txt"]));
+
+        foreach (var method in new[] { "GET", "HEAD" })
+        {
+            var response = await RawHttp.SendAsync(_base, method, request);
+
+            Assert.Equal(404, response.Status);
+            Assert.Equal("0", response.Headers["Content-Length"]);
+            Assert.DoesNotContain(Secret, Encoding.UTF8.GetString(response.Body));
+        }
+    }
+
+    [Theory]
+    [InlineData("moorhen/Win/alias.pak", "data/tiles.pak", "/moorhen/Win/alias.pak")]
+    [InlineData("moorhen/Win/same", "data", "/moorhen/Win/same/tiles.pak")]
+    [InlineData("moorhen/Win/data/up.pak", "../../Win/data/tiles.pak", "/moorhen/Win/data/up.pak")]
+    public async Task Links_inside_the_folder_serve_the_real_file_with_its_own_length(string link, string target, string request)
+    {
+        MakeLink(link, target);
+
+        var head = await RawHttp.SendAsync(_base, "HEAD", request);
+        var get = await RawHttp.SendAsync(_base, "GET", request);
+
+        Assert.Equal((200, Tiles.Length.ToString()), (head.Status, head.Headers["Content-Length"]));
+        Assert.Equal((200, Tiles.Length.ToString()), (get.Status, get.Headers["Content-Length"]));
+        Assert.Equal(Tiles, get.Body);
+    }
+
+    private void MakeLink(string link, string target)
+    {
+        var path = _temp["server/" + link];
+        if (Directory.Exists(Path.Combine(Path.GetDirectoryName(path)!, target)))
+            Directory.CreateSymbolicLink(path, target);
+        else
+            File.CreateSymbolicLink(path, target);
+    }
+
     public async Task DisposeAsync()
     {
         await _server.DisposeAsync();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Moorhen.Engine;
+using Moorhen.Shell;
 
 namespace Moorhen.Player;
 
@@ -96,12 +97,10 @@ public static class OptionParser
     };
 
     private static string WebUrlOf(string v) =>
-        WebAddress.TryParse(v, out _) ? v : throw new CommandLineException($"--web-url \"{v}\" is not an http or https address");
+        UpdateServerAddress.TryNormalize(v, out var url, out var problem) ? url : throw new CommandLineException($"--web-url {problem}");
 
-    // The name becomes one folder of the server's paths (and of local ones): a single plain segment.
     private static string FolderNameOf(string v) =>
-        v.Length > 0 && v != "." && v != ".." && v.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')
-            ? v : throw new CommandLineException($"--os-dir \"{v}\" is not a plain folder name (letters, digits, '-', '_', '.')");
+        OsDirName.IsPlain(v) ? v : throw new CommandLineException($"--os-dir \"{v}\" must be {OsDirName.Rule}");
 
     private static string BuildUsage()
     {

@@ -1,3 +1,4 @@
+using Moorhen.Engine;
 using Moorhen.Ui;
 
 namespace Moorhen.Player;
@@ -7,6 +8,9 @@ public static class VerificationScreen
 {
     public const string Name = "desktop_realname";
     public const string PassButton = "btn_pass";
+
+    /// <summary>Logged once the pass button is on screen, so whoever clicks it knows when it can.</summary>
+    public const string ShownLine = "real-name verification: the pass button is shown (--realname manual)";
 
     private const float PanelWidth = 560, PanelHeight = 400;
 
@@ -45,6 +49,7 @@ public static class VerificationScreen
         });
         screen.AddChild(pass);
         root.AddChild(screen);
+        Log.Info(ShownLine);
     }
 
     private static UiText Line(string text, float size, Rgba color, float x, float y, float height)

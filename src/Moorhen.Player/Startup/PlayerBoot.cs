@@ -40,7 +40,7 @@ public static class PlayerBoot
     public static ShellSettings Settings(PlayerOptions options)
     {
         var settings = ShellSettings.Load(Path.Combine(AppContext.BaseDirectory, ShellSettings.FileName));
-        if (options.WebUrl is not null) settings = settings with { WebUrl = ShellSettings.NormalizeWebUrl(options.WebUrl) };
+        if (options.WebUrl is not null) settings = settings with { WebUrl = options.WebUrl };
         if (options.OsDir is not null) settings = settings with { OsDir = options.OsDir };
         return settings;
     }

@@ -18,23 +18,29 @@ public sealed record ShellSettings
 
     public static ShellSettings Current { get; set; } = new();
 
-    /// <summary>Reads a settings file; a missing file gives the defaults, a broken one is an error.</summary>
+    /// <summary>
+    /// Reads a settings file; a missing file gives the defaults. A broken file or a bad value is an
+    /// error naming the file and the member: the shell would fetch its updates from the wrong place.
+    /// </summary>
     public static ShellSettings Load(string file)
     {
         if (!File.Exists(file)) return new ShellSettings();
+        ShellSettings settings;
         try
         {
-            return JsonSerializer.Deserialize<ShellSettings>(File.ReadAllText(file), JsonOptions)
-                   ?? throw new InvalidDataException($"{file}: settings must be a JSON object");
+            settings = JsonSerializer.Deserialize<ShellSettings>(File.ReadAllText(file), JsonOptions)
+                       ?? throw new InvalidDataException($"{file}: settings must be a JSON object");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"{file}: {e.Message}", e);
         }
+        if (!UpdateServerAddress.TryNormalize(settings.WebUrl, out var webUrl, out var problem))
+            throw new InvalidDataException($"{file}: webUrl {problem}");
+        if (settings.OsDir is not null && !OsDirName.IsPlain(settings.OsDir))
+            throw new InvalidDataException($"{file}: osDir {JsonSerializer.Serialize(settings.OsDir)} must be {OsDirName.Rule}");
+        return settings with { WebUrl = webUrl };
     }
-
-    /// <summary>A base address with the final "/" the update addresses need.</summary>
-    public static string NormalizeWebUrl(string url) => url.EndsWith('/') ? url : url + "/";
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
 }

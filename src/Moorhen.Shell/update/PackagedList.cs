@@ -12,5 +12,5 @@ public static class PackagedList
     }
 
     /// <summary>The relative path of a line, untrimmed.</summary>
-    public static string PathOf(string line) => line.Split('|')[0];
+    public static string PathOf(string line) => ResourceListFormat.Fields(line)[0];
 }

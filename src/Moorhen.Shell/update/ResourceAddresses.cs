@@ -3,7 +3,7 @@ namespace Moorhen.Shell;
 /// <summary>Every address of the resource update, on the server, in the package and on disk.</summary>
 public static class ResourceAddresses
 {
-    public const string ListName = "files.txt";
+    public const string ListName = ResourceListFormat.FileName;
 
     public static string ServerInfo(string stamp) => F_AppConst.WebServerInfo + "?v=" + stamp;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Moorhen.Engine;
 
 namespace Moorhen.Shell;
@@ -34,7 +33,7 @@ public static class ResourceCompare
             if (c.IsCurrent) continue;
             Clear(c);
             if (!selects(c.Line.Path)) continue;
-            if (!long.TryParse(c.Line.Size, NumberStyles.Integer, CultureInfo.InvariantCulture, out var size))
+            if (!ResourceListFormat.TryParseSize(c.Line.Size, out var size))
             {
                 Log.Warning($"server list line {c.Line.Number}: size \"{c.Line.Size.Trim()}\" is not a whole number; entry skipped");
                 continue;

@@ -21,7 +21,7 @@ internal sealed class ResourceUpdate(F_GameManager manager)
         F_WaitTipView.inst.Hide();
 
         var reason = infoRequest.Error;
-        var info = infoRequest.Failed ? null : ServerInfoReader.Read(infoRequest.Text, out reason);
+        var info = infoRequest.Failed ? null : ServerInfoFile.Read(infoRequest.Text, out reason);
         if (info is null)
         {
             Log.Info("获取web服务器版本失败,请检查网络重试.");
@@ -37,7 +37,7 @@ internal sealed class ResourceUpdate(F_GameManager manager)
             manager.OnResourceInited();
             yield break;
         }
-        if (ServerVersionFor(F_Util.GetOS(), info) != F_AppConst.appVer)
+        if (ServerInfoFile.VersionFor(info, F_Util.GetOS()) != F_AppConst.appVer)
         {
             manager.ShowNewVersion();
             yield break;
@@ -90,13 +90,4 @@ internal sealed class ResourceUpdate(F_GameManager manager)
         manager.str_tit = "";
         manager.OnResourceInited();
     }
-
-    /// <summary>This platform's current version on the server; none for an unknown platform folder.</summary>
-    private static long? ServerVersionFor(string os, ServerInfo info) => os switch
-    {
-        "Android" => info.androidVer,
-        "iOS" => info.appleVer,
-        "Win" => info.winVer,
-        _ => null,
-    };
 }

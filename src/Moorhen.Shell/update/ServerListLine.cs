@@ -1,12 +1,9 @@
 namespace Moorhen.Shell;
 
-/// <summary>
-/// One non-empty piece of the server's resource list, split at "|". The list is split at every
-/// LF only, so a CR before it stays on the last field, where the readers trim it away.
-/// </summary>
+/// <summary>One non-empty piece of the server's resource list, read by the rules of <see cref="ResourceListFormat"/>.</summary>
 public sealed record ServerListLine(int Number, string[] Fields)
 {
-    public const int FieldCount = 3;
+    public const int FieldCount = ResourceListFormat.FieldCount;
 
     public bool HasAllFields => Fields.Length >= FieldCount;
 
@@ -21,9 +18,9 @@ public sealed record ServerListLine(int Number, string[] Fields)
     public static List<ServerListLine> Split(string text)
     {
         var lines = new List<ServerListLine>();
-        var pieces = text.Split('\n');
+        var pieces = ResourceListFormat.Pieces(text);
         for (var i = 0; i < pieces.Length; i++)
-            if (pieces[i].Length > 0) lines.Add(new ServerListLine(i + 1, pieces[i].Split('|')));
+            if (pieces[i].Length > 0) lines.Add(new ServerListLine(i + 1, ResourceListFormat.Fields(pieces[i])));
         return lines;
     }
 }

@@ -24,7 +24,7 @@ public static class BuildCommand
             throw new ToolException($"game folder not found: {gameFolder}");
         }
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
-        var result = GameBuilder.Build(gameFolder, outFolder, line.Flag("include-hidden"), progress, console.Line);
+        var result = GameBuilder.Build(gameFolder, outFolder, line.HasFlag("include-hidden"), progress, console.Line);
         console.Line($"built {result.Bundles} bundles; files.txt lists {result.Files} files, {result.Bytes} bytes; " +
             $"{result.Written} written, {result.Unchanged} unchanged, in {outFolder}");
         return ExitCodes.Success;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Moorhen.Shell;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 
@@ -48,7 +49,7 @@ public sealed class BuildOutput
             // Marks the folder as ours before anything else is written, so a build stopped early can run again.
             WriteWhole(state, BuildStateFile.Serialize([]));
         }
-        var expected = outputs.Append(ResourcePath.ListFileName).Append(BuildStateFile.FileName).ToHashSet(StringComparer.Ordinal);
+        var expected = outputs.Append(ResourceListFormat.FileName).Append(BuildStateFile.FileName).ToHashSet(StringComparer.Ordinal);
         foreach (var stale in output._previous.Keys.Where(path => !expected.Contains(path)))
         {
             output.RemoveWithEmptyFolders(stale);
@@ -70,7 +71,7 @@ public sealed class BuildOutput
     public string PathOf(string path) => Path.Combine(Root, path);
 
     /// <summary>One output made in memory by <paramref name="produce"/>; <paramref name="inputs"/> stands for everything its bytes depend on.</summary>
-    public ResourceEntry Put(string path, string inputs, Func<byte[]> produce)
+    public ResourceListEntry Put(string path, string inputs, Func<byte[]> produce)
     {
         var target = PathOf(path);
         if (Reusable(path, inputs, target) is { } kept)
@@ -91,7 +92,7 @@ public sealed class BuildOutput
     }
 
     /// <summary>One file copied as it is.</summary>
-    public ResourceEntry Copy(PublishItem item, Action<long> advance)
+    public ResourceListEntry Copy(PublishItem item, Action<long> advance)
     {
         var source = new FileInfo(item.SourceFile);
         var inputs = $"copy\n{item.SourceFile}\n{source.Length}\n{source.LastWriteTimeUtc.Ticks}";
@@ -120,10 +121,10 @@ public sealed class BuildOutput
     }
 
     /// <summary>Writes files.txt over the outputs and saves the record of this build.</summary>
-    public void Finish(IReadOnlyCollection<ResourceEntry> entries)
+    public void Finish(IReadOnlyCollection<ResourceListEntry> entries)
     {
-        var list = ResourceListFile.Utf8NoBom.GetBytes(ResourceListFile.Format(entries));
-        Put(ResourcePath.ListFileName, "list\n" + Convert.ToHexStringLower(SHA256.HashData(list)), () => list);
+        var list = ResourceListFormat.Encoding.GetBytes(ResourceListFormat.Format(entries));
+        Put(ResourceListFormat.FileName, "list\n" + Convert.ToHexStringLower(SHA256.HashData(list)), () => list);
         var state = BuildStateFile.Serialize(_current);
         if (!SameBytes(PathOf(BuildStateFile.FileName), state))
         {
@@ -132,7 +133,7 @@ public sealed class BuildOutput
     }
 
     /// <summary>After a failed build: without files.txt the folder cannot pass for a finished build.</summary>
-    public void Abandon() => File.Delete(PathOf(ResourcePath.ListFileName));
+    public void Abandon() => File.Delete(PathOf(ResourceListFormat.FileName));
 
     private BuildRecord? Reusable(string path, string inputs, string target)
     {
@@ -144,18 +145,18 @@ public sealed class BuildOutput
         return file.Exists && file.LinkTarget is null && file.Length == record.Size && file.LastWriteTimeUtc.Ticks == record.ModifiedTicks ? record : null;
     }
 
-    private ResourceEntry Keep(string path, BuildRecord record)
+    private ResourceListEntry Keep(string path, BuildRecord record)
     {
         _current[path] = record;
         Interlocked.Increment(ref _unchanged);
-        return new ResourceEntry(path, record.Md5, record.Size);
+        return new ResourceListEntry(path, record.Md5, record.Size);
     }
 
-    private ResourceEntry Record(string path, string inputs, string target, string md5)
+    private ResourceListEntry Record(string path, string inputs, string target, string md5)
     {
         var file = new FileInfo(target);
         _current[path] = new BuildRecord(inputs, file.Length, file.LastWriteTimeUtc.Ticks, md5);
-        return new ResourceEntry(path, md5, file.Length);
+        return new ResourceListEntry(path, md5, file.Length);
     }
 
     private static bool SameBytes(string target, byte[] bytes)

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Moorhen.Tools.Publishing;
+using Moorhen.Shell;
 
 namespace Moorhen.Tools.Building;
 
@@ -42,7 +42,7 @@ public sealed class BuildStateFile
             new BuildStateFile { FormatVersion = Format, Files = new SortedDictionary<string, BuildRecord>(records.ToDictionary(), StringComparer.Ordinal) },
             BuildStateJson.Default.BuildStateFile);
 
-    private static bool IsPlainPath(string path) => path == ResourcePath.ListFileName || ResourcePath.Problem(path) is null;
+    private static bool IsPlainPath(string path) => path == ResourceListFormat.FileName || Publishing.ResourcePath.Problem(path) is null;
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

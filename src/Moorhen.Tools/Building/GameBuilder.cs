@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Moorhen.Engine;
+using Moorhen.Shell;
 using Moorhen.Tools.Publishing;
 
 namespace Moorhen.Tools.Building;
@@ -32,7 +33,7 @@ public static class GameBuilder
         OutFolderGuard.Check(outFolder, gameFolder, sources.Folders.Concat(copies.SourceFolders));
 
         var output = BuildOutput.Open(outFolder, [.. sources.OutputPaths, .. copied], note);
-        ResourceEntry[] entries;
+        ResourceListEntry[] entries;
         try
         {
             entries = [.. BuildBundles(sources, output, progress), .. CopyFiles(copies.Items.ToArray(), output, progress)];
@@ -56,14 +57,14 @@ public static class GameBuilder
         }
     }
 
-    private static ResourceEntry[] BuildBundles(GameSources sources, BuildOutput output, IPublishProgress progress)
+    private static ResourceListEntry[] BuildBundles(GameSources sources, BuildOutput output, IPublishProgress progress)
     {
         if (sources.IsEmpty)
         {
             return [];
         }
         var bundles = sources.Bundles;
-        var entries = new ResourceEntry[bundles.Count + 1];
+        var entries = new ResourceListEntry[bundles.Count + 1];
         var sourceCount = bundles.Sum(b => b.Entries.Count);
         var totalBytes = bundles.Sum(SourceBytes);
         progress.Track($"building {bundles.Count} bundles from {sourceCount} sources", totalBytes, advance =>
@@ -77,9 +78,9 @@ public static class GameBuilder
         return entries;
     }
 
-    private static ResourceEntry[] CopyFiles(PublishItem[] items, BuildOutput output, IPublishProgress progress)
+    private static ResourceListEntry[] CopyFiles(PublishItem[] items, BuildOutput output, IPublishProgress progress)
     {
-        var entries = new ResourceEntry[items.Length];
+        var entries = new ResourceListEntry[items.Length];
         if (items.Length > 0)
         {
             var totalBytes = items.Sum(item => new FileInfo(item.SourceFile).Length);

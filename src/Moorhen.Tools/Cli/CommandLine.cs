@@ -35,12 +35,9 @@ public sealed class CommandLine
             {
                 line.HelpRequested = true;
             }
-            else if (flagNames is not null && arg.StartsWith("--", StringComparison.Ordinal) && flagNames.Contains(arg[2..]))
+            else if (arg.StartsWith("--", StringComparison.Ordinal) && flagNames?.Contains(arg[2..]) == true)
             {
-                if (!line._flags.Add(arg[2..]))
-                {
-                    throw new UsageException($"option {arg} given twice");
-                }
+                line.AddFlag(arg);
             }
             else
             {
@@ -53,8 +50,7 @@ public sealed class CommandLine
     /// <summary>The value of an option, or null when it was not given.</summary>
     public string? Option(string name) => _options.GetValueOrDefault(name);
 
-    /// <summary>Whether a flag was given.</summary>
-    public bool Flag(string name) => _flags.Contains(name);
+    public bool HasFlag(string name) => _flags.Contains(name);
 
     /// <summary>The single positional argument the verb takes.</summary>
     public string SinglePositional(string what)
@@ -65,6 +61,14 @@ public sealed class CommandLine
             1 => _positionals[0],
             _ => throw new UsageException($"{_verb} takes one {what}, got: {string.Join(' ', _positionals.Select(DisplayText.Quote))}"),
         };
+    }
+
+    private void AddFlag(string arg)
+    {
+        if (!_flags.Add(arg[2..]))
+        {
+            throw new UsageException($"option {arg} given twice");
+        }
     }
 
     private void AddOption(string arg, IEnumerator<string> items, IReadOnlyCollection<string> optionNames)

@@ -9,17 +9,20 @@ public static class Usage
         "      <dir> is then the player's packaged resources; a build with no change rewrites nothing";
 
     public const string Publish =
-        "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL] [--include-hidden]\n" +
+        "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
+        "                  [--apple-review true|false] [--apple-review-ver N] [--include-hidden]\n" +
         "      build as above, then lay out <dir>/StreamingAssets (packaged resources) and\n" +
-        "      <dir>/server/moorhen (update server folder), with files.txt and serverInfo.conf;\n" +
-        "      options override <content-dir>/moorhen.json (defaults: version 2020090901, os-dir Win);\n" +
-        "      hidden and system files (names starting with \".\", Thumbs.db, desktop.ini) are left out\n" +
-        "      unless --include-hidden is given";
+        "      <dir>/server/moorhen/<os-dir> (update server folder), with files.txt, and set the\n" +
+        "      platform's version in serverInfo.conf; other platforms keep theirs; <dir> switches\n" +
+        "      to the new publication in one step; options override <content-dir>/moorhen.json\n" +
+        "      (defaults: version 2020090901, os-dir Win); hidden and system files (names starting\n" +
+        "      with \".\", Thumbs.db, desktop.ini) are left out unless --include-hidden is given";
 
     public const string Serve =
-        "  moorhen serve <dir> [--port P] [--host ADDRESS]\n" +
+        "  moorhen serve <dir> [--port P] [--host ADDRESS] [--stop-with-stdin]\n" +
         "      serve <dir>/server over HTTP for development (defaults: host 127.0.0.1, port 8080;\n" +
-        "      port 0 picks a free port); the printed address is the player's --web-url";
+        "      port 0 picks a free port); the printed address is the player's --web-url;\n" +
+        "      --stop-with-stdin stops it when its standard input closes (for scripts)";
 
     public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n  moorhen --help\n      show this text";
 }

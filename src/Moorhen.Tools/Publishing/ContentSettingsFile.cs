@@ -28,9 +28,11 @@ public static class ContentSettingsFile
                 throw new ToolException($"{path}: must hold a JSON object");
             }
             return new PublishSettingsOverrides(
-                ReadVersion(root, path),
+                ReadInteger(root, "version", path),
                 ReadString(root, "osDir", path),
-                ReadString(root, "urlDownloadGame", path));
+                ReadDownloadAddress(root, path),
+                ReadBoolean(root, "isAppleReview", path),
+                ReadInteger(root, "appleReviewVer", path));
         }
         catch (JsonException e)
         {
@@ -38,17 +40,36 @@ public static class ContentSettingsFile
         }
     }
 
-    private static long? ReadVersion(JsonElement root, string path)
+    private static long? ReadInteger(JsonElement root, string name, string path)
     {
-        if (!root.TryGetProperty("version", out var value))
+        if (!root.TryGetProperty(name, out var value))
         {
             return null;
         }
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var version))
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var number))
         {
-            return version;
+            return number;
         }
-        throw new ToolException($"{path}: \"version\" must be a 64-bit integer, got {Describe(value)}");
+        throw new ToolException($"{path}: \"{name}\" must be a 64-bit integer, got {Describe(value)}");
+    }
+
+    private static bool? ReadBoolean(JsonElement root, string name, string path)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+        return value.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? value.GetBoolean()
+            : throw new ToolException($"{path}: \"{name}\" must be true or false, got {Describe(value)}");
+    }
+
+    private static string? ReadDownloadAddress(JsonElement root, string path)
+    {
+        var url = ReadString(root, "urlDownloadGame", path);
+        return url is null || DownloadAddress.IsAllowed(url)
+            ? url
+            : throw new ToolException($"{path}: \"urlDownloadGame\" must be an http or https address or \"\", got {DisplayText.Quote(url)}");
     }
 
     private static string? ReadString(JsonElement root, string name, string path)

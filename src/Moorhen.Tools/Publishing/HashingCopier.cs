@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Security.Cryptography;
+using Moorhen.Shell;
 
 namespace Moorhen.Tools.Publishing;
 
@@ -8,7 +9,7 @@ public static class HashingCopier
 {
     private const int BufferSize = 1 << 20;
 
-    public static ResourceEntry Copy(PublishItem item, IReadOnlyList<string> destinations, Action<long> advance)
+    public static ResourceListEntry Copy(PublishItem item, IReadOnlyList<string> destinations, Action<long> advance)
     {
         using var source = new FileStream(item.SourceFile, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         var outputs = new List<FileStream>(destinations.Count);
@@ -33,7 +34,7 @@ public static class HashingCopier
                 size += read;
                 advance(read);
             }
-            return new ResourceEntry(item.Path, Convert.ToHexStringLower(md5.GetHashAndReset()), size);
+            return new ResourceListEntry(item.Path, Convert.ToHexStringLower(md5.GetHashAndReset()), size);
         }
         finally
         {

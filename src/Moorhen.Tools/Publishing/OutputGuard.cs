@@ -4,9 +4,9 @@ using Moorhen.Tools.Cli;
 namespace Moorhen.Tools.Publishing;
 
 /// <summary>
-/// A publish deletes whole folders of its output, so the output must not overlap the sources:
-/// no replaced folder may hold the content folder or a source folder, and the output must not
-/// lie inside a source folder (it would be published into itself next time).
+/// A publish replaces its whole output folder, so the output must not overlap the sources: it
+/// must not hold the content folder or a source folder (they would go with the old publication),
+/// nor lie inside a source folder (it would be published into itself next time).
 /// </summary>
 public static class OutputGuard
 {
@@ -20,12 +20,11 @@ public static class OutputGuard
                 throw new ToolException($"the out folder {DisplayText.Quote(layout.OutFolder)} lies inside the sources {DisplayText.Quote(source)}");
             }
         }
-        var protectedFolders = sourceFolders.Append(contentFolder).Select(RealPath.Of).ToList();
-        foreach (var replaced in layout.Replaced.Select(RealPath.Of))
+        foreach (var source in sourceFolders.Append(contentFolder).Select(RealPath.Of))
         {
-            if (protectedFolders.FirstOrDefault(folder => PathContainment.IsWithin(folder, replaced)) is { } hit)
+            if (PathContainment.IsWithin(source, output))
             {
-                throw new ToolException($"publishing would replace {DisplayText.Quote(replaced)}, which holds the sources {DisplayText.Quote(hit)}");
+                throw new ToolException($"publishing would replace {DisplayText.Quote(output)}, which holds the sources {DisplayText.Quote(source)}");
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moorhen.Shell;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
 
@@ -7,7 +8,7 @@ namespace Moorhen.Tools.Publishing;
 /// <summary>`moorhen publish`: lays out a game project as packaged resources and an update server folder.</summary>
 public static class PublishCommand
 {
-    private static readonly string[] Options = ["out", "version", "os-dir", "download-url"];
+    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver"];
     private static readonly string[] Flags = ["include-hidden"];
 
     public static int Run(IEnumerable<string> args, ToolConsole console)
@@ -26,16 +27,21 @@ public static class PublishCommand
         }
         var settings = PublishSettings.Resolve(FlagOverrides(line), ContentSettingsFile.Read(contentFolder));
 
+        var layout = new PublishLayout(outFolder, settings.OsDir);
+        console.Line($"publishing {contentFolder} for {settings.OsDir}, version {settings.Version}, to {layout.OutFolder}");
+        if (!ServerInfoFile.KnowsPlatform(settings.OsDir))
+        {
+            console.Line($"note: serverInfo.conf has no version for osDir {settings.OsDir} (the player knows Win, Android and iOS), so its players always see the new-version prompt");
+        }
         var sources = GameSources.Scan(contentFolder, console.Line);
         var set = new PublishSet();
-        ContentFilesScanner.AddIfPresent(set, contentFolder, line.Flag("include-hidden"), console.Line);
+        ContentFilesScanner.AddIfPresent(set, contentFolder, line.HasFlag("include-hidden"), console.Line);
         sources.RefuseClashes(set.Items.Select(item => item.Path).ToArray());
         foreach (var folder in sources.Folders)
         {
             set.AddSourceFolder(folder);
         }
 
-        var layout = new PublishLayout(outFolder, settings.OsDir);
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
         var result = Publisher.Publish(set, sources, settings, layout, contentFolder, progress);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
@@ -43,12 +49,24 @@ public static class PublishCommand
     }
 
     private static PublishSettingsOverrides FlagOverrides(CommandLine line) => new(
-        line.Option("version") is { } version ? ParseVersion(version) : null,
+        line.Option("version") is { } version ? ParseInteger("--version", version) : null,
         line.Option("os-dir"),
-        line.Option("download-url"));
+        line.Option("download-url") is { } url ? CheckDownloadAddress(url) : null,
+        line.Option("apple-review") is { } review ? ParseBoolean("--apple-review", review) : null,
+        line.Option("apple-review-ver") is { } reviewVersion ? ParseInteger("--apple-review-ver", reviewVersion) : null);
 
-    private static long ParseVersion(string text) =>
-        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var version)
-            ? version
-            : throw new UsageException($"--version must be a 64-bit integer, got {DisplayText.Quote(text)}");
+    private static long ParseInteger(string flag, string text) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
+            ? number
+            : throw new UsageException($"{flag} must be a 64-bit integer, got {DisplayText.Quote(text)}");
+
+    private static bool ParseBoolean(string flag, string text) => text switch
+    {
+        "true" => true,
+        "false" => false,
+        _ => throw new UsageException($"{flag} must be true or false, got {DisplayText.Quote(text)}"),
+    };
+
+    private static string CheckDownloadAddress(string url) =>
+        DownloadAddress.IsAllowed(url) ? url : throw new UsageException($"--download-url must be an http or https address or \"\", got {DisplayText.Quote(url)}");
 }

@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Moorhen.Shell;
 using Moorhen.Tools.Building;
 
 namespace Moorhen.Tools.Publishing;
@@ -6,44 +7,41 @@ namespace Moorhen.Tools.Publishing;
 public sealed record PublishResult(int Files, long Bytes, PublishSettings Settings, PublishLayout Layout);
 
 /// <summary>
-/// Writes a publish set into an output folder. Both trees are built in a staging folder first and
-/// then moved over the old ones, so a failed publish leaves the previous output as it was and a
-/// finished one holds no stale files.
+/// Writes a publish set into an output folder. The new publication is built whole beside the old
+/// one and switched in at the end, so a failed or killed publish leaves the previous output as it
+/// was and a finished one holds no stale files.
 /// </summary>
 public static class Publisher
 {
     public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress)
     {
         OutputGuard.Check(layout, contentFolder, set.SourceFolders);
-        DeleteIfPresent(layout.Staging);
-        var stagedAssets = Path.Combine(layout.Staging, "StreamingAssets");
-        var stagedPlatform = Path.Combine(layout.Staging, "platform");
-        var stagedServerInfo = Path.Combine(layout.Staging, PublishLayout.ServerInfoFileName);
+        using var generation = OutputGeneration.Begin(layout.OutFolder, layout.Replaced, PublishLayout.Marks);
+        var next = layout.At(generation.Folder);
+        var serverInfo = ServerInfoUpdate.Apply(settings, ServerInfoUpdate.ReadExisting(layout.ServerInfo));
+        // Bundles are built beside the new publication, not in it, and copied in with the files.
+        var built = Path.Combine(Path.GetDirectoryName(generation.Folder)!, "built");
         try
         {
-            GameBuilder.BuildInto(set, sources, Path.Combine(layout.Staging, "built"), progress);
-            Directory.CreateDirectory(stagedAssets);
-            Directory.CreateDirectory(stagedPlatform);
-            var entries = CopyAll(set.Items.ToArray(), [stagedAssets, stagedPlatform], progress);
-            ResourceListFile.Write(Path.Combine(stagedAssets, ResourcePath.ListFileName), entries);
-            ResourceListFile.Write(Path.Combine(stagedPlatform, ResourcePath.ListFileName), entries);
-            ServerInfoFile.For(settings).Write(stagedServerInfo);
-
-            MoveOver(stagedAssets, layout.StreamingAssets);
-            Directory.CreateDirectory(layout.ServerMoorhen);
-            MoveOver(stagedPlatform, layout.Platform);
-            File.Move(stagedServerInfo, layout.ServerInfo, overwrite: true);
+            GameBuilder.BuildInto(set, sources, built, progress);
+            Directory.CreateDirectory(next.StreamingAssets);
+            Directory.CreateDirectory(next.Platform);
+            var entries = CopyAll(set.Items.ToArray(), [next.StreamingAssets, next.Platform], progress);
+            ResourceListFormat.Write(Path.Combine(next.StreamingAssets, ResourceListFormat.FileName), entries);
+            ResourceListFormat.Write(Path.Combine(next.Platform, ResourceListFormat.FileName), entries);
+            ServerInfoFile.Write(next.ServerInfo, serverInfo);
+            generation.Commit();
             return new PublishResult(entries.Length, entries.Sum(e => e.Size), settings, layout);
         }
         finally
         {
-            DeleteIfPresent(layout.Staging);
+            if (Directory.Exists(built)) Directory.Delete(built, recursive: true);
         }
     }
 
-    private static ResourceEntry[] CopyAll(PublishItem[] items, string[] trees, IPublishProgress progress)
+    private static ResourceListEntry[] CopyAll(PublishItem[] items, string[] trees, IPublishProgress progress)
     {
-        var entries = new ResourceEntry[items.Length];
+        var entries = new ResourceListEntry[items.Length];
         var totalBytes = items.Sum(item => new FileInfo(item.SourceFile).Length);
         try
         {
@@ -60,25 +58,5 @@ public static class Publisher
             ExceptionDispatchInfo.Throw(e.Flatten().InnerExceptions[0]);
         }
         return entries;
-    }
-
-    private static void MoveOver(string staged, string target)
-    {
-        DeleteIfPresent(target);
-        Directory.Move(staged, target);
-    }
-
-    private static void DeleteIfPresent(string path)
-    {
-        var info = new FileInfo(path);
-        if (info.LinkTarget is not null || info.Exists)
-        {
-            // A link is removed itself; its target is not ours to delete.
-            info.Delete();
-        }
-        else if (Directory.Exists(path))
-        {
-            Directory.Delete(path, recursive: true);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using Moorhen.Engine;
+using Moorhen.Shell;
 
 namespace Moorhen.Tools.Publishing;
 
@@ -9,15 +10,13 @@ namespace Moorhen.Tools.Publishing;
 /// </summary>
 public static class ResourcePath
 {
-    public const string ListFileName = "files.txt";
-
     /// <summary>Why <paramref name="path"/> cannot be a resource path, or null when it can.</summary>
     public static string? Problem(string path)
     {
         // In any case: on a case-blind disk the player would take it for its own list.
-        if (string.Equals(path, ListFileName, StringComparison.OrdinalIgnoreCase))
+        if (string.Equals(path, ResourceListFormat.FileName, StringComparison.OrdinalIgnoreCase))
         {
-            return $"the name {ListFileName} at the top is the resource list itself";
+            return $"the name {ResourceListFormat.FileName} at the top is the resource list itself";
         }
         if (RelativePath.Problem(path) is { } problem)
         {

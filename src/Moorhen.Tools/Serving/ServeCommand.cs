@@ -11,11 +11,14 @@ public static class ServeCommand
     public const int DefaultPort = 8080;
     public const string DefaultHost = "127.0.0.1";
 
+    public const string StopWithStdinFlag = "stop-with-stdin";
+
     private static readonly string[] Options = ["port", "host"];
+    private static readonly string[] Flags = [StopWithStdinFlag];
 
     public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
     {
-        var line = CommandLine.Parse("serve", args, Options);
+        var line = CommandLine.Parse("serve", args, Options, Flags);
         if (line.HelpRequested)
         {
             console.Line("usage:\n" + Usage.Serve);
@@ -36,6 +39,10 @@ public static class ServeCommand
         await using var server = new StaticFileServer(console.Line);
         var address = await StartAsync(server, root, host, port);
         console.Line($"serving {root} at {address}");
+        if (line.HasFlag(StopWithStdinFlag))
+        {
+            _ = StopAtEndOfInputAsync(stop, console);
+        }
         try
         {
             await Task.Delay(Timeout.Infinite, stop.Token);
@@ -53,6 +60,21 @@ public static class ServeCommand
             context.Cancel = true;
             stop.Cancel();
         }
+    }
+
+    /// <summary>
+    /// A script that starts the server with a pipe it alone holds as the server's input takes the
+    /// server with it however it ends: its pipe closes even when it is killed.
+    /// </summary>
+    private static async Task StopAtEndOfInputAsync(CancellationTokenSource stop, ToolConsole console)
+    {
+        await using var input = Console.OpenStandardInput();
+        var buffer = new byte[256];
+        while (await input.ReadAsync(buffer) > 0)
+        {
+        }
+        console.Line("standard input closed");
+        stop.Cancel();
     }
 
     private static async Task<Uri> StartAsync(StaticFileServer server, string root, string host, int port)

@@ -51,21 +51,22 @@ internal sealed class StaticFileResponder(string root, Action<string>? requestLo
             response.ContentLength = 0;
             return 0;
         }
-        var file = RequestPath.ToFile(root, rawTarget) is { } path ? new FileInfo(path) : null;
-        if (file is null)
+        if (RequestPath.ToFile(root, rawTarget) is not { } path)
         {
             response.StatusCode = StatusCodes.Status404NotFound;
             response.ContentLength = 0;
             return 0;
         }
+        // The announced length and the bytes come from the one file opened here.
+        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
         response.StatusCode = StatusCodes.Status200OK;
-        response.ContentType = _contentTypes.TryGetContentType(file.Name, out var type) ? type : FallbackContentType;
+        response.ContentType = _contentTypes.TryGetContentType(path, out var type) ? type : FallbackContentType;
         response.ContentLength = file.Length;
         if (HttpMethods.IsHead(request.Method))
         {
             return 0;
         }
-        await response.SendFileAsync(file.FullName, 0, file.Length, context.RequestAborted);
+        await file.CopyToAsync(response.Body, context.RequestAborted);
         return file.Length;
     }
 }

@@ -112,6 +112,19 @@ public sealed class LogFileTests
         Assert.NotNull(UiConfig.DefaultClickSound);
     }
 
+    [Theory]
+    [InlineData(PlatformKind.Windows, "f:/moorhen_log/log1599660333000.txt")]
+    [InlineData(PlatformKind.EditorWindows, "f:/moorhen_log/log1599660333000.txt")]
+    [InlineData(PlatformKind.Android, "/data/log.txt")]
+    [InlineData(PlatformKind.Ios, "/data/log.txt")]
+    [InlineData(PlatformKind.Linux, "/data/logs/log1599660333000.txt")]
+    [InlineData(PlatformKind.MacOS, "/data/logs/log1599660333000.txt")]
+    [InlineData(PlatformKind.EditorMacOS, "")]
+    public void LogFilePlaceFollowsThePlatform(PlatformKind platform, string expected)
+    {
+        Assert.Equal(expected, LogFile.PathFor(platform, "/data", "1599660333000"));
+    }
+
     [Fact]
     public void PlatformWithoutALogPlaceWritesNoFile()
     {

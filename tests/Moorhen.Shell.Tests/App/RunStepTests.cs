@@ -12,6 +12,8 @@ public sealed class RunStepTests : IDisposable
     [Fact]
     public void RunStepAppliesTheDisplayAndToolkitSettings()
     {
+        // Another design size first: the toolkit's default is the same 720 x 1280.
+        UiRoot.Instance.SetContentScale(1080, 1920);
         _host.StartShell();
 
         Assert.Equal((720f, 1280f), (UiRoot.Instance.Width, UiRoot.Instance.Height));

@@ -86,16 +86,51 @@ public sealed class SettingsAndPathsTests
     [Theory]
     [InlineData("http://host:1", "http://host:1/")]
     [InlineData("http://host:1/", "http://host:1/")]
+    [InlineData("http://127.0.0.1:9", "http://127.0.0.1:9/")]
+    [InlineData("https://CDN.example.com/game", "https://cdn.example.com/game/")]
+    [InlineData("http://[::1]:8080", "http://[::1]:8080/")]
     public void SettingsFileGivesTheWebUrlWithItsFinalSlash(string written, string expected)
     {
         using var host = new ShellTestHost();
-        var file = Path.Combine(host.Folder, ShellSettings.FileName);
-        File.WriteAllText(file, $$"""{ "webUrl": "{{written}}", "osDir": "Win" }""");
+        var file = WriteSettings(host, $$"""{ "webUrl": "{{written}}", "osDir": "Win" }""");
 
         var settings = ShellSettings.Load(file);
 
-        Assert.Equal(expected, ShellSettings.NormalizeWebUrl(settings.WebUrl));
+        Assert.Equal(expected, settings.WebUrl);
         Assert.Equal("Win", settings.OsDir);
+        ShellSettings.Current = settings;
+        Assert.Equal(expected + "moorhen/serverInfo.conf", F_AppConst.WebServerInfo);
+    }
+
+    [Theory]
+    [InlineData("""{ "webUrl": "file:///etc/" }""", "webUrl \"file:///etc/\" is not an http or https address")]
+    [InlineData("""{ "webUrl": "127.0.0.1:8080" }""", "webUrl \"127.0.0.1:8080\" is not an http or https address")]
+    [InlineData("""{ "webUrl": "http://" }""", "webUrl \"http://\" is not an http or https address")]
+    [InlineData("""{ "webUrl": "" }""", "webUrl \"\" is not an http or https address")]
+    [InlineData("""{ "webUrl": null }""", "webUrl null is not an http or https address")]
+    [InlineData("""{ "webUrl": "http://host/?v=1" }""", "webUrl \"http://host/?v=1\" must not have a query or fragment")]
+    [InlineData("""{ "webUrl": "http://host/#x" }""", "webUrl \"http://host/#x\" must not have a query or fragment")]
+    [InlineData("""{ "webUrl": "http://user:secret@host/" }""", "webUrl \"http://host/\" must not hold a user name or password")]
+    [InlineData("""{ "osDir": "../etc" }""", "osDir \"../etc\" must be one plain folder name")]
+    [InlineData("""{ "osDir": "" }""", "osDir \"\" must be one plain folder name")]
+    [InlineData("""{ "osDir": "a/b" }""", "osDir \"a/b\" must be one plain folder name")]
+    public void BadSettingIsAnErrorNamingTheFileAndTheMember(string json, string reason)
+    {
+        using var host = new ShellTestHost();
+        var file = WriteSettings(host, json);
+
+        var e = Assert.Throws<InvalidDataException>(() => ShellSettings.Load(file));
+
+        Assert.StartsWith(file + ": ", e.Message);
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain("secret", e.Message);
+    }
+
+    private static string WriteSettings(ShellTestHost host, string json)
+    {
+        var file = Path.Combine(host.Folder, ShellSettings.FileName);
+        File.WriteAllText(file, json);
+        return file;
     }
 
     [Fact]

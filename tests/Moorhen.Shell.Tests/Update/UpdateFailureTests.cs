@@ -52,6 +52,7 @@ public sealed class UpdateFailureTests
         world.StepUntilMessage();
 
         world.AssertRetryPrompt(textKey);
+        Assert.False(F_WaitTipView.inst.View.Visible, "the waiting tip stays over the prompt");
         Assert.Equal(0, world.Server.CountOf(world.RequestPathOf("a.txt")));
         // A failed server info leaves the last one as it was.
         Assert.Equal(textKey == 1003, F_AppConst.serverInfoCfg is null);

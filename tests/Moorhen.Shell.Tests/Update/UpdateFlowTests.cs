@@ -28,9 +28,54 @@ public sealed class UpdateFlowTests
         Assert.Equal(1f, F_GameManager.inst.progress_bar);
         Assert.Equal("", F_GameManager.inst.str_tit);
         Assert.False(world.MessageShown);
+        Assert.False(F_WaitTipView.inst.View.Visible);
         var lines = world.Log.Lines;
         Assert.True(Array.FindIndex(lines, l => l.Contains("解包完成!!!")) < Array.FindIndex(lines, l => l.Contains("检查更新")));
         Assert.Contains(lines, l => l.Contains(UpdateWorld.Ready));
+    }
+
+    [Fact]
+    public async Task Data_folder_without_a_local_list_is_emptied_before_the_copy_downloaded_files_included()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        world.Installed(("downloaded.txt", "downloaded"), ("sub/stale.txt", "stale"));
+        File.Delete(world.DataPath + "files.txt");
+        world.PackagedFiles(("a.txt", "a"));
+        world.ServerInfo();
+        world.ServerFiles(("a.txt", "a"), ("downloaded.txt", "downloaded"));
+
+        world.StartShell();
+        world.StepUntilHandedOver();
+
+        Assert.Null(world.LocalText("sub/stale.txt"));
+        Assert.False(Directory.Exists(world.DataPath + "sub"));
+        Assert.Equal("downloaded", world.LocalText("downloaded.txt"));
+        Assert.Equal(1, world.Server.CountOf(world.RequestPathOf("downloaded.txt")));
+    }
+
+    [Fact]
+    public async Task Launcher_texts_replaced_before_a_start_give_its_status_lines()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        world.PackagedFiles(("a.txt", "a"));
+        world.ServerInfo();
+        world.ServerFiles(("a.txt", "a"), ("b.txt", "b"));
+        var gate = new TaskCompletionSource();
+        world.Server.Faults[world.RequestPathOf("b.txt")] = new ServerFault.Held(gate);
+        F_Language.config = new Dictionary<int, Dictionary<string, string>>(F_Language.config)
+        {
+            [1007] = new() { ["en"] = "Unpacking…" },
+            [1008] = new() { ["en"] = "Downloading…" },
+        };
+
+        world.StartShell();
+        Assert.Equal("Unpacking…", F_GameManager.inst.str_tit);
+        world.Host.StepUntil(() => world.Server.CountOf(world.RequestPathOf("b.txt")) == 1, what: "the download");
+        Assert.Equal("Downloading…", F_GameManager.inst.str_tit);
+
+        gate.SetResult();
+        world.StepUntilHandedOver();
+        Assert.Equal("", F_GameManager.inst.str_tit);
     }
 
     [Fact]
