@@ -24,7 +24,7 @@ public sealed record ShellSettings
         if (!File.Exists(file)) return new ShellSettings();
         try
         {
-            return JsonSerializer.Deserialize<ShellSettings>(File.ReadAllText(file), JsonOptions)
+            return JsonSerializer.Deserialize(File.ReadAllText(file), ShellSettingsJson.Default.ShellSettings)
                    ?? throw new InvalidDataException($"{file}: settings must be a JSON object");
         }
         catch (JsonException e)
@@ -35,6 +35,4 @@ public sealed record ShellSettings
 
     /// <summary>A base address with the final "/" the update addresses need.</summary>
     public static string NormalizeWebUrl(string url) => url.EndsWith('/') ? url : url + "/";
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
 }
