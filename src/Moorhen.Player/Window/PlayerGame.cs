@@ -42,7 +42,9 @@ public sealed class PlayerGame : Game
         Window.Title = Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The fixed time step paces the frames from the first picture on screen (see EndDraw); the
+        // frames before it do not wait for their turn, so the launcher shows as soon as it can.
+        IsFixedTimeStep = false;
         // The launcher keeps working while another window has the focus.
         InactiveSleepTime = TimeSpan.Zero;
     }
@@ -97,6 +99,7 @@ public sealed class PlayerGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        IsFixedTimeStep = true;
         _probe.FrameShown();
     }
 
