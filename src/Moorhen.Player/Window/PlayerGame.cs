@@ -120,6 +120,7 @@ public sealed class PlayerGame : Game
     {
         if (disposing)
         {
+            if (_graphics.GraphicsDevice is not null) Sdl.FinishGl();
             SdlMouseButtons.StopWatching();
             _painter?.Dispose();
             _picture?.Dispose();
