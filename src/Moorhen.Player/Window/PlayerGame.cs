@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Moorhen.Engine;
@@ -20,6 +21,8 @@ public sealed class PlayerGame : Game
     private readonly LauncherFrameProbe _probe;
     private readonly PointerInput _pointer = new();
     private readonly DisplaySettings _display = new();
+    private readonly Task _audioOpening;
+    private readonly Task<FontSystem?> _fontsLoading;
     private RunLimits? _limits;
     private SpriteBatch? _batch;
     private SpriteBatchPainter? _painter;
@@ -32,6 +35,9 @@ public sealed class PlayerGame : Game
     {
         _options = options;
         _probe = new LauncherFrameProbe(clock);
+        // Both take about as long as the GL start that follows; on worker threads they overlap it.
+        _audioOpening = SoundEffectOutput.StartOpening();
+        _fontsLoading = Task.Run(() => FontLoader.Load(options.Fonts.Count > 0 ? options.Fonts : FontLoader.DefaultFonts));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowLayout.PreferredWidth,
@@ -59,7 +65,7 @@ public sealed class PlayerGame : Game
         base.Initialize();
         PlayerBoot.Start(_options, new SdlClipboard());
         Host.QuitRequested += Exit;
-        _audio = SoundEffectOutput.TryOpen();
+        _audio = SoundEffectOutput.Opened(_audioOpening);
         Sound.Output = _audio;
         _limits = new RunLimits(_options.Frames, _options.Seconds);
     }
@@ -67,8 +73,7 @@ public sealed class PlayerGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        var fonts = FontLoader.Load(_options.Fonts.Count > 0 ? _options.Fonts : FontLoader.DefaultFonts);
-        _painter = new SpriteBatchPainter(GraphicsDevice, _batch, new TextPainter(fonts));
+        _painter = new SpriteBatchPainter(GraphicsDevice, _batch, new TextPainter(_fontsLoading.GetAwaiter().GetResult()));
     }
 
     protected override void Update(GameTime gameTime)
@@ -120,6 +125,8 @@ public sealed class PlayerGame : Game
     {
         if (disposing)
         {
+            // When the window failed to start the device may still be opening; the window library shuts it down.
+            ((IAsyncResult)_audioOpening).AsyncWaitHandle.WaitOne();
             if (_graphics.GraphicsDevice is not null) Sdl.FinishGl();
             SdlMouseButtons.StopWatching();
             _painter?.Dispose();
