@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Moorhen.Engine;
 using Moorhen.Ui;
-using StbImageSharp;
 
 namespace Moorhen.Player;
 
@@ -94,12 +93,8 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         }
         try
         {
-            // Decoded here rather than by Texture2D.FromStream, whose copy of the decoder takes
-            // three times as long: the launcher's first frame waits for its pictures.
-            var pixels = ImageResult.FromMemory(texture.Encoded, ColorComponents.RedGreenBlueAlpha);
-            DefaultColorProcessors.PremultiplyAlpha(pixels.Data);
-            var image = new Texture2D(device, pixels.Width, pixels.Height);
-            image.SetData(pixels.Data);
+            using var encoded = new MemoryStream(texture.Encoded, writable: false);
+            var image = Texture2D.FromStream(device, encoded, DefaultColorProcessors.PremultiplyAlpha);
             texture.DeviceCopy = image;
             return image;
         }
