@@ -10,7 +10,7 @@ public sealed class SoundEffectOutput : IAudioOutput, IDisposable
 
     private SoundEffectOutput() { }
 
-    /// <summary>Starts opening the audio device on a worker thread: it takes about as long as the window's start, which it overlaps.</summary>
+    /// <summary>Starts opening the audio device on a worker thread, so that it overlaps the window's start.</summary>
     public static Task StartOpening() => Task.Run(SoundEffect.Initialize);
 
     /// <summary>The device's output once <paramref name="opening"/> has ended, or none when there is no audio device (logged once).</summary>

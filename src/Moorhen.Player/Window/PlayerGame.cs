@@ -35,7 +35,7 @@ public sealed class PlayerGame : Game
     {
         _options = options;
         _probe = new LauncherFrameProbe(clock);
-        // Both take about as long as the GL start that follows; on worker threads they overlap it.
+        // Neither needs the window: on worker threads they overlap its GL start, the longest step of all.
         _audioOpening = SoundEffectOutput.StartOpening();
         _fontsLoading = Task.Run(() => FontLoader.Load(options.Fonts.Count > 0 ? options.Fonts : FontLoader.DefaultFonts));
         _graphics = new GraphicsDeviceManager(this)
@@ -125,7 +125,7 @@ public sealed class PlayerGame : Game
     {
         if (disposing)
         {
-            // When the window failed to start the device may still be opening; the window library shuts it down.
+            // The audio device may still be opening when the window failed to start: it is not shut down under its feet.
             ((IAsyncResult)_audioOpening).AsyncWaitHandle.WaitOne();
             if (_graphics.GraphicsDevice is not null) Sdl.FinishGl();
             SdlMouseButtons.StopWatching();
