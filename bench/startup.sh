@@ -56,12 +56,13 @@ function love.update()
 end
 EOF
 
-# Runs a command once, its output to $log; sets ms (wall time) and kib (peak RSS).
+# Runs a command once (for at most a minute), its output to $log; sets ms (wall time) and kib (peak RSS).
 measure() {
-  local start end
+  local start end status=0
   start=$EPOCHREALTIME
-  if ! /usr/bin/time -f %M -o "$work/rss" "$@" >"$log" 2>&1; then
-    echo "failed: $*" >&2
+  /usr/bin/time -f %M -o "$work/rss" timeout 60 "$@" >"$log" 2>&1 || status=$?
+  if [ "$status" -ne 0 ]; then
+    [ "$status" -eq 124 ] && echo "did not end within 60 s: $*" >&2 || echo "failed (exit code $status): $*" >&2
     cat "$log" >&2
     exit 1
   fi
