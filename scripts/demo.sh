@@ -37,7 +37,7 @@ done
 [ -n "$url" ] || { echo "the update server did not start; see $demo/serve.log"; exit 1; }
 echo "update server: $url (requests logged in $demo/serve.log)"
 
-player=(dotnet src/Moorhen.Player/bin/Release/net10.0/moorhen-player.dll
+player=(src/Moorhen.Player/bin/Release/native/moorhen-player
   --streaming-assets "$demo/out/StreamingAssets" --persistent-data "$demo/data" --web-url "$url" --realname auto)
 # The player does not get the server's pipe: the server ends with this script, not with the player.
 if [ -n "${DISPLAY:-}" ]; then

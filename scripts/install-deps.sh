@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the player, the demo and the tests need (once; later runs are quick).
+# clang and lld link the natively compiled player.
 set -euo pipefail
 
-packages=(xvfb xauth xdotool libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl)
+packages=(xvfb xauth xdotool libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl clang lld)
 
 missing=()
 for p in "${packages[@]}"; do

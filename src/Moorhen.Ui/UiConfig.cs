@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Moorhen.Engine;
 
 namespace Moorhen.Ui;
@@ -5,6 +6,7 @@ namespace Moorhen.Ui;
 /// <summary>The toolkit's global options.</summary>
 public static class UiConfig
 {
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     private static Type _loaderType = typeof(UiLoader);
 
     public static AudioClip? DefaultClickSound { get; set; }
@@ -13,6 +15,7 @@ public static class UiConfig
     public static bool UnloadBundlesByItself { get; set; } = true;
 
     /// <summary>The class of every image loader the toolkit creates.</summary>
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     public static Type LoaderType
     {
         get => _loaderType;

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Text;
+using System.Reflection;
 
 namespace Moorhen.Player.Tests;
 
-/// <summary>The real player, started as its own process from the build output beside the tests.</summary>
+/// <summary>The real player, started as its own process: the natively compiled binary the demo runs too.</summary>
 public static class PlayerProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error)
@@ -14,15 +15,16 @@ public static class PlayerProcess
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
-    public static string Dll => Path.Combine(AppContext.BaseDirectory, "moorhen-player.dll");
+    /// <summary>The player's native build, which every build of the player writes (path set in the test project).</summary>
+    public static string Binary => FindBinary();
 
     /// <summary>Runs the player with a window: on the current display, else under a private Xvfb server.</summary>
     public static Result RunInWindow(params string[] args)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run("dotnet", [Dll, .. args]);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run(Binary, args);
         // A random first server number keeps parallel test runs from picking the same one.
         var first = Random.Shared.Next(100, 30000).ToString();
-        return Run("xvfb-run", ["-a", "-n", first, "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args]);
+        return Run("xvfb-run", ["-a", "-n", first, "-s", "-screen 0 1280x1024x24", Binary, .. args]);
     }
 
     /// <summary>
@@ -37,7 +39,7 @@ public static class PlayerProcess
         const string script = """echo "player $$ $DISPLAY $XAUTHORITY"; exec "$@" """;
         var first = Random.Shared.Next(100, 30000).ToString();
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])["-a", "-n", first, "-s", "-screen 0 1280x1024x24", "bash", "-c", script, "bash", "dotnet", Dll, .. args]) start.ArgumentList.Add(a);
+        foreach (var a in (string[])["-a", "-n", first, "-s", "-screen 0 1280x1024x24", "bash", "-c", script, "bash", Binary, .. args]) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
         var error = process.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(Limit);
@@ -87,7 +89,14 @@ public static class PlayerProcess
     }
 
     /// <summary>Runs the player with no display at all.</summary>
-    public static Result Run(params string[] args) => Run("dotnet", [Dll, .. args], withoutDisplay: true);
+    public static Result Run(params string[] args) => Run(Binary, args, withoutDisplay: true);
+
+    private static string FindBinary()
+    {
+        var path = typeof(PlayerProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "NativePlayer").Value!;
+        if (!File.Exists(path)) throw new FileNotFoundException($"the native player {path} is missing: every build of the player writes it, so build it in this configuration and look for its errors");
+        return path;
+    }
 
     private static Result Run(string program, string[] args, bool withoutDisplay = false)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 
 namespace Moorhen.Engine;
 
@@ -17,7 +18,14 @@ public abstract class Facet
 
     internal bool HasStarted { get; set; }
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    /// <summary>The method a message of that name calls on this facet, if any; given when the facet is added, where its class is known.</summary>
+    internal Func<string, MethodInfo?> FindReceiver { get; private set; } = static _ => null;
+
+    internal void Attach(SceneObject owner, Func<string, MethodInfo?> findReceiver)
+    {
+        _owner = owner;
+        FindReceiver = findReceiver;
+    }
 
     internal void Detach()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Moorhen.Engine;
@@ -22,11 +23,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Facet> Facets => _facets;
 
-    public T Add<T>() where T : Facet, new()
+    // Messages call a facet's methods by name, so the trimmer keeps every facet class whole.
+    public T Add<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>() where T : Facet, new()
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed object \"{Name}\"");
         var facet = new T();
-        facet.Attach(this);
+        facet.Attach(this, static method => FindReceiver(typeof(T), method));
         _facets.Add(facet);
         Scene.Started(facet);
         return facet;
@@ -57,7 +59,7 @@ public sealed class SceneObject
         var delivered = false;
         foreach (var f in _facets.ToArray())
         {
-            var m = FindReceiver(f.GetType(), method);
+            var m = f.FindReceiver(method);
             if (m is null) continue;
             delivered = true;
             try
@@ -72,7 +74,8 @@ public sealed class SceneObject
         return delivered;
     }
 
-    private static MethodInfo? FindReceiver(Type type, string method)
+    // The trimmer carries an annotation on to a base class only when it is All.
+    private static MethodInfo? FindReceiver([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string method)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null; t = t.BaseType)

@@ -15,12 +15,15 @@ public sealed class SoundEffectOutput : IAudioOutput, IDisposable
 
     private SoundEffectOutput() { }
 
-    /// <summary>The device's output, or none when there is no audio device (logged once).</summary>
-    public static SoundEffectOutput? TryOpen()
+    /// <summary>Starts opening the audio device on a worker thread, so that it overlaps the window's start.</summary>
+    public static Task StartOpening() => Task.Run(SoundEffect.Initialize);
+
+    /// <summary>The device's output once <paramref name="opening"/> has ended, or none when there is no audio device (logged once).</summary>
+    public static SoundEffectOutput? Opened(Task opening)
     {
         try
         {
-            SoundEffect.Initialize();
+            opening.GetAwaiter().GetResult();
             return new SoundEffectOutput();
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException)

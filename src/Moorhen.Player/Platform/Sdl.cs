@@ -48,7 +48,20 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
     public static partial void DelEventWatch(nint filter, nint userData);
 
+    [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetGlFunction(string name);
+
     public static string LastError => Marshal.PtrToStringUTF8(GetErrorText()) ?? "";
+
+    /// <summary>
+    /// Waits until the current GL context has carried out every command given to it. Mesa's software
+    /// renderer can hang for ever when its context is torn down while a picture is still being drawn.
+    /// </summary>
+    public static unsafe void FinishGl()
+    {
+        var finish = GetGlFunction("glFinish");
+        if (finish != 0) ((delegate* unmanaged<void>)finish)();
+    }
 
     private static nint Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {

@@ -34,10 +34,17 @@ public static class FontLoader
         return fonts;
     }
 
-    /// <summary>The bytes of a font file; of a collection, its first face.</summary>
+    /// <summary>The bytes of a font file; of a collection, its first face, read without the rest of the file.</summary>
     public static byte[] ReadFace(string file)
     {
-        var bytes = File.ReadAllBytes(file);
-        return TrueTypeCollection.IsCollection(bytes) ? TrueTypeCollection.ExtractFace(bytes, 0) : bytes;
+        // Unbuffered: every read goes straight into the font's own array.
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        Span<byte> tag = stackalloc byte[4];
+        var isCollection = stream.ReadAtLeast(tag, tag.Length, throwOnEndOfStream: false) == tag.Length && TrueTypeCollection.IsCollection(tag);
+        if (isCollection) return TrueTypeCollection.ExtractFace(stream, 0);
+        var bytes = new byte[stream.Length];
+        stream.Position = 0;
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 }

@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Moorhen.Engine;
@@ -20,6 +21,8 @@ public sealed class PlayerGame : Game
     private readonly LauncherFrameProbe _probe;
     private readonly PointerInput _pointer = new();
     private readonly DisplaySettings _display = new();
+    private readonly Task _audioOpening;
+    private readonly Task<FontSystem?> _fontsLoading;
     private RunLimits? _limits;
     private SpriteBatch? _batch;
     private SpriteBatchPainter? _painter;
@@ -32,6 +35,9 @@ public sealed class PlayerGame : Game
     {
         _options = options;
         _probe = new LauncherFrameProbe(clock);
+        // Neither needs the window: on worker threads they overlap its GL start, the longest step of all.
+        _audioOpening = SoundEffectOutput.StartOpening();
+        _fontsLoading = Task.Run(() => FontLoader.Load(options.Fonts.Count > 0 ? options.Fonts : FontLoader.DefaultFonts));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowLayout.PreferredWidth,
@@ -42,7 +48,9 @@ public sealed class PlayerGame : Game
         Window.Title = Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The fixed time step paces the frames from the first picture on screen (see EndDraw); the
+        // frames before it do not wait for their turn, so the launcher shows as soon as it can.
+        IsFixedTimeStep = false;
         // The launcher keeps working while another window has the focus.
         InactiveSleepTime = TimeSpan.Zero;
     }
@@ -55,7 +63,7 @@ public sealed class PlayerGame : Game
         FitWindowToScreen();
         SdlMouseButtons.StartWatching();
         base.Initialize();
-        _audio = SoundEffectOutput.TryOpen();
+        _audio = SoundEffectOutput.Opened(_audioOpening);
         PlayerBoot.Start(_options, new SdlClipboard(), _audio);
         Host.QuitRequested += Exit;
         _limits = new RunLimits(_options.Frames, _options.Seconds);
@@ -64,8 +72,7 @@ public sealed class PlayerGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        var fonts = FontLoader.Load(_options.Fonts.Count > 0 ? _options.Fonts : FontLoader.DefaultFonts);
-        _painter = new SpriteBatchPainter(GraphicsDevice, _batch, new TextPainter(fonts));
+        _painter = new SpriteBatchPainter(GraphicsDevice, _batch, new TextPainter(_fontsLoading.GetAwaiter().GetResult()));
     }
 
     protected override void Update(GameTime gameTime)
@@ -96,6 +103,7 @@ public sealed class PlayerGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        IsFixedTimeStep = true;
         _probe.FrameShown();
     }
 
@@ -115,6 +123,9 @@ public sealed class PlayerGame : Game
     {
         if (disposing)
         {
+            // The audio device may still be opening when the window failed to start: it is not shut down under its feet.
+            ((IAsyncResult)_audioOpening).AsyncWaitHandle.WaitOne();
+            if (_graphics.GraphicsDevice is not null) Sdl.FinishGl();
             SdlMouseButtons.StopWatching();
             _painter?.Dispose();
             _picture?.Dispose();

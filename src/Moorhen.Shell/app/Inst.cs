@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Moorhen.Engine;
 
 namespace Moorhen.Shell;
@@ -8,7 +9,7 @@ namespace Moorhen.Shell;
 /// </summary>
 internal static class Inst
 {
-    public static T Get<T>(ref T? instance, Action<T> init) where T : Facet, new()
+    public static T Get<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(ref T? instance, Action<T> init) where T : Facet, new()
     {
         if (Facet.IsMissing(instance))
         {
@@ -19,5 +20,5 @@ internal static class Inst
         return instance;
     }
 
-    public static T Get<T>(ref T? instance) where T : Facet, new() => Get(ref instance, static _ => { });
+    public static T Get<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(ref T? instance) where T : Facet, new() => Get(ref instance, static _ => { });
 }

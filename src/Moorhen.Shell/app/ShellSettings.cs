@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Moorhen.Engine;
 
 namespace Moorhen.Shell;
 
@@ -10,11 +11,13 @@ public sealed record ShellSettings
 {
     public const string FileName = "moorhen.settings.json";
 
+    // Set, not init: the generated reader gives init-only members their default only through a setter.
+
     /// <summary>Base address of the update web server, ending in "/".</summary>
-    public string WebUrl { get; init; } = "http://127.0.0.1:8080/";
+    public string WebUrl { get; set; } = "http://127.0.0.1:8080/";
 
     /// <summary>The platform folder name on the update server; none takes the platform's own.</summary>
-    public string? OsDir { get; init; }
+    public string? OsDir { get; set; }
 
     public static ShellSettings Current { get; set; } = new();
 
@@ -28,7 +31,7 @@ public sealed record ShellSettings
         ShellSettings settings;
         try
         {
-            settings = JsonSerializer.Deserialize<ShellSettings>(File.ReadAllText(file), JsonOptions)
+            settings = JsonSerializer.Deserialize(File.ReadAllText(file), ShellSettingsJson.Default.ShellSettings)
                        ?? throw new InvalidDataException($"{file}: settings must be a JSON object");
         }
         catch (JsonException e)
@@ -38,9 +41,7 @@ public sealed record ShellSettings
         if (!UpdateServerAddress.TryNormalize(settings.WebUrl, out var webUrl, out var problem))
             throw new InvalidDataException($"{file}: webUrl {problem}");
         if (settings.OsDir is not null && !OsDirName.IsPlain(settings.OsDir))
-            throw new InvalidDataException($"{file}: osDir {JsonSerializer.Serialize(settings.OsDir)} must be {OsDirName.Rule}");
+            throw new InvalidDataException($"{file}: osDir {DisplayText.Quote(settings.OsDir)} must be {OsDirName.Rule}");
         return settings with { WebUrl = webUrl };
     }
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
 }

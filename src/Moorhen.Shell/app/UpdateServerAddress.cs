@@ -1,6 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Moorhen.Engine;
 
 namespace Moorhen.Shell;
@@ -12,7 +10,6 @@ namespace Moorhen.Shell;
 /// </summary>
 public static class UpdateServerAddress
 {
-    private static readonly JsonSerializerOptions QuoteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The normal form of <paramref name="text"/>; else <paramref name="problem"/> says why, starting with the text as it may be shown.</summary>
     public static bool TryNormalize(string? text, [NotNullWhen(true)] out string? baseUrl, out string problem)
@@ -20,18 +17,18 @@ public static class UpdateServerAddress
         baseUrl = null;
         if (!WebAddress.TryParse(text, out var address))
         {
-            problem = $"{Quote(text)} is not an http or https address with a host";
+            problem = $"{DisplayText.Quote(text)} is not an http or https address with a host";
             return false;
         }
         if (address.UserInfo.Length > 0)
         {
             var shown = new UriBuilder(address) { UserName = "", Password = "" }.Uri.AbsoluteUri;
-            problem = $"{Quote(shown)} must not hold a user name or password (left out here)";
+            problem = $"{DisplayText.Quote(shown)} must not hold a user name or password (left out here)";
             return false;
         }
         if (text.Contains('?') || text.Contains('#'))
         {
-            problem = $"{Quote(text)} must not have a query or fragment (\"?\" or \"#\")";
+            problem = $"{DisplayText.Quote(text)} must not have a query or fragment (\"?\" or \"#\")";
             return false;
         }
         var absolute = address.AbsoluteUri;
@@ -39,6 +36,4 @@ public static class UpdateServerAddress
         problem = "";
         return true;
     }
-
-    private static string Quote(string? text) => JsonSerializer.Serialize(text, QuoteOptions);
 }

@@ -11,14 +11,12 @@ public static class ServerInfoFile
 {
     public const string FileName = "serverInfo.conf";
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, WriteIndented = true };
-
     /// <summary>The server info, or none with <paramref name="reason"/> saying why the text is not one.</summary>
     public static ServerInfo? Read(string text, out string reason)
     {
         try
         {
-            var info = JsonSerializer.Deserialize<ServerInfo>(text, Options);
+            var info = JsonSerializer.Deserialize(text, ServerInfoJson.Default.ServerInfo);
             reason = info is null ? "the server info is not a JSON object" : "";
             return info;
         }
@@ -30,7 +28,7 @@ public static class ServerInfoFile
     }
 
     /// <summary>The file's text: every member, in the order of the record.</summary>
-    public static string Format(ServerInfo info) => JsonSerializer.Serialize(info, Options);
+    public static string Format(ServerInfo info) => JsonSerializer.Serialize(info, ServerInfoJson.Default.ServerInfo);
 
     public static void Write(string file, ServerInfo info) => File.WriteAllText(file, Format(info), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Moorhen.Engine;
 using Moorhen.Shell;
-using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 
 namespace Moorhen.Tools.Building;

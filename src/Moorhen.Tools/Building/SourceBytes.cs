@@ -1,3 +1,4 @@
+using Moorhen.Engine;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Building;

@@ -1,3 +1,4 @@
+using Moorhen.Engine;
 namespace Moorhen.Tools.Cli;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Serving;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Moorhen.Engine;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Publishing;

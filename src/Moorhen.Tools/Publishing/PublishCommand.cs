@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;

@@ -1,3 +1,4 @@
+using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Cli;
 

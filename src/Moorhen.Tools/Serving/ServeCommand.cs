@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Moorhen.Engine;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 
