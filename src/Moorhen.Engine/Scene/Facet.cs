@@ -17,6 +17,8 @@ public abstract class Facet
 
     internal bool HasStarted { get; set; }
 
+    internal bool IsAttached => _owner is not null;
+
     internal void Attach(SceneObject owner) => _owner = owner;
 
     internal void Detach()
@@ -26,6 +28,9 @@ public abstract class Facet
         try { OnDestroyed(); }
         catch (Exception e) { Log.Exception(e); }
     }
+
+    /// <summary>Runs inside the call that adds the facet, once it is attached: for facets that must be working when that call returns.</summary>
+    protected internal virtual void OnAdded() { }
 
     /// <summary>Runs once, at the start of the first frame after the facet was added.</summary>
     protected internal virtual void Start() { }
