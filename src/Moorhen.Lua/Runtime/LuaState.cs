@@ -187,6 +187,57 @@ public sealed unsafe class LuaState : IDisposable
         HeldFunctions = 0;
     }
 
+    /// <summary>Calls a C module's open function and stores what it returns in <c>package.loaded</c>; a failure is logged.</summary>
+    internal void OpenModule(string name, IntPtr open)
+    {
+        EnsureUsable();
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        try
+        {
+            PushPackageTable("loaded");
+            LuaApi.PushCFunction(L, open, 0);
+            LuaStack.PushString(L, name);
+            if (!Call(1, 1, $"opening the Lua module {name}")) return;
+            if (LuaApi.Type(L, -1) == LuaApi.TypeNil)
+            {
+                LuaStack.Pop(L, 1);
+                LuaApi.PushBoolean(L, 1);
+            }
+            LuaStack.SetField(L, -2, name);
+        }
+        finally
+        {
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    /// <summary>Makes a C module's open function the loader <c>require</c> finds first for its name.</summary>
+    internal void PreloadModule(string name, IntPtr open)
+    {
+        EnsureUsable();
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        try
+        {
+            PushPackageTable("preload");
+            LuaApi.PushCFunction(L, open, 0);
+            LuaStack.SetField(L, -2, name);
+        }
+        finally
+        {
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    private void PushPackageTable(string name)
+    {
+        LuaStack.PushGlobal(Handle, "package");
+        LuaStack.GetField(Handle, -1, name);
+        LuaApi.Remove(Handle, -2);
+        if (LuaApi.Type(Handle, -1) != LuaApi.TypeTable) throw new InvalidOperationException($"package.{name} is not a table");
+    }
+
     /// <summary>Runs the scripts' per-frame listeners of one phase.</summary>
     internal void RunFrame(bool late, double deltaSeconds)
     {
