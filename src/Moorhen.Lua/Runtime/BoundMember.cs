@@ -10,6 +10,7 @@ internal sealed class BoundMember
 {
     private readonly LuaCallback?[] _byCount;
     private readonly string _overloadError;
+    private static int _live;
     private GCHandle _handle;
 
     public BoundMember(LuaState state, MemberRole role, string className, string name, LuaCallback?[] byCount)
@@ -24,7 +25,11 @@ internal sealed class BoundMember
             ? $"invalid arguments to ctor method: {FullName}"
             : $"invalid arguments to method: {FullName}";
         _handle = GCHandle.Alloc(this);
+        Interlocked.Increment(ref _live);
     }
+
+    /// <summary>Members of every state in the process not freed yet: a closed state leaves none behind.</summary>
+    public static int Live => Volatile.Read(ref _live);
 
     public LuaState State { get; }
 
@@ -66,6 +71,8 @@ internal sealed class BoundMember
 
     public void Free()
     {
-        if (_handle.IsAllocated) _handle.Free();
+        if (!_handle.IsAllocated) return;
+        _handle.Free();
+        Interlocked.Decrement(ref _live);
     }
 }
