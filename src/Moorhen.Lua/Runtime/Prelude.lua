@@ -69,8 +69,9 @@ if raw_newproxy then
   end
 end
 
-local ffi = package.loaded.ffi
-if ffi then
+-- LuaJIT preloads ffi: loading it here lets the guards sit in the one table every script gets.
+local has_ffi, ffi = pcall(require, "ffi")
+if has_ffi then
   local raw_gc, raw_metatype = ffi.gc, ffi.metatype
   ffi.gc = function(cdata, fn)
     if fn == nil then return raw_gc(cdata, nil) end
