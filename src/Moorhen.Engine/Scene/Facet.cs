@@ -15,6 +15,9 @@ public abstract class Facet
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Raised for every facet as it is destroyed, after its own destroy step (for caches of facets kept elsewhere).</summary>
+    public static event Action<Facet>? Destroyed;
+
     internal bool HasStarted { get; set; }
 
     internal bool IsAttached => _owner is not null;
@@ -26,6 +29,8 @@ public abstract class Facet
         if (IsDestroyed) return;
         IsDestroyed = true;
         try { OnDestroyed(); }
+        catch (Exception e) { Log.Exception(e); }
+        try { Destroyed?.Invoke(this); }
         catch (Exception e) { Log.Exception(e); }
     }
 

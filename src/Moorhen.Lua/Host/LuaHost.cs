@@ -78,7 +78,12 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
         _onLevelWasLoaded = GetFunction("OnLevelWasLoaded");
     }
 
-    protected override void Update() => State?.RunFrame(late: false, Clock.DeltaTime);
+    protected override void Update()
+    {
+        if (State is not { } state) return;
+        state.CheckJit();
+        state.RunFrame(late: false, Clock.DeltaTime);
+    }
 
     protected override void OnDestroyed() => Shutdown();
 

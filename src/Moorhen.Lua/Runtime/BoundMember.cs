@@ -10,6 +10,8 @@ internal sealed class BoundMember
 {
     private readonly LuaCallback?[] _byCount;
     private readonly string _overloadError;
+    private readonly int _first;
+    private readonly int _fixedCount;
     private static int _live;
     private GCHandle _handle;
 
@@ -21,6 +23,8 @@ internal sealed class BoundMember
         Name = name;
         FullName = className.Length == 0 ? name : className + "." + name;
         _byCount = byCount;
+        _first = HasSelf(role) ? 2 : 1;
+        _fixedCount = FixedCount(role);
         _overloadError = role == MemberRole.Constructor
             ? $"invalid arguments to ctor method: {FullName}"
             : $"invalid arguments to method: {FullName}";
@@ -46,27 +50,29 @@ internal sealed class BoundMember
     public IntPtr Pointer => GCHandle.ToIntPtr(_handle);
 
     /// <summary>Whether the first Lua argument is the object (and not counted among the arguments).</summary>
-    public bool HasSelf => Role is MemberRole.Method or MemberRole.Getter or MemberRole.Setter or MemberRole.Item or MemberRole.Length or MemberRole.Text;
+    private static bool HasSelf(MemberRole role) =>
+        role is MemberRole.Method or MemberRole.Getter or MemberRole.Setter or MemberRole.Item or MemberRole.Length or MemberRole.Text;
 
-    /// <summary>Whether the argument count picks the overload; the other roles are called only by the prelude.</summary>
-    private bool IsOverloaded => Role is MemberRole.Function or MemberRole.Method or MemberRole.Constructor;
+    /// <summary>
+    /// The argument count of a member only the prelude calls, where the count picks no overload; -1
+    /// where the count is read. Reading past the top is safe: LuaJIT gives no value there.
+    /// </summary>
+    private static int FixedCount(MemberRole role) => role switch
+    {
+        MemberRole.Function or MemberRole.Method or MemberRole.Constructor or MemberRole.Primitive => -1,
+        MemberRole.Setter or MemberRole.StaticSetter or MemberRole.Item => 1,
+        MemberRole.Equality => 2,
+        _ => 0,
+    };
 
     public int Invoke(IntPtr L)
     {
-        var top = LuaApi.GetTop(L);
-        var first = HasSelf ? 2 : 1;
-        var count = Math.Max(0, top - first + 1);
-        LuaCallback? callback;
-        if (IsOverloaded)
-        {
-            callback = count < _byCount.Length ? _byCount[count] : null;
-            if (callback is null) throw new ArgumentException(_overloadError);
-        }
-        else
-        {
-            callback = _byCount[0];
-        }
-        return callback!(new LuaArgs(L, this, first, count));
+        if (_fixedCount >= 0) return _byCount[0]!(new LuaArgs(L, this, _first, _fixedCount));
+        var count = Math.Max(0, LuaApi.GetTop(L) - _first + 1);
+        if (Role == MemberRole.Primitive) return _byCount[0]!(new LuaArgs(L, this, _first, count));
+        var callback = count < _byCount.Length ? _byCount[count] : null;
+        if (callback is null) throw new ArgumentException(_overloadError);
+        return callback(new LuaArgs(L, this, _first, count));
     }
 
     public void Free()

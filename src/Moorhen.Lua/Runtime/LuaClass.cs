@@ -63,10 +63,10 @@ public abstract class LuaClass
         function.Add(argumentCount, callback, FullName);
     }
 
-    private protected void AddVariable(string name, bool isStatic, LuaCallback get, LuaCallback? set)
+    private protected void AddVariable(string name, bool isStatic, LuaCallback get, LuaCallback? set, bool isKept = false)
     {
         Claim(name);
-        _variables[name] = new VariableSpec(name, isStatic, get, set);
+        _variables[name] = new VariableSpec(name, isStatic, get, set, isKept);
     }
 
     private protected void AddConstant(string name, double value)

@@ -53,8 +53,15 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
         return this;
     }
 
-    /// <summary>The single instance of a singleton, read-only.</summary>
-    public LuaClass<T> Inst(Func<T> get) => StaticReadOnly("inst", get);
+    /// <summary>
+    /// The single instance of a singleton, read-only: the same object until it is destroyed, so
+    /// scripts read it from the class table after the first read, with no call into C#.
+    /// </summary>
+    public LuaClass<T> Inst(Func<T> get)
+    {
+        AddVariable("inst", isStatic: true, (in LuaArgs a) => a.Push(get()), null, isKept: true);
+        return this;
+    }
 
     /// <summary>Integer keys (1 for the first item) and the length operator, for list-like objects.</summary>
     public LuaClass<T> Items<TValue>(Func<T, int, TValue> get, Func<T, int> count)

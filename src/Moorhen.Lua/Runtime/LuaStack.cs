@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Moorhen.Lua;
@@ -12,6 +13,7 @@ internal static unsafe class LuaStack
 
     public static void Pop(IntPtr L, int count) => LuaApi.SetTop(L, -count - 1);
 
+    [SkipLocalsInit]
     public static void PushString(IntPtr L, string text)
     {
         if (text.Length <= StackBuffer / 3)

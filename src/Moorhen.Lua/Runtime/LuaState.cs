@@ -18,11 +18,13 @@ public sealed unsafe class LuaState : IDisposable
     private readonly Dictionary<string, LuaClass> _classByName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, ClassEntry> _classByType = new();
     private readonly Dictionary<Type, ClassEntry?> _nearestClass = new();
+    private readonly Dictionary<Facet, (int RecordRef, string Name)> _keptFacets = new(ReferenceEqualityComparer.Instance);
     private readonly int _onErrorRef;
     private readonly int _defineClassRef;
     private readonly int _runFrameRef;
     private readonly int _installScriptsRef;
     private readonly int _loadMainRef;
+    private readonly int _checkJitRef;
     private readonly int _opaqueMetatableRef;
     private readonly int _equalityRef;
     private readonly int _collectRef;
@@ -51,6 +53,7 @@ public sealed unsafe class LuaState : IDisposable
         _runFrameRef = PreludeFunction(prelude, "run_frame");
         _installScriptsRef = PreludeFunction(prelude, "install_scripts");
         _loadMainRef = PreludeFunction(prelude, "load_main");
+        _checkJitRef = PreludeFunction(prelude, "check_jit");
         var opaqueMetatable = PreludeFunction(prelude, "opaque_metatable");
         LuaApi.Unreference(Handle, LuaApi.RegistryIndex, prelude);
 
@@ -62,6 +65,8 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.Unreference(Handle, LuaApi.RegistryIndex, opaqueMetatable);
 
         Register(StringArrayBinding.Class);
+        Facet.Destroyed += ForgetKept;
+        CheckJit();
     }
 
     /// <summary>The state's main thread, for the host and the benchmarks.</summary>
@@ -177,6 +182,8 @@ public sealed unsafe class LuaState : IDisposable
         if (Handle == IntPtr.Zero || _closing) return;
         EnsureMainThread();
         _closing = true;
+        Facet.Destroyed -= ForgetKept;
+        _keptFacets.Clear();
         LuaApi.Close(Handle);
         Handle = IntPtr.Zero;
         foreach (var m in _members) m.Free();
@@ -236,6 +243,18 @@ public sealed unsafe class LuaState : IDisposable
         LuaStack.GetField(Handle, -1, name);
         LuaApi.Remove(Handle, -2);
         if (LuaApi.Type(Handle, -1) != LuaApi.TypeTable) throw new InvalidOperationException($"package.{name} is not a table");
+    }
+
+    /// <summary>Turns the compiler off once LuaJIT found no room for machine code (see the prelude); says so once.</summary>
+    internal void CheckJit()
+    {
+        if (!IsRunning) return;
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _checkJitRef);
+        if (Call(0, 1, "checking the JIT compiler") && LuaApi.ToBoolean(L, -1) != 0)
+            Log.Warning("LuaJIT found no room for machine code near itself in this process; the scripts run in its interpreter");
+        LuaApi.SetTop(L, top);
     }
 
     /// <summary>Runs the scripts' per-frame listeners of one phase.</summary>
@@ -604,7 +623,7 @@ public sealed unsafe class LuaState : IDisposable
         foreach (var v in c.Variables)
         {
             if (v.IsStatic != isStatic) continue;
-            Dispatcher.PushFunction(L, Bind(isStatic ? MemberRole.StaticGetter : MemberRole.Getter, c.FullName, v.Name, v.Get));
+            Dispatcher.PushFunction(L, Bind(isStatic ? MemberRole.StaticGetter : MemberRole.Getter, c.FullName, v.Name, v.IsKept ? Kept(c, v) : v.Get));
             LuaStack.SetField(L, -3, v.Name);
             if (v.Set is null) continue;
             Dispatcher.PushFunction(L, Bind(isStatic ? MemberRole.StaticSetter : MemberRole.Setter, c.FullName, v.Name, v.Set));
@@ -612,6 +631,38 @@ public sealed unsafe class LuaState : IDisposable
         }
         LuaStack.SetField(L, -3, setters);
         LuaStack.SetField(L, -2, getters);
+    }
+
+    /// <summary>A getter whose value, once read, is stored in the class table, so later reads make no call.</summary>
+    private LuaCallback Kept(LuaClass c, VariableSpec v) => (in LuaArgs a) =>
+    {
+        var results = v.Get(a);
+        if (_classes.TryGetValue(c, out var entry) && LuaApi.Type(a.Lua, -1) != LuaApi.TypeNil) Keep(a.Lua, entry.RecordRef, v.Name);
+        return results;
+    };
+
+    private void Keep(IntPtr L, int recordRef, string name)
+    {
+        Objects.TryRead(L, -1, out var value);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, recordRef);
+        LuaStack.GetField(L, -1, "members");
+        LuaApi.PushValue(L, -3);
+        LuaStack.SetField(L, -2, name);
+        LuaStack.Pop(L, 2);
+        if (value is Facet facet) _keptFacets[facet] = (recordRef, name);
+    }
+
+    /// <summary>A kept component that is destroyed leaves the class table: the next read asks C# again.</summary>
+    private void ForgetKept(Facet facet)
+    {
+        if (!IsRunning || !MainThread.IsCurrent || !_keptFacets.Remove(facet, out var kept)) return;
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, kept.RecordRef);
+        LuaStack.GetField(L, -1, "members");
+        LuaApi.PushNil(L);
+        LuaStack.SetField(L, -2, kept.Name);
+        LuaApi.SetTop(L, top);
     }
 
     private LuaCallback DefaultText(LuaClass c) => (in LuaArgs a) =>

@@ -20,6 +20,12 @@ internal sealed unsafe class ObjectMap
     /// <summary>Marks our userdata apart from the C modules' (whose blocks may have the same size).</summary>
     private static readonly ulong Cookie = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)) | 1;
 
+    // Blocks already proven ours, by address: a hit needs no type or size check. An entry leaves
+    // with its block's __gc, so a hit is always a live block of ours (a forged light userdata with
+    // the same address only reads that same live block).
+    private const int KnownMask = 15;
+    private readonly IntPtr[] _known = new IntPtr[KnownMask + 1];
+
     private readonly List<object?> _slots = new();
     private readonly Stack<int> _free = new();
     private readonly Dictionary<object, int> _slotOf = new(ReferenceEqualityComparer.Instance);
@@ -73,10 +79,16 @@ internal sealed unsafe class ObjectMap
     public bool TryRead(IntPtr L, int index, out object? value)
     {
         value = null;
-        if (LuaApi.Type(L, index) != LuaApi.TypeUserdata || LuaApi.RawLength(L, index) != (nuint)sizeof(Block)) return false;
         var block = (Block*)LuaApi.ToUserdata(L, index);
-        if (block->Cookie != Cookie) return false;
-        if (block->Slot >= 0 && block->Slot < _slots.Count) value = _slots[block->Slot];
+        if (block is null) return false;
+        ref var known = ref _known[((nint)block >> 4) & KnownMask];
+        if (known != (IntPtr)block)
+        {
+            if (LuaApi.Type(L, index) != LuaApi.TypeUserdata || LuaApi.RawLength(L, index) != (nuint)sizeof(Block) || block->Cookie != Cookie) return false;
+            known = (IntPtr)block;
+        }
+        var slot = block->Slot;
+        if ((uint)slot < (uint)_slots.Count) value = _slots[slot];
         return true;
     }
 
@@ -89,6 +101,8 @@ internal sealed unsafe class ObjectMap
         var slot = block->Slot;
         // A finalizer of a script may still reach this userdata: it now reads as gone, never as another object.
         block->Slot = -1;
+        ref var known = ref _known[((nint)block >> 4) & KnownMask];
+        if (known == (IntPtr)block) known = IntPtr.Zero;
         var value = _slots[slot];
         _slots[slot] = null;
         _free.Push(slot);

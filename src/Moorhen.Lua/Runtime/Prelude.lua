@@ -88,6 +88,27 @@ if has_ffi then
   end
 end
 
+-- LuaJIT puts machine code within 1 GB of itself. In a crowded address space (the .NET runtime
+-- reserves large ranges around its libraries) that can fail, and LuaJIT would then try again for
+-- every trace, running far slower than its interpreter. Once it fails, the host turns it off.
+local MCODE_ALLOCATION_FAILED = 27 -- LuaJIT 2.1's trace error "failed to allocate mcode memory"
+local jit_blocked = false
+if jit and jit.attach then
+  jit.attach(function(what, _, _, _, code)
+    if what == "abort" and code == MCODE_ALLOCATION_FAILED then jit_blocked = true end
+  end, "trace")
+  -- A hot loop now makes the first allocation happen before any script runs.
+  local x = 0
+  for i = 1, 200 do x = x + i end
+end
+
+local function check_jit()
+  if not jit_blocked or not jit.status() then return false end
+  jit.off()
+  jit.flush()
+  return true
+end
+
 local function module_table(path)
   local t = _G
   for part in path:gmatch("[^%.]+") do
@@ -184,26 +205,29 @@ local function define_class(d)
   local mt
   if d.instances then
     local item = d.item
+    -- Kept apart from __index so that the getter path, the hot one, stays a small function. A
+    -- tail call: its errors still name the script's line.
+    local function index_other(u, k)
+      if item ~= nil and type(k) == "number" then
+        local v, m = item(u, k)
+        if v == MARK then error(m, 2) end
+        return v
+      end
+      local g = static_getters[k]
+      if g ~= nil then
+        local v, m = g()
+        if v == MARK then error(m, 2) end
+        return v
+      end
+      return members[k]
+    end
     mt = {
       __index = function(u, k)
         local g = getters[k]
-        if g ~= nil then
-          local v, m = g(u)
-          if v == MARK then error(m, 2) end
-          return v
-        end
-        if item ~= nil and type(k) == "number" then
-          local v, m = item(u, k)
-          if v == MARK then error(m, 2) end
-          return v
-        end
-        g = static_getters[k]
-        if g ~= nil then
-          local v, m = g()
-          if v == MARK then error(m, 2) end
-          return v
-        end
-        return members[k]
+        if g == nil then return index_other(u, k) end
+        local v, m = g(u)
+        if v == MARK then error(m, 2) end
+        return v
       end,
       __newindex = function(u, k, v)
         local s = setters[k]
@@ -324,6 +348,7 @@ local function load_main(name, with_folder)
 end
 
 return {
+  check_jit = check_jit,
   define_class = define_class,
   opaque_metatable = opaque_metatable,
   on_error = on_error,

@@ -1,0 +1,20 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Benchmarks.Lua;
+
+/// <summary>Stands for F_GameManager: a singleton component with a float field.</summary>
+public sealed class BenchGameManager : Facet
+{
+    private static BenchGameManager? _instance;
+
+    public float progress_bar = 0.5f;
+
+    public static BenchGameManager inst
+    {
+        get
+        {
+            if (IsMissing(_instance)) _instance = new SceneObject("F_GameManager") { SurvivesSceneChange = true }.Add<BenchGameManager>();
+            return _instance;
+        }
+    }
+}
