@@ -10,6 +10,7 @@ internal sealed class BoundMember
 {
     private readonly LuaCallback?[] _byCount;
     private readonly string _overloadError;
+    private readonly LuaCallback? _single;
     private readonly int _first;
     private readonly int _fixedCount;
     private static int _live;
@@ -18,11 +19,13 @@ internal sealed class BoundMember
     public BoundMember(LuaState state, MemberRole role, string className, string name, LuaCallback?[] byCount)
     {
         State = state;
+        Objects = state.Objects;
         Role = role;
         ClassName = className;
         Name = name;
         FullName = className.Length == 0 ? name : className + "." + name;
         _byCount = byCount;
+        _single = byCount.Length > 0 ? byCount[0] : null;
         _first = HasSelf(role) ? 2 : 1;
         _fixedCount = FixedCount(role);
         _overloadError = role == MemberRole.Constructor
@@ -36,6 +39,9 @@ internal sealed class BoundMember
     public static int Live => Volatile.Read(ref _live);
 
     public LuaState State { get; }
+
+    /// <summary>The state's objects, one step closer for the getters that read them on every call.</summary>
+    public ObjectMap Objects { get; }
 
     public MemberRole Role { get; }
 
@@ -67,9 +73,9 @@ internal sealed class BoundMember
 
     public int Invoke(IntPtr L)
     {
-        if (_fixedCount >= 0) return _byCount[0]!(new LuaArgs(L, this, _first, _fixedCount));
+        if (_fixedCount >= 0) return _single!(new LuaArgs(L, this, _first, _fixedCount));
         var count = Math.Max(0, LuaApi.GetTop(L) - _first + 1);
-        if (Role == MemberRole.Primitive) return _byCount[0]!(new LuaArgs(L, this, _first, count));
+        if (Role == MemberRole.Primitive) return _single!(new LuaArgs(L, this, _first, count));
         var callback = count < _byCount.Length ? _byCount[count] : null;
         if (callback is null) throw new ArgumentException(_overloadError);
         return callback(new LuaArgs(L, this, _first, count));

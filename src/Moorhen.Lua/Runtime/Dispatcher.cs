@@ -32,7 +32,8 @@ internal static unsafe class Dispatcher
     {
         try
         {
-            var member = (BoundMember)GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!;
+            // Only the runtime makes these closures: the upvalue is always a member's handle.
+            var member = Unsafe.As<BoundMember>(GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!);
             return member.Invoke(L);
         }
         catch (Exception e)

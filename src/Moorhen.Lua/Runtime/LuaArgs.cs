@@ -131,17 +131,17 @@ public readonly struct LuaArgs
     /// <summary>The object of an instance member; through nil or a destroyed component it is the error Lua gives for nil.</summary>
     internal T Self<T>() where T : class
     {
-        if (_member.State.Objects.TryRead(_lua, 1, out var value))
-        {
-            if (value is T t and not Facet { IsDestroyed: true }) return t;
-            if (value is not null and not Facet { IsDestroyed: true })
-                throw new ArgumentException($"bad object for '{_member.FullName}' ({_member.ClassName} expected, got {Describe(1)})");
-        }
-        else if (LuaApi.Type(_lua, 1) > LuaApi.TypeNil)
-        {
-            throw new ArgumentException($"bad object for '{_member.FullName}' ({_member.ClassName} expected, got {Describe(1)}); call it with ':'");
-        }
-        throw new ArgumentException($"attempt to index {_member.Name} on a nil value");
+        if (_member.Objects.TryRead(_lua, 1, out var value) && value is T t && value is not Facet { IsDestroyed: true }) return t;
+        throw BadSelf(value);
+    }
+
+    private ArgumentException BadSelf(object? value)
+    {
+        if (value is not null and not Facet { IsDestroyed: true })
+            return new ArgumentException($"bad object for '{_member.FullName}' ({_member.ClassName} expected, got {Describe(1)})");
+        if (value is null && !_member.State.Objects.TryRead(_lua, 1, out _) && LuaApi.Type(_lua, 1) > LuaApi.TypeNil)
+            return new ArgumentException($"bad object for '{_member.FullName}' ({_member.ClassName} expected, got {Describe(1)}); call it with ':'");
+        return new ArgumentException($"attempt to index {_member.Name} on a nil value");
     }
 
     /// <summary>Reads an argument as the value type of a variable or of a generic member.</summary>

@@ -26,7 +26,8 @@ internal sealed unsafe class ObjectMap
     private const int KnownMask = 15;
     private readonly IntPtr[] _known = new IntPtr[KnownMask + 1];
 
-    private readonly List<object?> _slots = new();
+    private object?[] _slots = new object?[64];
+    private int _slotCount;
     private readonly Stack<int> _free = new();
     private readonly Dictionary<object, int> _slotOf = new(ReferenceEqualityComparer.Instance);
     private readonly int _cacheRef;
@@ -88,7 +89,8 @@ internal sealed unsafe class ObjectMap
             known = (IntPtr)block;
         }
         var slot = block->Slot;
-        if ((uint)slot < (uint)_slots.Count) value = _slots[slot];
+        var slots = _slots;
+        if ((uint)slot < (uint)slots.Length) value = slots[slot];
         return true;
     }
 
@@ -97,7 +99,7 @@ internal sealed unsafe class ObjectMap
     {
         if (LuaApi.Type(L, index) != LuaApi.TypeUserdata || LuaApi.RawLength(L, index) != (nuint)sizeof(Block)) return;
         var block = (Block*)LuaApi.ToUserdata(L, index);
-        if (block->Cookie != Cookie || block->Slot < 0 || block->Slot >= _slots.Count) return;
+        if (block->Cookie != Cookie || block->Slot < 0 || block->Slot >= _slotCount) return;
         var slot = block->Slot;
         // A finalizer of a script may still reach this userdata: it now reads as gone, never as another object.
         block->Slot = -1;
@@ -111,12 +113,12 @@ internal sealed unsafe class ObjectMap
 
     private int Take(object value)
     {
-        if (_free.TryPop(out var slot))
+        if (!_free.TryPop(out var slot))
         {
-            _slots[slot] = value;
-            return slot;
+            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            slot = _slotCount++;
         }
-        _slots.Add(value);
-        return _slots.Count - 1;
+        _slots[slot] = value;
+        return slot;
     }
 }
