@@ -2,7 +2,8 @@
 # Installs the Debian packages the player, the demo and the tests need (once; later runs are quick).
 set -euo pipefail
 
-packages=(xvfb xauth xdotool libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl)
+packages=(xvfb xauth xdotool libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl
+  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket)
 
 missing=()
 for p in "${packages[@]}"; do
