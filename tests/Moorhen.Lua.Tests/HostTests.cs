@@ -142,6 +142,22 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void ScriptThatDestroysItsOwnHostFinishesAndTheStateClosesNextFrame()
+    {
+        var before = BoundMemberCount();
+        var host = Attach(new Dictionary<string, string>
+        {
+            ["Main.lua"] = "function OnApplicationQuit() print('quit') end\nfunction Main()\n  Moorhen.Tests.Probes.DestroyObject('lua')\n  print('after', Toolbox.Greet('x'))\nend",
+        });
+
+        Assert.Equal(["quit", "after\thello, x"], Infos);
+        Assert.False(host.IsRunning);
+        Assert.NotEqual(before, BoundMemberCount());
+        _engine.Step();
+        Assert.Equal(before, BoundMemberCount());
+    }
+
+    [Fact]
     public void MissingOnApplicationQuitIsSkippedSilently()
     {
         var host = Attach(new Dictionary<string, string> { ["Main.lua"] = "function Main() end\nfunction OnLevelWasLoaded() end" });

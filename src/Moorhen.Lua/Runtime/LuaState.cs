@@ -176,7 +176,11 @@ public sealed unsafe class LuaState : IDisposable
         return new LuaFunction(this, LuaApi.Reference(L, LuaApi.RegistryIndex), $"the Lua function {name}");
     }
 
-    /// <summary>Closes the state: finalizers run, held functions go quiet, bound members are freed.</summary>
+    /// <summary>
+    /// Closes the state: finalizers run, held functions go quiet, bound members are freed. Asked from
+    /// inside a call that Lua is still running (a script that destroyed its own host), the state goes
+    /// quiet at once and closes at the start of the next frame, once Lua has unwound.
+    /// </summary>
     public void Dispose()
     {
         if (Handle == IntPtr.Zero || _closing) return;
@@ -184,6 +188,12 @@ public sealed unsafe class LuaState : IDisposable
         _closing = true;
         Facet.Destroyed -= ForgetKept;
         _keptFacets.Clear();
+        if (_nesting > 0) MainThread.Post(Close);
+        else Close();
+    }
+
+    private void Close()
+    {
         LuaApi.Close(Handle);
         Handle = IntPtr.Zero;
         foreach (var m in _members) m.Free();

@@ -32,4 +32,6 @@ public static class Probes
     public static Dial? Maybe(Dial? dial) => dial;
 
     public static Dial SpawnDial() => new SceneObject("dial").Add<Dial>();
+
+    public static void DestroyObject(string name) => Scene.Find(name)?.Destroy();
 }

@@ -16,5 +16,6 @@ public static class ProbesBinding
         .Function("Repeat", 2, a => Probes.Repeat(a.String(1), a.Int(2)))
         .Function("SpinsOf", 1, a => Probes.SpinsOf(a.Object<Dial>(1)))
         .Function("Maybe", 1, a => Probes.Maybe(a.ObjectOrNull<Dial>(1)))
-        .Function("SpawnDial", 0, _ => Probes.SpawnDial());
+        .Function("SpawnDial", 0, _ => Probes.SpawnDial())
+        .Function("DestroyObject", 1, a => Probes.DestroyObject(a.String(1)));
 }
