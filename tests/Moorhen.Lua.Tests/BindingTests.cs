@@ -113,6 +113,18 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(expected, LuaTestEngine.Outcome(_lua, snippet));
 
     [Fact]
+    public void ObjectsLuaNoLongerHoldsAreReleasedToCSharp()
+    {
+        _lua.Evaluate("kept = Note.New(0, 0) for i = 1, 1000 do local n = Note.New(i, 0) n.cmd = i end");
+        Assert.True(_lua.Objects.Count > 1);
+
+        _lua.Evaluate("collectgarbage() collectgarbage()");
+
+        Assert.Equal(1, _lua.Objects.Count);
+        Assert.Equal(0.0, _lua.Evaluate("return kept.id"));
+    }
+
+    [Fact]
     public void OpaqueValueAssignedBackIsTheSameObject()
     {
         var settings = Probes.Settings;

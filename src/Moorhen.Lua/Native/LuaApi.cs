@@ -14,7 +14,6 @@ internal static unsafe partial class LuaApi
 
     public const int RegistryIndex = -10000;
     public const int GlobalsIndex = -10002;
-    public const int MultipleResults = -1;
     public const int NoReference = -2;
 
     public const int TypeNone = -1;
@@ -30,10 +29,6 @@ internal static unsafe partial class LuaApi
 
     public const int StatusOk = 0;
     public const int StatusMemoryError = 4;
-    public const int StatusErrorInHandler = 5;
-
-    public const int GcCollect = 2;
-    public const int GcCount = 3;
 
     public static int UpvalueIndex(int i) => GlobalsIndex - i;
 
@@ -86,9 +81,6 @@ internal static unsafe partial class LuaApi
 
     [LibraryImport(Library, EntryPoint = "lua_touserdata"), SuppressGCTransition]
     public static partial void* ToUserdata(IntPtr L, int index);
-
-    [LibraryImport(Library, EntryPoint = "lua_rawequal"), SuppressGCTransition]
-    public static partial int RawEqual(IntPtr L, int index1, int index2);
 
     [LibraryImport(Library, EntryPoint = "lua_pushnil"), SuppressGCTransition]
     public static partial void PushNil(IntPtr L);
@@ -148,7 +140,4 @@ internal static unsafe partial class LuaApi
 
     [LibraryImport(Library, EntryPoint = "luaL_unref")]
     public static partial void Unreference(IntPtr L, int table, int reference);
-
-    [LibraryImport(Library, EntryPoint = "lua_gc")]
-    public static partial int Gc(IntPtr L, int what, int data);
 }
