@@ -14,20 +14,13 @@ public sealed unsafe class LuaState : IDisposable
     public const int MaxNesting = 120;
 
     private readonly List<BoundMember> _members = new();
-    private readonly Dictionary<LuaClass, ClassEntry> _classes = new();
-    private readonly Dictionary<string, LuaClass> _classByName = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, ClassEntry> _classByType = new();
-    private readonly Dictionary<Type, ClassEntry?> _nearestClass = new();
-    private readonly Dictionary<Facet, (int RecordRef, string Name)> _keptFacets = new(ReferenceEqualityComparer.Instance);
+    private readonly ClassTables _classTables;
     private readonly int _onErrorRef;
-    private readonly int _defineClassRef;
     private readonly int _runFrameRef;
     private readonly int _installScriptsRef;
     private readonly int _loadMainRef;
     private readonly int _checkJitRef;
     private readonly int _opaqueMetatableRef;
-    private readonly int _equalityRef;
-    private readonly int _collectRef;
     private int _nesting;
     private bool _closing;
 
@@ -37,36 +30,45 @@ public sealed unsafe class LuaState : IDisposable
         EnsureMainThread();
         Handle = LuaApi.NewState();
         if (Handle == IntPtr.Zero) throw new InvalidOperationException("LuaJIT could not create a state (out of memory)");
-        LuaApi.AtPanic(Handle, Dispatcher.PanicEntry);
-        LuaApi.OpenLibraries(Handle);
-        Objects = new ObjectMap(Handle);
-        _equalityRef = ReferenceTo(Bind(MemberRole.Equality, "", "__eq", EqualByIdentity));
-        _collectRef = ReferenceTo(Bind(MemberRole.Collect, "", "__gc", (in LuaArgs a) =>
+        try
         {
-            Objects.Release(a.Lua, 1);
-            return 0;
-        }));
+            LuaApi.AtPanic(Handle, Dispatcher.PanicEntry);
+            LuaApi.OpenLibraries(Handle);
+            Objects = new ObjectMap(Handle);
+            var equality = ReferenceTo(Bind(MemberRole.Equality, "", "__eq", EqualByIdentity));
+            var collect = ReferenceTo(Bind(MemberRole.Collect, "", "__gc", (in LuaArgs a) =>
+            {
+                Objects.Release(a.Lua, 1);
+                return 0;
+            }));
 
-        var prelude = LoadPrelude();
-        _defineClassRef = PreludeFunction(prelude, "define_class");
-        _onErrorRef = PreludeFunction(prelude, "on_error");
-        _runFrameRef = PreludeFunction(prelude, "run_frame");
-        _installScriptsRef = PreludeFunction(prelude, "install_scripts");
-        _loadMainRef = PreludeFunction(prelude, "load_main");
-        _checkJitRef = PreludeFunction(prelude, "check_jit");
-        var opaqueMetatable = PreludeFunction(prelude, "opaque_metatable");
-        LuaApi.Unreference(Handle, LuaApi.RegistryIndex, prelude);
+            var prelude = LoadPrelude();
+            _classTables = new ClassTables(this, PreludeFunction(prelude, "define_class"), collect, equality);
+            _onErrorRef = PreludeFunction(prelude, "on_error");
+            _runFrameRef = PreludeFunction(prelude, "run_frame");
+            _installScriptsRef = PreludeFunction(prelude, "install_scripts");
+            _loadMainRef = PreludeFunction(prelude, "load_main");
+            _checkJitRef = PreludeFunction(prelude, "check_jit");
+            var opaqueMetatable = PreludeFunction(prelude, "opaque_metatable");
+            LuaApi.Unreference(Handle, LuaApi.RegistryIndex, prelude);
 
-        LuaApi.RawGetIndex(Handle, LuaApi.RegistryIndex, opaqueMetatable);
-        LuaApi.RawGetIndex(Handle, LuaApi.RegistryIndex, _collectRef);
-        Dispatcher.PushFunction(Handle, Bind(MemberRole.Text, "opaque", "__tostring", (in LuaArgs a) => a.Push($"opaque: {DescribeType(Objects.TryRead(a.Lua, 1, out var v) ? v?.GetType() : null)}")));
-        if (!TryCall(2, 1, out var error)) throw new InvalidOperationException($"the Lua prelude failed: {error}");
-        _opaqueMetatableRef = LuaApi.Reference(Handle, LuaApi.RegistryIndex);
-        LuaApi.Unreference(Handle, LuaApi.RegistryIndex, opaqueMetatable);
+            LuaApi.RawGetIndex(Handle, LuaApi.RegistryIndex, opaqueMetatable);
+            LuaApi.RawGetIndex(Handle, LuaApi.RegistryIndex, collect);
+            Dispatcher.PushFunction(Handle, Bind(MemberRole.Text, "opaque", "__tostring", (in LuaArgs a) => a.Push($"opaque: {DescribeType(Objects.TryRead(a.Lua, 1, out var v) ? v?.GetType() : null)}")));
+            if (!TryCall(2, 1, out var error)) throw new InvalidOperationException($"the Lua prelude failed: {error}");
+            _opaqueMetatableRef = LuaApi.Reference(Handle, LuaApi.RegistryIndex);
+            LuaApi.Unreference(Handle, LuaApi.RegistryIndex, opaqueMetatable);
 
-        Register(StringArrayBinding.Class);
-        Facet.Destroyed += ForgetKept;
-        CheckJit();
+            Register(StringArrayBinding.Class);
+            CheckJit();
+        }
+        catch
+        {
+            // A state that did not come up leaves nothing behind: no VM, no member handles, no subscription.
+            _classTables?.Dispose();
+            Close();
+            throw;
+        }
     }
 
     /// <summary>The state's main thread, for the host and the benchmarks.</summary>
@@ -88,56 +90,12 @@ public sealed unsafe class LuaState : IDisposable
     {
         ArgumentNullException.ThrowIfNull(luaClass);
         EnsureUsable();
-        if (_classes.ContainsKey(luaClass)) return;
-        if (_classByName.TryGetValue(luaClass.FullName, out var other) && other != luaClass)
-            throw new ArgumentException($"two different classes are named {luaClass.FullName}");
-        if (luaClass.Base is { } baseClass) Register(baseClass);
-
-        var L = Handle;
-        var top = LuaApi.GetTop(L);
-        try
-        {
-            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _defineClassRef);
-            PushDescription(luaClass);
-            if (!TryCall(1, 1, out var error)) throw new InvalidOperationException($"class {luaClass.FullName} could not be registered: {error}");
-            LuaStack.GetField(L, -1, "mt");
-            var metatable = LuaApi.Type(L, -1) == LuaApi.TypeTable ? LuaApi.Reference(L, LuaApi.RegistryIndex) : LuaApi.NoReference;
-            if (metatable == LuaApi.NoReference) LuaStack.Pop(L, 1);
-            var entry = new ClassEntry(luaClass, LuaApi.Reference(L, LuaApi.RegistryIndex), metatable);
-            _classes[luaClass] = entry;
-            _classByName[luaClass.FullName] = luaClass;
-            if (luaClass.InstanceType is { } type) _classByType[type] = entry;
-            _nearestClass.Clear();
-        }
-        finally
-        {
-            LuaApi.SetTop(L, top);
-        }
+        _classTables.Register(luaClass);
     }
 
     public void Register(IEnumerable<LuaClass> classes)
     {
         foreach (var c in classes) Register(c);
-    }
-
-    /// <summary>Runs a chunk; its errors are logged with their traceback under <paramref name="context"/>.</summary>
-    public bool Run(ReadOnlySpan<byte> code, string chunkName, string context)
-    {
-        EnsureUsable();
-        var top = LuaApi.GetTop(Handle);
-        try
-        {
-            if (!Load(Handle, code, chunkName, out var error))
-            {
-                Log.Error($"Lua error in {context}: {error}");
-                return false;
-            }
-            return Call(0, 0, context);
-        }
-        finally
-        {
-            LuaApi.SetTop(Handle, top);
-        }
     }
 
     /// <summary>
@@ -186,8 +144,7 @@ public sealed unsafe class LuaState : IDisposable
         if (Handle == IntPtr.Zero || _closing) return;
         EnsureMainThread();
         _closing = true;
-        Facet.Destroyed -= ForgetKept;
-        _keptFacets.Clear();
+        _classTables.Dispose();
         if (_nesting > 0) MainThread.Post(Close);
         else Close();
     }
@@ -198,9 +155,6 @@ public sealed unsafe class LuaState : IDisposable
         Handle = IntPtr.Zero;
         foreach (var m in _members) m.Free();
         _members.Clear();
-        _classes.Clear();
-        _classByType.Clear();
-        _nearestClass.Clear();
         HeldFunctions = 0;
     }
 
@@ -400,7 +354,7 @@ public sealed unsafe class LuaState : IDisposable
             case Delegate:
                 throw new ArgumentException("a C# delegate cannot be passed to Lua");
             default:
-                Objects.Push(L, value, NearestClass(value.GetType())?.MetatableRef ?? _opaqueMetatableRef);
+                Objects.Push(L, value, _classTables.MetatableFor(value.GetType()) ?? _opaqueMetatableRef);
                 break;
         }
     }
@@ -417,23 +371,10 @@ public sealed unsafe class LuaState : IDisposable
         };
     }
 
-    /// <summary>The Lua name of the nearest registered class of the type, or "opaque …".</summary>
-    internal string LuaNameOf(Type type) => NearestClass(type)?.Class.FullName ?? DescribeType(type);
+    /// <summary>The Lua name of the nearest registered class of the type, or its C# name.</summary>
+    internal string LuaNameOf(Type type) => _classTables.LuaNameOf(type);
 
     private static string DescribeType(Type? type) => type is null ? "released value" : type.Name;
-
-    private ClassEntry? NearestClass(Type type)
-    {
-        if (_nearestClass.TryGetValue(type, out var found)) return found;
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            if (!_classByType.TryGetValue(t, out found)) continue;
-            if (found.MetatableRef == LuaApi.NoReference) found = null;
-            break;
-        }
-        _nearestClass[type] = found;
-        return found;
-    }
 
     /// <summary>Compiles a chunk onto the stack; loading is protected inside LuaJIT, so it cannot raise.</summary>
     private static bool Load(IntPtr L, ReadOnlySpan<byte> code, string chunkName, out string error)
@@ -462,7 +403,7 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Calls the function under its arguments with the traceback handler; leaves the results, or returns the error.</summary>
-    private bool TryCall(int arguments, int results, out string error)
+    internal bool TryCall(int arguments, int results, out string error)
     {
         var L = Handle;
         var function = LuaApi.GetTop(L) - arguments;
@@ -563,135 +504,10 @@ public sealed unsafe class LuaState : IDisposable
         return a.Push(ReferenceEquals(left, right) || (Missing(left) && Missing(right)));
     }
 
-    private void PushDescription(LuaClass c)
-    {
-        var L = Handle;
-        LuaApi.CreateTable(L, 0, 16);
-        LuaStack.PushString(L, c.FullName);
-        LuaStack.SetField(L, -2, "name");
-        LuaStack.PushString(L, c.Name);
-        LuaStack.SetField(L, -2, "short_name");
-        if (c.Module is not null)
-        {
-            LuaStack.PushString(L, c.Module);
-            LuaStack.SetField(L, -2, "module");
-        }
-        if (c.Base is not null)
-        {
-            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _classes[c.Base].RecordRef);
-            LuaStack.SetField(L, -2, "base");
-        }
-
-        LuaApi.CreateTable(L, 0, 8);
-        foreach (var f in c.Functions)
-        {
-            Dispatcher.PushFunction(L, Bind(f.Role, c.FullName, f.Name, f.ByCount));
-            LuaStack.SetField(L, -2, f.Name);
-        }
-        LuaStack.SetField(L, -2, "functions");
-
-        LuaApi.CreateTable(L, 0, 4);
-        foreach (var (name, value) in c.Constants)
-        {
-            LuaApi.PushNumber(L, value);
-            LuaStack.SetField(L, -2, name);
-        }
-        LuaStack.SetField(L, -2, "constants");
-
-        PushVariables(c, isStatic: false, "getters", "setters");
-        PushVariables(c, isStatic: true, "static_getters", "static_setters");
-
-        if (c.InstanceType is null) return;
-        LuaApi.PushBoolean(L, 1);
-        LuaStack.SetField(L, -2, "instances");
-        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _collectRef);
-        LuaStack.SetField(L, -2, "gc");
-        Dispatcher.PushFunction(L, Bind(MemberRole.Text, c.FullName, "__tostring", c.Text ?? DefaultText(c)));
-        LuaStack.SetField(L, -2, "tostring");
-        if (c.IsComponent)
-        {
-            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _equalityRef);
-            LuaStack.SetField(L, -2, "eq");
-        }
-        if (c.Item is not null)
-        {
-            Dispatcher.PushFunction(L, Bind(MemberRole.Item, c.FullName, "[]", c.Item));
-            LuaStack.SetField(L, -2, "item");
-        }
-        if (c.Length is not null)
-        {
-            Dispatcher.PushFunction(L, Bind(MemberRole.Length, c.FullName, "#", c.Length));
-            LuaStack.SetField(L, -2, "len");
-        }
-    }
-
-    private void PushVariables(LuaClass c, bool isStatic, string getters, string setters)
-    {
-        var L = Handle;
-        LuaApi.CreateTable(L, 0, 4);
-        LuaApi.CreateTable(L, 0, 4);
-        foreach (var v in c.Variables)
-        {
-            if (v.IsStatic != isStatic) continue;
-            Dispatcher.PushFunction(L, Bind(isStatic ? MemberRole.StaticGetter : MemberRole.Getter, c.FullName, v.Name, v.IsKept ? Kept(c, v) : v.Get));
-            LuaStack.SetField(L, -3, v.Name);
-            if (v.Set is null) continue;
-            Dispatcher.PushFunction(L, Bind(isStatic ? MemberRole.StaticSetter : MemberRole.Setter, c.FullName, v.Name, v.Set));
-            LuaStack.SetField(L, -2, v.Name);
-        }
-        LuaStack.SetField(L, -3, setters);
-        LuaStack.SetField(L, -2, getters);
-    }
-
-    /// <summary>A getter whose value, once read, is stored in the class table, so later reads make no call.</summary>
-    private LuaCallback Kept(LuaClass c, VariableSpec v) => (in LuaArgs a) =>
-    {
-        var results = v.Get(a);
-        if (_classes.TryGetValue(c, out var entry) && LuaApi.Type(a.Lua, -1) != LuaApi.TypeNil) Keep(a.Lua, entry.RecordRef, v.Name);
-        return results;
-    };
-
-    private void Keep(IntPtr L, int recordRef, string name)
-    {
-        Objects.TryRead(L, -1, out var value);
-        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, recordRef);
-        LuaStack.GetField(L, -1, "members");
-        LuaApi.PushValue(L, -3);
-        LuaStack.SetField(L, -2, name);
-        LuaStack.Pop(L, 2);
-        if (value is Facet facet) _keptFacets[facet] = (recordRef, name);
-    }
-
-    /// <summary>A kept component that is destroyed leaves the class table: the next read asks C# again.</summary>
-    private void ForgetKept(Facet facet)
-    {
-        if (!IsRunning || !MainThread.IsCurrent || !_keptFacets.Remove(facet, out var kept)) return;
-        var L = Handle;
-        var top = LuaApi.GetTop(L);
-        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, kept.RecordRef);
-        LuaStack.GetField(L, -1, "members");
-        LuaApi.PushNil(L);
-        LuaStack.SetField(L, -2, kept.Name);
-        LuaApi.SetTop(L, top);
-    }
-
-    private LuaCallback DefaultText(LuaClass c) => (in LuaArgs a) =>
-    {
-        Objects.TryRead(a.Lua, 1, out var value);
-        var text = value switch
-        {
-            null => "released",
-            Facet { IsDestroyed: true } => "destroyed",
-            Facet f => f.Owner.Name,
-            _ => value.ToString() ?? "",
-        };
-        return a.Push($"{c.FullName}: {text}");
-    };
-
-    private BoundMember Bind(MemberRole role, string className, string name, LuaCallback callback) =>
+    internal BoundMember Bind(MemberRole role, string className, string name, LuaCallback callback) =>
         Bind(role, className, name, [callback]);
 
-    private BoundMember Bind(MemberRole role, string className, string name, LuaCallback?[] byCount)
+    internal BoundMember Bind(MemberRole role, string className, string name, LuaCallback?[] byCount)
     {
         var member = new BoundMember(this, role, className, name, byCount);
         _members.Add(member);
@@ -715,5 +531,4 @@ public sealed unsafe class LuaState : IDisposable
         if (!MainThread.IsCurrent) throw new InvalidOperationException("Lua runs on the engine's main thread only");
     }
 
-    private sealed record ClassEntry(LuaClass Class, int RecordRef, int MetatableRef);
 }
