@@ -74,8 +74,9 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
         }
         FrameLoop.LateUpdate += RunLateUpdate;
         _state.RunMain(MainScript, folder is not null);
-        using (var main = GetFunction("Main")) main?.Invoke();
         _onLevelWasLoaded = GetFunction("OnLevelWasLoaded");
+        using var main = GetFunction("Main");
+        main?.Invoke();
     }
 
     protected override void Update()
