@@ -5,10 +5,8 @@ using Moorhen.Lua;
 namespace Moorhen.Benchmarks.Lua;
 
 /// <summary>
-/// The baselines: the same reads as C functions pushed straight into LuaJIT, with no binding layer
-/// between (no wrapper, no dispatch, no argument checks): <c>Bare.GetOS()</c>,
-/// <c>Bare.progress_bar()</c>, and <c>BareObject.progress_bar</c>, a userdata whose __index is
-/// the bare function itself (the same operation as a property read).
+/// The baseline: the same two reads as C functions pushed straight into LuaJIT, with no binding
+/// layer between (no wrapper, no dispatch, no argument checks), in a global table "Bare".
 /// </summary>
 internal static unsafe class BareFunctions
 {
@@ -22,13 +20,6 @@ internal static unsafe class BareFunctions
         Set(L, "progress_bar", &ProgressBar);
         LuaStack.PushString(L, "Bare");
         LuaApi.Insert(L, -2);
-        LuaApi.RawSet(L, LuaApi.GlobalsIndex);
-
-        LuaStack.PushString(L, "BareObject");
-        LuaApi.NewUserdata(L, 8);
-        LuaApi.CreateTable(L, 0, 1);
-        Set(L, "__index", &ProgressBar);
-        LuaApi.SetMetatable(L, -2);
         LuaApi.RawSet(L, LuaApi.GlobalsIndex);
     }
 

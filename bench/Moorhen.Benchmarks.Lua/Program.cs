@@ -22,31 +22,26 @@ BareFunctions.Register(lua);
 
 Action InState(string loop, string who) => () => Scripts.Check(lua.Evaluate(string.Format(loop, calls)), loop, who);
 
-var rows = new (string Name, string Loop, string BareLoop, string? SameOperation)[]
+var rows = new (string Name, string Loop, string BareLoop)[]
 {
-    ("static function returning text, F_Util.GetOS()", Scripts.ReadOs, Scripts.ReadOsBare, null),
-    ("float field of a singleton, F_GameManager.inst.progress_bar", Scripts.ReadProgress, Scripts.ReadProgressBare, Scripts.ReadProgressBareIndex),
+    ("static function returning text, F_Util.GetOS()", Scripts.ReadOs, Scripts.ReadOsBare),
+    ("float field of a singleton, F_GameManager.inst.progress_bar", Scripts.ReadProgress, Scripts.ReadProgressBare),
 };
 
 var met = 0;
 foreach (var row in rows)
 {
-    var contenders = new List<(int, Action)> { (calls, InState(row.Loop, "binding")), (calls, InState(row.BareLoop, "bare function")) };
-    if (row.SameOperation is { } same) contenders.Add((calls, InState(same, "bare __index")));
-    var ns = CallBench.NanosecondsPerCall(runs, contenders.ToArray());
+    var ns = CallBench.NanosecondsPerCall(runs, (calls, InState(row.Loop, "binding")), (calls, InState(row.BareLoop, "bare function")));
     var (bound, bare) = (ns[0], ns[1]);
     var nlua = NLuaContender.Measure(row.Loop, nluaCalls, runs);
-    // A property read is an __index call: its bare form is a C __index; a static call's is a C function.
-    var baseline = row.SameOperation is null ? bare : ns[2];
-    var againstBaseline = bound / baseline;
+    var againstBare = bound / bare;
     var againstNLua = nlua / bound;
-    var ok = againstBaseline <= 3 && againstNLua >= 3;
+    var ok = againstBare <= 3 && againstNLua >= 3;
     if (ok) met++;
     Console.WriteLine(row.Name);
-    Console.Write($"  binding {bound,7:F1} ns/call   bare C function {bare,7:F1} ns/call");
-    Console.WriteLine(row.SameOperation is null ? $"   NLua {nlua,8:F1} ns/call" : $"   bare C __index {ns[2],7:F1} ns/call   NLua {nlua,8:F1} ns/call");
-    if (row.SameOperation is not null) Console.WriteLine($"  {bound / bare:F2} × a bare function call");
-    Console.WriteLine($"  {againstBaseline:F2} × the bare {(row.SameOperation is null ? "function" : "__index")} (target ≤ 3)   {againstNLua:F1} × faster than NLua (target ≥ 3)   {(ok ? "met" : "MISSED")}");
+    Console.WriteLine($"  binding {bound,7:F1} ns/call   bare C function {bare,7:F1} ns/call   NLua {nlua,8:F1} ns/call");
+    Console.WriteLine($"  {againstBare:F2} × the bare function (target ≤ 3)   {againstNLua:F1} × faster than NLua (target ≥ 3)   {(ok ? "met" : "MISSED")}");
 }
-Console.WriteLine($"{met} of {rows.Length} targets met ({lua.Evaluate("return jit.version")}, compiler {(lua.Evaluate("return (jit.status())") is true ? "on" : "off: no room for machine code in this process")})");
+var compiler = lua.Evaluate("return (jit.status())") is true ? "on" : "off: no room for machine code in this process";
+Console.WriteLine($"{met} of {rows.Length} targets met ({lua.Evaluate("return jit.version")}, compiler {compiler})");
 return 0;

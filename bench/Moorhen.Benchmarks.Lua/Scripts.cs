@@ -7,7 +7,6 @@ internal static class Scripts
     public const string ReadOsBare = "local s for i = 1, {0} do s = Bare.GetOS() end return s";
     public const string ReadProgress = "local v for i = 1, {0} do v = F_GameManager.inst.progress_bar end return v";
     public const string ReadProgressBare = "local v for i = 1, {0} do v = Bare.progress_bar() end return v";
-    public const string ReadProgressBareIndex = "local v for i = 1, {0} do v = BareObject.progress_bar end return v";
 
     /// <summary>What each loop must return, so that no contender is timed doing nothing.</summary>
     public static object Expected(string loop) => loop.Contains("GetOS") ? "Linux" : 0.5;
