@@ -64,7 +64,7 @@ public sealed class HostTests : IDisposable
     {
         Attach(new Dictionary<string, string>
         {
-            ["Main.lua"] = "function Main()\n  print(select(2, pcall(require, 'broken')))\n  print(select(2, pcall(require, 'nowhere.near')))\nend",
+            ["Main.lua"] = "function Main()\n  string.gsub = nil\n  print(select(2, pcall(require, 'broken')))\n  print(select(2, pcall(require, 'nowhere.near')))\nend",
             ["broken"] = "local x = = 1",
         });
 

@@ -6,7 +6,7 @@ local host = ...
 local MARK = host.mark
 local error, type, tostring, select, pairs, rawget, rawset = error, type, tostring, select, pairs, rawget, rawset
 local setmetatable, getmetatable, pcall, xpcall = setmetatable, getmetatable, pcall, xpcall
-local concat, traceback = table.concat, debug.traceback
+local concat, traceback, gsub = table.concat, debug.traceback, string.gsub
 
 local function wrap(f)
   return function(...)
@@ -327,7 +327,7 @@ local function install_scripts(folder)
   package.path = folder and (folder .. "/?.lua;" .. package.path) or ""
   package.cpath = ""
   table.insert(package.loaders, 3, function(module_name)
-    local name = (module_name:gsub("%.", "/"))
+    local name = (gsub(module_name, "%.", "/"))
     local chunk, err = load_script(name)
     if chunk == MARK then error(err, 0) end
     if chunk then return chunk end
