@@ -8,9 +8,10 @@ local error, type, tostring, select, pairs, rawget, rawset = error, type, tostri
 local setmetatable, getmetatable, pcall, xpcall = setmetatable, getmetatable, pcall, xpcall
 local concat, traceback, gsub = table.concat, debug.traceback, string.gsub
 
-local function wrap(f)
+-- The C function is named for tracebacks, which show "[C]: in function 'csharp'" for it.
+local function wrap(csharp)
   return function(...)
-    local v, m = f(...)
+    local v, m = csharp(...)
     if v == MARK then error(m, 2) end
     return v
   end
