@@ -3,7 +3,8 @@
 # clang and lld link the natively compiled player.
 set -euo pipefail
 
-packages=(xvfb xauth xdotool libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl clang lld)
+packages=(xvfb xauth xdotool libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl clang lld
+  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket)
 
 missing=()
 for p in "${packages[@]}"; do

@@ -40,6 +40,39 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void AddedHookRunsInsideTheAddCallOnAFacetMadeByTheCaller()
+    {
+        var owner = new SceneObject("owner");
+        var facet = new Hooked();
+
+        Assert.Same(facet, owner.Add(facet));
+
+        Assert.Same(owner, facet.OwnerWhenAdded);
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("other").Add(facet));
+        _engine.Step();
+        Assert.Equal(1, facet.Starts);
+    }
+
+    [Fact]
+    public void DestroyedFacetsAreAnnouncedAfterTheirOwnDestroyStep()
+    {
+        var seen = new List<(Facet Facet, int Destroys)>();
+        void Record(Facet f) => seen.Add((f, (f as Probe)?.Destroys ?? -1));
+        Facet.Destroyed += Record;
+        try
+        {
+            var probe = TestEngine.Spawn<Probe>("announced");
+            probe.Owner.Destroy();
+            probe.Owner.Destroy();
+            Assert.Equal([(probe, 1)], seen.Where(s => s.Facet == probe).ToList());
+        }
+        finally
+        {
+            Facet.Destroyed -= Record;
+        }
+    }
+
+    [Fact]
     public void DestroyedFacetRunsOnDestroyedOnceAndTestsMissing()
     {
         var probe = TestEngine.Spawn<Probe>("gone");

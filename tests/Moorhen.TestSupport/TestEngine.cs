@@ -69,6 +69,7 @@ public class TestEngine : IDisposable
     /// <summary>Resets the engine to a bare start, so nothing of this test reaches the next, and deletes the folder.</summary>
     public void Dispose()
     {
+        StopLayers();
         Host.Start(new HostSetup { PersistentDataPath = Path.GetTempPath(), StreamingAssetsPath = Path.GetTempPath() });
         _folder.Dispose();
         GC.SuppressFinalize(this);
@@ -88,4 +89,7 @@ public class TestEngine : IDisposable
 
     /// <summary>Brings up the layers above the engine, after each engine start.</summary>
     protected virtual void StartLayers() { }
+
+    /// <summary>Ends what the layers above the engine hold outside the scene, before the engine is reset.</summary>
+    protected virtual void StopLayers() { }
 }

@@ -11,7 +11,7 @@ public static class MainThread
     public static bool IsCurrent => Environment.CurrentManagedThreadId == _threadId;
 
     /// <summary>Queues an action for the start of the next frame; callable from any thread.</summary>
-    internal static void Post(Action action)
+    public static void Post(Action action)
     {
         lock (Gate) _queue.Enqueue(action);
     }

@@ -16,10 +16,15 @@ public abstract class Facet
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Raised for every facet as it is destroyed, after its own destroy step (for caches of facets kept elsewhere).</summary>
+    public static event Action<Facet>? Destroyed;
+
     internal bool HasStarted { get; set; }
 
     /// <summary>The method a message of that name calls on this facet, if any; given when the facet is added, where its class is known.</summary>
     internal Func<string, MethodInfo?> FindReceiver { get; private set; } = static _ => null;
+
+    internal bool IsAttached => _owner is not null;
 
     internal void Attach(SceneObject owner, Func<string, MethodInfo?> findReceiver)
     {
@@ -33,7 +38,12 @@ public abstract class Facet
         IsDestroyed = true;
         try { OnDestroyed(); }
         catch (Exception e) { Log.Exception(e); }
+        try { Destroyed?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e); }
     }
+
+    /// <summary>Runs inside the call that adds the facet, once it is attached: for facets that must be working when that call returns.</summary>
+    protected internal virtual void OnAdded() { }
 
     /// <summary>Runs once, at the start of the first frame after the facet was added.</summary>
     protected internal virtual void Start() { }

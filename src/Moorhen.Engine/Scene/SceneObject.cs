@@ -24,13 +24,19 @@ public sealed class SceneObject
     public IReadOnlyList<Facet> Facets => _facets;
 
     // Messages call a facet's methods by name, so the trimmer keeps every facet class whole.
-    public T Add<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>() where T : Facet, new()
+    public T Add<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>() where T : Facet, new() => Add(new T());
+
+    /// <summary>Attaches a facet the caller made, for facets that take their settings before they run.</summary>
+    public T Add<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(T facet) where T : Facet
     {
-        if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed object \"{Name}\"");
-        var facet = new T();
+        ArgumentNullException.ThrowIfNull(facet);
+        if (IsDestroyed) throw new InvalidOperationException($"cannot add {facet.GetType().Name} to destroyed object \"{Name}\"");
+        if (facet.IsAttached) throw new InvalidOperationException($"{facet.GetType().Name} is already attached");
         facet.Attach(this, static method => FindReceiver(typeof(T), method));
         _facets.Add(facet);
         Scene.Started(facet);
+        try { facet.OnAdded(); }
+        catch (Exception e) { Log.Exception(e); }
         return facet;
     }
 

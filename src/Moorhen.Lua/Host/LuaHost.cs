@@ -1,0 +1,92 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Lua;
+
+/// <summary>
+/// Runs the game's scripts. Attaching it starts it inside the attach call: the state with its
+/// libraries and C modules, the script lookup, the classes, "Main.lua", then "Main". It runs the
+/// scripts' frame listeners every frame and, when it shuts down, calls "OnApplicationQuit".
+/// A script error is logged with its traceback and the game goes on.
+/// </summary>
+public sealed class LuaHost(LuaHostSetup setup) : Facet
+{
+    public const string MainScript = "Main.lua";
+
+    private LuaState? _state;
+    private LuaFunction? _onLevelWasLoaded;
+
+    /// <summary>The running state; none before the start, after the shutdown, or when LuaJIT could not be loaded.</summary>
+    public LuaState? State => _state is { IsRunning: true } ? _state : null;
+
+    public bool IsRunning => State is not null;
+
+    /// <summary>Looks up a global Lua function for C# to call; a missing one is logged and none returned.</summary>
+    public LuaFunction? GetFunction(string name)
+    {
+        if (State is not { } state)
+        {
+            Log.Error($"Lua function {name} is not called: the Lua host is not running");
+            return null;
+        }
+        var function = state.GetGlobalFunction(name);
+        if (function is null) Log.Error($"Lua function {name} is not defined; it is not called");
+        return function;
+    }
+
+    /// <summary>Hands a finished scene load to the scripts' "OnLevelWasLoaded" with the scene's index.</summary>
+    public void NotifySceneLoaded(int sceneIndex) => _onLevelWasLoaded?.Invoke(sceneIndex);
+
+    /// <summary>Calls "OnApplicationQuit" (when the scripts define it) and closes the state; later calls do nothing.</summary>
+    public void Shutdown()
+    {
+        FrameLoop.LateUpdate -= RunLateUpdate;
+        if (State is not { } state) return;
+        var quit = state.GetGlobalFunction("OnApplicationQuit");
+        quit?.Invoke();
+        quit?.Dispose();
+        _onLevelWasLoaded?.Dispose();
+        _onLevelWasLoaded = null;
+        state.Dispose();
+        _state = null;
+    }
+
+    protected override void OnAdded()
+    {
+        try
+        {
+            _state = new LuaState();
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+        {
+            Log.Error($"the Lua host could not start: {e.Message}");
+            return;
+        }
+        var folder = setup.BundleMode ? null : setup.ScriptFolder;
+        NativeModules.Open(_state, setup.OpenSocket, setup.ModuleFolders);
+        _state.InstallScripts(setup.Scripts, folder);
+        foreach (var c in setup.Classes)
+        {
+            try { _state.Register(c); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Log.Error($"the Lua host could not register {c.FullName}: {e.Message}");
+            }
+        }
+        FrameLoop.LateUpdate += RunLateUpdate;
+        _state.RunMain(MainScript, folder is not null);
+        _onLevelWasLoaded = GetFunction("OnLevelWasLoaded");
+        using var main = GetFunction("Main");
+        main?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (State is not { } state) return;
+        state.CheckJit();
+        state.RunFrame(late: false, Clock.DeltaTime);
+    }
+
+    protected override void OnDestroyed() => Shutdown();
+
+    private void RunLateUpdate() => State?.RunFrame(late: true, Clock.DeltaTime);
+}

@@ -1,0 +1,24 @@
+namespace Moorhen.Lua;
+
+/// <summary>
+/// Opens LuaJIT with its symbols global, so that the C modules opened later find the <c>lua_*</c>
+/// functions. The P/Invoke declarations bind to the same library by its soname: opening it
+/// again with RTLD_GLOBAL makes an earlier local opening global too, so the order does not matter.
+/// </summary>
+internal static class LuaJitLoader
+{
+    private static readonly object Gate = new();
+    private static bool _loaded;
+
+    /// <summary>Loads LuaJIT, or throws with the loader's reason; later calls are free.</summary>
+    public static void EnsureLoaded()
+    {
+        lock (Gate)
+        {
+            if (_loaded) return;
+            if (DynamicLibrary.OpenGlobal(LuaApi.Library, out var error) == IntPtr.Zero)
+                throw new DllNotFoundException($"LuaJIT 2.1 could not be loaded (Debian package libluajit-5.1-2): {error}");
+            _loaded = true;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace Moorhen.Lua;
+
+/// <summary>
+/// One bound C function of one state: the member it calls, found by the dispatcher through the
+/// function's upvalue, so that a call costs no lookup by name.
+/// </summary>
+internal sealed class BoundMember
+{
+    private readonly LuaCallback?[] _byCount;
+    private readonly string _overloadError;
+    private readonly LuaCallback? _single;
+    private readonly int _first;
+    private readonly int _fixedCount;
+    private static int _live;
+    private GCHandle _handle;
+
+    public BoundMember(LuaState state, MemberRole role, string className, string name, LuaCallback?[] byCount)
+    {
+        State = state;
+        Objects = state.Objects;
+        Role = role;
+        ClassName = className;
+        Name = name;
+        FullName = className.Length == 0 ? name : className + "." + name;
+        _byCount = byCount;
+        _single = byCount.Length > 0 ? byCount[0] : null;
+        _first = HasSelf(role) ? 2 : 1;
+        _fixedCount = FixedCount(role);
+        _overloadError = role == MemberRole.Constructor
+            ? $"invalid arguments to ctor method: {FullName}"
+            : $"invalid arguments to method: {FullName}";
+        _handle = GCHandle.Alloc(this);
+        Interlocked.Increment(ref _live);
+    }
+
+    /// <summary>Members of every state in the process not freed yet: a closed state leaves none behind.</summary>
+    public static int Live => Volatile.Read(ref _live);
+
+    public LuaState State { get; }
+
+    /// <summary>The state's objects, one step closer for the getters that read them on every call.</summary>
+    public ObjectMap Objects { get; }
+
+    public MemberRole Role { get; }
+
+    /// <summary>The Lua name of the class (with its module), empty for the host's own functions.</summary>
+    public string ClassName { get; }
+
+    public string Name { get; }
+
+    public string FullName { get; }
+
+    /// <summary>What the C function carries as its upvalue.</summary>
+    public IntPtr Pointer => GCHandle.ToIntPtr(_handle);
+
+    /// <summary>Whether the first Lua argument is the object (and not counted among the arguments).</summary>
+    private static bool HasSelf(MemberRole role) =>
+        role is MemberRole.Method or MemberRole.Getter or MemberRole.Setter or MemberRole.Item or MemberRole.Length or MemberRole.Text;
+
+    /// <summary>
+    /// The argument count of a member only the prelude calls, where the count picks no overload; -1
+    /// where the count is read. Reading past the top is safe: LuaJIT gives no value there.
+    /// </summary>
+    private static int FixedCount(MemberRole role) => role switch
+    {
+        MemberRole.Function or MemberRole.Method or MemberRole.Constructor or MemberRole.Primitive => -1,
+        MemberRole.Setter or MemberRole.StaticSetter or MemberRole.Item => 1,
+        MemberRole.Equality => 2,
+        _ => 0,
+    };
+
+    public int Invoke(IntPtr L)
+    {
+        if (_fixedCount >= 0) return _single!(new LuaArgs(L, this, _first, _fixedCount));
+        var count = Math.Max(0, LuaApi.GetTop(L) - _first + 1);
+        if (Role == MemberRole.Primitive) return _single!(new LuaArgs(L, this, _first, count));
+        var callback = count < _byCount.Length ? _byCount[count] : null;
+        if (callback is null) throw new ArgumentException(_overloadError);
+        return callback(new LuaArgs(L, this, _first, count));
+    }
+
+    public void Free()
+    {
+        if (!_handle.IsAllocated) return;
+        _handle.Free();
+        Interlocked.Decrement(ref _live);
+    }
+}

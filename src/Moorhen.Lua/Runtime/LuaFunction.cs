@@ -1,0 +1,82 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Lua;
+
+/// <summary>
+/// A Lua function held by C#. It runs on the main thread (a call from another thread is posted to
+/// it); its errors are logged with their traceback. Dropping it releases the function: at once by
+/// <see cref="Dispose"/>, or later on the main thread once the collector finds it unreachable.
+/// </summary>
+public sealed class LuaFunction : IDisposable
+{
+    private readonly LuaState _state;
+    private readonly string _description;
+    private int _reference;
+
+    internal LuaFunction(LuaState state, int reference, string description)
+    {
+        _state = state;
+        _reference = reference;
+        _description = description;
+    }
+
+    ~LuaFunction()
+    {
+        var state = _state;
+        var reference = _reference;
+        if (reference != LuaApi.NoReference) MainThread.Post(() => state.Release(reference));
+    }
+
+    /// <summary>Releases the function held by a delegate made from a <see cref="LuaFunction"/>; other delegates are left alone.</summary>
+    public static void Release(Delegate? action) => (action?.Target as LuaFunction)?.Dispose();
+
+    public void Invoke()
+    {
+        if (!MainThread.IsCurrent)
+        {
+            MainThread.Post(Invoke);
+            return;
+        }
+        if (!CanRun()) return;
+        _state.CallHeld(_reference, _description);
+    }
+
+    public void Invoke<T>(T argument)
+    {
+        if (!MainThread.IsCurrent)
+        {
+            MainThread.Post(() => Invoke(argument));
+            return;
+        }
+        if (!CanRun()) return;
+        _state.CallHeld(_reference, argument, _description);
+    }
+
+    public void Dispose()
+    {
+        if (_reference == LuaApi.NoReference) return;
+        if (!MainThread.IsCurrent)
+        {
+            MainThread.Post(Dispose);
+            return;
+        }
+        _state.Release(_reference);
+        _reference = LuaApi.NoReference;
+        GC.SuppressFinalize(this);
+    }
+
+    private bool CanRun()
+    {
+        if (_reference == LuaApi.NoReference)
+        {
+            Log.Warning($"{_description} was called after it was released; not called");
+            return false;
+        }
+        if (!_state.IsRunning)
+        {
+            Log.Warning($"{_description} was called after its Lua state was closed; not called");
+            return false;
+        }
+        return true;
+    }
+}

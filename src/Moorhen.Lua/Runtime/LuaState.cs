@@ -1,0 +1,534 @@
+using Moorhen.Engine;
+
+namespace Moorhen.Lua;
+
+/// <summary>
+/// One LuaJIT state with the binding on it: the standard libraries (with <c>jit</c>), the prelude,
+/// the registered classes and the objects and functions crossing over. Everything a bound call
+/// needs is reached from the call's own upvalue, so any number of states can live side by side.
+/// Main thread only; close it with <see cref="Dispose"/>.
+/// </summary>
+public sealed unsafe class LuaState : IDisposable
+{
+    /// <summary>C# → Lua → C# → … nesting allowed before a call is refused; each level costs native stack.</summary>
+    public const int MaxNesting = 120;
+
+    private readonly List<BoundMember> _members = new();
+    private readonly ClassTables _classTables;
+    private readonly int _onErrorRef;
+    private readonly int _runFrameRef;
+    private readonly int _installScriptsRef;
+    private readonly int _loadMainRef;
+    private readonly int _checkJitRef;
+    private readonly int _opaqueMetatableRef;
+    private int _nesting;
+    private bool _closing;
+
+    public LuaState()
+    {
+        LuaJitLoader.EnsureLoaded();
+        EnsureMainThread();
+        Handle = LuaApi.NewState();
+        if (Handle == IntPtr.Zero) throw new InvalidOperationException("LuaJIT could not create a state (out of memory)");
+        try
+        {
+            LuaApi.AtPanic(Handle, Dispatcher.PanicEntry);
+            LuaApi.OpenLibraries(Handle);
+            Objects = new ObjectMap(Handle);
+            var equality = ReferenceTo(Bind(MemberRole.Equality, "", "__eq", EqualByIdentity));
+            var collect = ReferenceTo(Bind(MemberRole.Collect, "", "__gc", (in LuaArgs a) =>
+            {
+                Objects.Release(a.Lua, 1);
+                return 0;
+            }));
+
+            var prelude = LoadPrelude();
+            _classTables = new ClassTables(this, PreludeFunction(prelude, "define_class"), collect, equality);
+            _onErrorRef = PreludeFunction(prelude, "on_error");
+            _runFrameRef = PreludeFunction(prelude, "run_frame");
+            _installScriptsRef = PreludeFunction(prelude, "install_scripts");
+            _loadMainRef = PreludeFunction(prelude, "load_main");
+            _checkJitRef = PreludeFunction(prelude, "check_jit");
+            var opaqueMetatable = PreludeFunction(prelude, "opaque_metatable");
+            LuaApi.Unreference(Handle, LuaApi.RegistryIndex, prelude);
+
+            LuaApi.RawGetIndex(Handle, LuaApi.RegistryIndex, opaqueMetatable);
+            LuaApi.RawGetIndex(Handle, LuaApi.RegistryIndex, collect);
+            Dispatcher.PushFunction(Handle, Bind(MemberRole.Text, "opaque", "__tostring", (in LuaArgs a) => a.Push($"opaque: {DescribeType(Objects.TryRead(a.Lua, 1, out var v) ? v?.GetType() : null)}")));
+            if (!TryCall(2, 1, out var error)) throw new InvalidOperationException($"the Lua prelude failed: {error}");
+            _opaqueMetatableRef = LuaApi.Reference(Handle, LuaApi.RegistryIndex);
+            LuaApi.Unreference(Handle, LuaApi.RegistryIndex, opaqueMetatable);
+
+            Register(StringArrayBinding.Class);
+            CheckJit();
+        }
+        catch
+        {
+            // A state that did not come up leaves nothing behind: no VM, no member handles, no subscription.
+            _classTables?.Dispose();
+            Close();
+            throw;
+        }
+    }
+
+    /// <summary>The state's main thread, for the host and the benchmarks.</summary>
+    internal IntPtr Handle { get; private set; }
+
+    internal ObjectMap Objects { get; }
+
+    /// <summary>Where <c>require</c> and the main script read scripts; none reads nothing.</summary>
+    internal IScriptSource? Scripts { get; set; }
+
+    /// <summary>Not closed, and not closing.</summary>
+    public bool IsRunning => Handle != IntPtr.Zero && !_closing;
+
+    /// <summary>Lua functions held by C# and not yet released.</summary>
+    internal int HeldFunctions { get; private set; }
+
+    /// <summary>Makes the class visible to scripts, its base first; registering it again does nothing.</summary>
+    public void Register(LuaClass luaClass)
+    {
+        ArgumentNullException.ThrowIfNull(luaClass);
+        EnsureUsable();
+        _classTables.Register(luaClass);
+    }
+
+    public void Register(IEnumerable<LuaClass> classes)
+    {
+        foreach (var c in classes) Register(c);
+    }
+
+    /// <summary>
+    /// Runs a snippet and returns its first result (a number as a double, a string, a boolean, a bound
+    /// object, or none); an error is thrown as a <see cref="LuaException"/> with the Lua message.
+    /// </summary>
+    public object? Evaluate(string code, string chunkName = "snippet")
+    {
+        EnsureUsable();
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        try
+        {
+            if (!Load(L, System.Text.Encoding.UTF8.GetBytes(code), "=" + chunkName, out var error) || !TryCall(0, 1, out error))
+                throw new LuaException(error);
+            return ReadValue(L, -1);
+        }
+        finally
+        {
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    /// <summary>The global function of that name (read raw), held for C#; none when there is no such function.</summary>
+    public LuaFunction? GetGlobalFunction(string name)
+    {
+        EnsureUsable();
+        var L = Handle;
+        LuaStack.PushGlobal(L, name);
+        if (LuaApi.Type(L, -1) != LuaApi.TypeFunction)
+        {
+            LuaStack.Pop(L, 1);
+            return null;
+        }
+        HeldFunctions++;
+        return new LuaFunction(this, LuaApi.Reference(L, LuaApi.RegistryIndex), $"the Lua function {name}");
+    }
+
+    /// <summary>
+    /// Closes the state: finalizers run, held functions go quiet, bound members are freed. Asked from
+    /// inside a call that Lua is still running (a script that destroyed its own host), the state goes
+    /// quiet at once and closes at the start of the next frame, once Lua has unwound.
+    /// </summary>
+    public void Dispose()
+    {
+        if (Handle == IntPtr.Zero || _closing) return;
+        EnsureMainThread();
+        _closing = true;
+        _classTables.Dispose();
+        if (_nesting > 0) MainThread.Post(Close);
+        else Close();
+    }
+
+    private void Close()
+    {
+        LuaApi.Close(Handle);
+        Handle = IntPtr.Zero;
+        foreach (var m in _members) m.Free();
+        _members.Clear();
+        HeldFunctions = 0;
+    }
+
+    /// <summary>Calls a C module's open function and stores what it returns in <c>package.loaded</c>; a failure is logged.</summary>
+    internal void OpenModule(string name, IntPtr open)
+    {
+        EnsureUsable();
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        try
+        {
+            PushPackageTable("loaded");
+            LuaApi.PushCFunction(L, open, 0);
+            LuaStack.PushString(L, name);
+            if (!Call(1, 1, $"opening the Lua module {name}")) return;
+            if (LuaApi.Type(L, -1) == LuaApi.TypeNil)
+            {
+                LuaStack.Pop(L, 1);
+                LuaApi.PushBoolean(L, 1);
+            }
+            LuaStack.SetField(L, -2, name);
+        }
+        finally
+        {
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    /// <summary>Makes a C module's open function the loader <c>require</c> finds first for its name.</summary>
+    internal void PreloadModule(string name, IntPtr open)
+    {
+        EnsureUsable();
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        try
+        {
+            PushPackageTable("preload");
+            LuaApi.PushCFunction(L, open, 0);
+            LuaStack.SetField(L, -2, name);
+        }
+        finally
+        {
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    private void PushPackageTable(string name)
+    {
+        LuaStack.PushGlobal(Handle, "package");
+        LuaStack.GetField(Handle, -1, name);
+        LuaApi.Remove(Handle, -2);
+        if (LuaApi.Type(Handle, -1) != LuaApi.TypeTable) throw new InvalidOperationException($"package.{name} is not a table");
+    }
+
+    /// <summary>Turns the compiler off once LuaJIT found no room for machine code (see the prelude); says so once.</summary>
+    internal void CheckJit()
+    {
+        if (!IsRunning) return;
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _checkJitRef);
+        if (Call(0, 1, "checking the JIT compiler") && LuaApi.ToBoolean(L, -1) != 0)
+            Log.Warning("LuaJIT found no room for machine code near itself in this process; the scripts run in its interpreter");
+        LuaApi.SetTop(L, top);
+    }
+
+    /// <summary>Runs the scripts' per-frame listeners of one phase.</summary>
+    internal void RunFrame(bool late, double deltaSeconds)
+    {
+        if (!IsRunning) return;
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _runFrameRef);
+        LuaApi.PushBoolean(L, late ? 1 : 0);
+        LuaApi.PushNumber(L, deltaSeconds);
+        Call(2, 0, late ? "the late frame update" : "the frame update");
+        LuaApi.SetTop(L, top);
+    }
+
+    /// <summary>Puts the script source into <c>require</c>, with the folder's pattern first when there is one.</summary>
+    internal void InstallScripts(IScriptSource scripts, string? folder)
+    {
+        EnsureUsable();
+        Scripts = scripts;
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _installScriptsRef);
+        if (folder is null) LuaApi.PushNil(L);
+        else LuaStack.PushString(L, folder.Replace('\\', '/').TrimEnd('/'));
+        Call(1, 0, "setting up the script lookup");
+        LuaApi.SetTop(L, top);
+    }
+
+    /// <summary>Runs the main script (from the folder first when <paramref name="withFolder"/>); a missing or broken one is logged.</summary>
+    internal bool RunMain(string name, bool withFolder)
+    {
+        EnsureUsable();
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        try
+        {
+            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _loadMainRef);
+            LuaStack.PushString(L, name);
+            LuaApi.PushBoolean(L, withFolder ? 1 : 0);
+            if (!Call(2, 2, $"loading {name}")) return false;
+            if (LuaApi.Type(L, -2) != LuaApi.TypeFunction)
+            {
+                var reason = LuaApi.Type(L, -1) == LuaApi.TypeString ? LuaStack.ReadString(L, -1) : "not found in the script source";
+                Log.Error($"Lua script {name} could not be run: {reason}");
+                return false;
+            }
+            LuaStack.Pop(L, 1);
+            return Call(0, 0, name);
+        }
+        finally
+        {
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    /// <summary>Calls a held function with no argument.</summary>
+    internal void CallHeld(int reference, string description)
+    {
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, reference);
+        Call(0, 0, description);
+        LuaApi.SetTop(L, top);
+    }
+
+    internal void CallHeld<T>(int reference, T argument, string description)
+    {
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        try
+        {
+            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, reference);
+            PushValue(L, argument);
+            Call(1, 0, description);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error($"{description} could not be called: {e.Message}");
+        }
+        finally
+        {
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    /// <summary>Holds the function at the index for C#.</summary>
+    internal LuaFunction Hold(IntPtr L, int index, string description)
+    {
+        LuaApi.PushValue(L, index);
+        HeldFunctions++;
+        return new LuaFunction(this, LuaApi.Reference(L, LuaApi.RegistryIndex), description);
+    }
+
+    /// <summary>Releases a held function; on a closed state there is nothing left to release.</summary>
+    internal void Release(int reference)
+    {
+        if (!IsRunning || reference == LuaApi.NoReference) return;
+        LuaApi.Unreference(Handle, LuaApi.RegistryIndex, reference);
+        HeldFunctions--;
+    }
+
+    /// <summary>Pushes any value a bound member returns: text, bytes, numbers, a bound or opaque object, or nil.</summary>
+    internal void PushValue<T>(IntPtr L, T value)
+    {
+        switch (value)
+        {
+            case null:
+            case Facet { IsDestroyed: true }:
+                LuaApi.PushNil(L);
+                break;
+            case string s:
+                LuaStack.PushString(L, s);
+                break;
+            case byte[] bytes:
+                LuaStack.PushBytes(L, bytes);
+                break;
+            case int i:
+                LuaApi.PushNumber(L, i);
+                break;
+            case long l:
+                LuaApi.PushNumber(L, l);
+                break;
+            case float f:
+                LuaApi.PushNumber(L, f);
+                break;
+            case double d:
+                LuaApi.PushNumber(L, d);
+                break;
+            case bool b:
+                LuaApi.PushBoolean(L, b ? 1 : 0);
+                break;
+            case Delegate:
+                throw new ArgumentException("a C# delegate cannot be passed to Lua");
+            default:
+                Objects.Push(L, value, _classTables.MetatableFor(value.GetType()) ?? _opaqueMetatableRef);
+                break;
+        }
+    }
+
+    /// <summary>How an error text names the value at the index.</summary>
+    internal string Describe(IntPtr L, int index)
+    {
+        if (!Objects.TryRead(L, index, out var value)) return LuaStack.TypeName(LuaApi.Type(L, index));
+        return value switch
+        {
+            null => "a released object",
+            Facet { IsDestroyed: true } => $"a destroyed {LuaNameOf(value.GetType())}",
+            _ => LuaNameOf(value.GetType()),
+        };
+    }
+
+    /// <summary>The Lua name of the nearest registered class of the type, or its C# name.</summary>
+    internal string LuaNameOf(Type type) => _classTables.LuaNameOf(type);
+
+    private static string DescribeType(Type? type) => type is null ? "released value" : type.Name;
+
+    /// <summary>Compiles a chunk onto the stack; loading is protected inside LuaJIT, so it cannot raise.</summary>
+    private static bool Load(IntPtr L, ReadOnlySpan<byte> code, string chunkName, out string error)
+    {
+        var name = System.Text.Encoding.UTF8.GetBytes(chunkName + "\0");
+        int status;
+        fixed (byte* c = code)
+        fixed (byte* n = name)
+            status = LuaApi.LoadBuffer(L, c, (nuint)code.Length, n);
+        if (status == LuaApi.StatusOk)
+        {
+            error = "";
+            return true;
+        }
+        error = LuaApi.Type(L, -1) == LuaApi.TypeString ? LuaStack.ReadString(L, -1) : "the chunk could not be loaded";
+        LuaStack.Pop(L, 1);
+        return false;
+    }
+
+    /// <summary>Calls the function under its arguments with the traceback handler; an error is logged.</summary>
+    private bool Call(int arguments, int results, string context)
+    {
+        if (TryCall(arguments, results, out var error)) return true;
+        Log.Error($"Lua error in {context}: {error}");
+        return false;
+    }
+
+    /// <summary>Calls the function under its arguments with the traceback handler; leaves the results, or returns the error.</summary>
+    internal bool TryCall(int arguments, int results, out string error)
+    {
+        var L = Handle;
+        var function = LuaApi.GetTop(L) - arguments;
+        if (_nesting >= MaxNesting || LuaApi.CheckStack(L, 8) == 0)
+        {
+            LuaApi.SetTop(L, function - 1);
+            error = $"calls between Lua and C# nest deeper than {MaxNesting} levels; the call was refused";
+            return false;
+        }
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _onErrorRef);
+        LuaApi.Insert(L, function);
+        _nesting++;
+        var status = LuaApi.ProtectedCall(L, arguments, results, function);
+        _nesting--;
+        if (status != LuaApi.StatusOk)
+        {
+            error = status switch
+            {
+                LuaApi.StatusMemoryError => "not enough memory",
+                _ when LuaApi.Type(L, -1) == LuaApi.TypeString => LuaStack.ReadString(L, -1),
+                _ => "(error object is not a string)",
+            };
+            LuaApi.SetTop(L, function - 1);
+            return false;
+        }
+        LuaApi.Remove(L, function);
+        error = "";
+        return true;
+    }
+
+    private object? ReadValue(IntPtr L, int index) => LuaApi.Type(L, index) switch
+    {
+        LuaApi.TypeNil or LuaApi.TypeNone => null,
+        LuaApi.TypeNumber => LuaApi.ToNumber(L, index),
+        LuaApi.TypeString => LuaStack.ReadString(L, index),
+        LuaApi.TypeBoolean => LuaApi.ToBoolean(L, index) != 0,
+        _ when Objects.TryRead(L, index, out var value) => value,
+        var type => throw new LuaException($"a {LuaStack.TypeName(type)} value cannot be read by C#"),
+    };
+
+    private int LoadPrelude()
+    {
+        using var stream = typeof(LuaState).Assembly.GetManifestResourceStream("Moorhen.Lua.Prelude.lua")
+            ?? throw new InvalidOperationException("the Lua prelude is missing from the assembly");
+        var code = new byte[stream.Length];
+        stream.ReadExactly(code);
+        var L = Handle;
+        if (!Load(L, code, "@prelude.lua", out var error)) throw new InvalidOperationException($"the Lua prelude does not compile: {error}");
+        LuaApi.CreateTable(L, 0, 4);
+        LuaApi.PushLightUserdata(L, Dispatcher.Marker);
+        LuaStack.SetField(L, -2, "mark");
+        Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, "", "print", (in LuaArgs a) =>
+        {
+            Log.Info(a.String(1));
+            return 0;
+        }));
+        LuaStack.SetField(L, -2, "log");
+        Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, "", "report", (in LuaArgs a) =>
+        {
+            Log.Error($"Lua error in {a.String(1)}: {a.String(2)}");
+            return 0;
+        }));
+        LuaStack.SetField(L, -2, "report");
+        Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, "", "load", LoadScript));
+        LuaStack.SetField(L, -2, "load");
+        // No traceback handler exists yet: the prelude's own failure is a build fault, reported as thrown.
+        if (LuaApi.ProtectedCall(L, 1, 1, 0) != LuaApi.StatusOk)
+            throw new InvalidOperationException($"the Lua prelude failed: {(LuaApi.Type(L, -1) == LuaApi.TypeString ? LuaStack.ReadString(L, -1) : "?")}");
+        return LuaApi.Reference(L, LuaApi.RegistryIndex);
+    }
+
+    private int PreludeFunction(int prelude, string name)
+    {
+        LuaApi.RawGetIndex(Handle, LuaApi.RegistryIndex, prelude);
+        LuaStack.GetField(Handle, -1, name);
+        LuaApi.Remove(Handle, -2);
+        return LuaApi.Reference(Handle, LuaApi.RegistryIndex);
+    }
+
+    /// <summary>Reads a script by name: its compiled chunk; nothing when missing; nil and the message when it does not compile.</summary>
+    private int LoadScript(in LuaArgs a)
+    {
+        var name = a.String(1);
+        var code = Scripts?.Read(name);
+        if (code is null) return 0;
+        var chunkName = "@" + (name.EndsWith(".lua", StringComparison.Ordinal) ? name : name + ".lua");
+        if (Load(a.Lua, code, chunkName, out var error)) return 1;
+        LuaApi.PushNil(a.Lua);
+        LuaStack.PushString(a.Lua, error);
+        return 2;
+    }
+
+    private int EqualByIdentity(in LuaArgs a)
+    {
+        Objects.TryRead(a.Lua, 1, out var left);
+        Objects.TryRead(a.Lua, 2, out var right);
+        static bool Missing(object? o) => o is null or Facet { IsDestroyed: true };
+        return a.Push(ReferenceEquals(left, right) || (Missing(left) && Missing(right)));
+    }
+
+    internal BoundMember Bind(MemberRole role, string className, string name, LuaCallback callback) =>
+        Bind(role, className, name, [callback]);
+
+    internal BoundMember Bind(MemberRole role, string className, string name, LuaCallback?[] byCount)
+    {
+        var member = new BoundMember(this, role, className, name, byCount);
+        _members.Add(member);
+        return member;
+    }
+
+    private int ReferenceTo(BoundMember member)
+    {
+        Dispatcher.PushFunction(Handle, member);
+        return LuaApi.Reference(Handle, LuaApi.RegistryIndex);
+    }
+
+    private void EnsureUsable()
+    {
+        if (!IsRunning) throw new ObjectDisposedException(nameof(LuaState), "the Lua state is closed");
+        EnsureMainThread();
+    }
+
+    private static void EnsureMainThread()
+    {
+        if (!MainThread.IsCurrent) throw new InvalidOperationException("Lua runs on the engine's main thread only");
+    }
+
+}

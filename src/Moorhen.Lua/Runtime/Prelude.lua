@@ -1,0 +1,359 @@
+-- The binding's Lua side. C# never raises a Lua error: a bound function returns the marker and a
+-- message instead, and the wrappers made here raise it at the script's own line. Finalizers that
+-- scripts install run under pcall, since an error escaping a collection step taken inside C#
+-- would end the process.
+local host = ...
+local MARK = host.mark
+local error, type, tostring, select, pairs, rawget, rawset = error, type, tostring, select, pairs, rawget, rawset
+local setmetatable, getmetatable, pcall, xpcall = setmetatable, getmetatable, pcall, xpcall
+local concat, traceback, gsub = table.concat, debug.traceback, string.gsub
+
+-- The C function is named for tracebacks, which show "[C]: in function 'csharp'" for it.
+local function wrap(csharp)
+  return function(...)
+    local v, m = csharp(...)
+    if v == MARK then error(m, 2) end
+    return v
+  end
+end
+
+local log, report, load_script = wrap(host.log), wrap(host.report), host.load
+
+-- The text of any error value; a failing __tostring must not hide the error.
+local function describe(e)
+  if type(e) == "string" then return e end
+  local ok, text = pcall(tostring, e)
+  if ok and type(text) == "string" then return text end
+  return "(error object is a " .. type(e) .. " value)"
+end
+
+local function on_error(e)
+  return traceback(describe(e), 2)
+end
+
+print = function(...)
+  local n = select("#", ...)
+  local parts = {}
+  for i = 1, n do parts[i] = tostring((select(i, ...))) end
+  log(concat(parts, "\t"))
+end
+
+local function guarded_finalizer(fn)
+  return function(...)
+    local ok, e = xpcall(fn, on_error, ...)
+    if not ok then report("a finalizer (__gc)", e) end
+  end
+end
+
+-- A proxy's metatable as scripts see it is a stand-in: every key reaches the real metatable except
+-- __gc, which the real one calls under pcall.
+local raw_newproxy = newproxy
+if raw_newproxy then
+  newproxy = function(arg)
+    if arg ~= true then return raw_newproxy(arg) end
+    local proxy = raw_newproxy(true)
+    local real = getmetatable(proxy)
+    local shown, store = {}, {}
+    real.__metatable = shown
+    real.__gc = function(u)
+      local fn = rawget(shown, "__gc") or store.__gc
+      if fn then guarded_finalizer(fn)(u) end
+    end
+    setmetatable(shown, {
+      __index = store,
+      __newindex = function(_, k, v)
+        store[k] = v
+        if k ~= "__gc" then real[k] = v end
+      end,
+    })
+    return proxy
+  end
+end
+
+-- LuaJIT preloads ffi: loading it here lets the guards sit in the one table every script gets.
+local has_ffi, ffi = pcall(require, "ffi")
+if has_ffi then
+  local raw_gc, raw_metatype = ffi.gc, ffi.metatype
+  ffi.gc = function(cdata, fn)
+    if fn == nil then return raw_gc(cdata, nil) end
+    return raw_gc(cdata, guarded_finalizer(fn))
+  end
+  ffi.metatype = function(ct, mt)
+    if type(mt) == "table" and rawget(mt, "__gc") ~= nil then
+      local copy = {}
+      for k, v in pairs(mt) do copy[k] = v end
+      copy.__gc = guarded_finalizer(mt.__gc)
+      mt = copy
+    end
+    return raw_metatype(ct, mt)
+  end
+end
+
+-- LuaJIT puts machine code within 1 GB of itself. In a crowded address space (the .NET runtime
+-- reserves large ranges around its libraries) that can fail, and LuaJIT would then try again for
+-- every trace, running far slower than its interpreter. Once it fails, the host turns it off.
+local MCODE_ALLOCATION_FAILED = 27 -- LuaJIT 2.1's trace error "failed to allocate mcode memory"
+local jit_blocked = false
+if jit and jit.attach then
+  jit.attach(function(what, _, _, _, code)
+    if what == "abort" and code == MCODE_ALLOCATION_FAILED then jit_blocked = true end
+  end, "trace")
+  -- A hot loop now makes the first allocation happen before any script runs.
+  local x = 0
+  for i = 1, 200 do x = x + i end
+end
+
+local function check_jit()
+  if not jit_blocked or not jit.status() then return false end
+  jit.off()
+  jit.flush()
+  return true
+end
+
+local function module_table(path)
+  local t = _G
+  for part in path:gmatch("[^%.]+") do
+    local next_table = rawget(t, part)
+    if next_table == nil then
+      next_table = {}
+      rawset(t, part, next_table)
+    elseif type(next_table) ~= "table" then
+      error("module table " .. path .. " is taken by a " .. type(next_table) .. " value", 0)
+    end
+    t = next_table
+  end
+  return t
+end
+
+local function read_only(class_name, key)
+  return class_name .. "." .. tostring(key) .. " is read-only"
+end
+
+local function chained(own, base_table)
+  if base_table then setmetatable(own, { __index = base_table }) end
+  return own
+end
+
+-- Lua compares two userdata with __eq only when both carry the same function.
+local eq_wrapper
+local function shared_eq(eq)
+  eq_wrapper = eq_wrapper or wrap(eq)
+  return eq_wrapper
+end
+
+-- Builds the class table and the metatable of its instances from the description C# hands in.
+-- Returns the class record: its member tables (for derived classes) and the instance metatable.
+local function define_class(d)
+  local base = d.base
+  local name = d.name
+  local members = {}
+  local getters = chained({}, base and base.getters)
+  local setters = chained({}, base and base.setters)
+  local static_getters = chained({}, base and base.static_getters)
+  local static_setters = chained({}, base and base.static_setters)
+  local fixed = chained({}, base and base.fixed)
+  for k, f in pairs(d.functions) do members[k] = wrap(f) end
+  for k, v in pairs(d.constants) do
+    members[k] = v
+    fixed[k] = true
+  end
+  for k, f in pairs(d.getters) do getters[k] = f end
+  for k, f in pairs(d.setters) do setters[k] = f end
+  for k, f in pairs(d.static_getters) do
+    static_getters[k] = f
+    fixed[k] = d.static_setters[k] == nil or nil
+  end
+  for k, f in pairs(d.static_setters) do static_setters[k] = f end
+
+  local base_members = base and base.members
+  setmetatable(members, {
+    __index = function(_, k)
+      local g = static_getters[k]
+      if g ~= nil then
+        local v, m = g()
+        if v == MARK then error(m, 2) end
+        return v
+      end
+      if base_members then return base_members[k] end
+    end,
+  })
+
+  local function assign_static(k, v)
+    local s = static_setters[k]
+    if s ~= nil then
+      local r, m = s(v)
+      if r == MARK then error(m, 3) end
+      return true
+    end
+    if fixed[k] then error(read_only(name, k), 3) end
+    return false
+  end
+
+  local class_table = setmetatable({}, {
+    __index = members,
+    __newindex = function(_, k, v)
+      if not assign_static(k, v) then rawset(members, k, v) end
+    end,
+    __tostring = function() return "class " .. name end,
+    __metatable = name,
+  })
+  if d.module then
+    module_table(d.module)[d.short_name] = class_table
+  else
+    rawset(_G, name, class_table)
+  end
+
+  local mt
+  if d.instances then
+    local item = d.item
+    -- Kept apart from __index so that the getter path, the hot one, stays a small function. A
+    -- tail call: its errors still name the script's line.
+    local function index_other(u, k)
+      if item ~= nil and type(k) == "number" then
+        local v, m = item(u, k)
+        if v == MARK then error(m, 2) end
+        return v
+      end
+      local g = static_getters[k]
+      if g ~= nil then
+        local v, m = g()
+        if v == MARK then error(m, 2) end
+        return v
+      end
+      return members[k]
+    end
+    mt = {
+      __index = function(u, k)
+        local g = getters[k]
+        if g == nil then return index_other(u, k) end
+        local v, m = g(u)
+        if v == MARK then error(m, 2) end
+        return v
+      end,
+      __newindex = function(u, k, v)
+        local s = setters[k]
+        if s ~= nil then
+          local r, m = s(u, v)
+          if r == MARK then error(m, 2) end
+          return
+        end
+        if assign_static(k, v) then return end
+        if getters[k] ~= nil then error(read_only(name, k), 2) end
+        error(name .. " has no member " .. tostring(k) .. " to assign", 2)
+      end,
+      __gc = d.gc,
+      __tostring = wrap(d.tostring),
+      __eq = d.eq and shared_eq(d.eq),
+      __len = d.len and wrap(d.len),
+      __metatable = name,
+    }
+  end
+  return {
+    members = members,
+    getters = getters,
+    setters = setters,
+    static_getters = static_getters,
+    static_setters = static_setters,
+    fixed = fixed,
+    mt = mt,
+  }
+end
+
+-- Values scripts may keep and hand back, but not look into.
+local function opaque_metatable(gc, text)
+  local function refuse(_, k)
+    error("cannot index an opaque value (key " .. tostring(k) .. ")", 2)
+  end
+  return { __index = refuse, __newindex = refuse, __gc = gc, __tostring = wrap(text), __metatable = "opaque" }
+end
+
+-- Per-frame events: listeners run in the order added; one that fails is reported and the others run.
+local function frame_event(label)
+  local fns, n, dirty = {}, 0, false
+  local event = {}
+  function event.add(fn)
+    if type(fn) ~= "function" then error("bad argument #1 (function expected, got " .. type(fn) .. ")", 3) end
+    for i = 1, n do
+      if fns[i] == fn then return end
+    end
+    n = n + 1
+    fns[n] = fn
+  end
+  function event.remove(fn)
+    for i = 1, n do
+      if fns[i] == fn then
+        fns[i] = false
+        dirty = true
+      end
+    end
+  end
+  function event.run(dt)
+    local count = n
+    for i = 1, count do
+      local fn = fns[i]
+      if fn then
+        local ok, e = xpcall(fn, on_error, dt)
+        if not ok then report(label, e) end
+      end
+    end
+    if dirty then
+      local kept = 0
+      for i = 1, n do
+        if fns[i] then
+          kept = kept + 1
+          fns[kept] = fns[i]
+        end
+      end
+      for i = kept + 1, n do fns[i] = nil end
+      n, dirty = kept, false
+    end
+  end
+  return event
+end
+
+local update, late_update = frame_event("a frame update"), frame_event("a late frame update")
+local lua_module = module_table("Moorhen.Lua")
+function lua_module.AddUpdate(fn) update.add(fn) end
+function lua_module.RemoveUpdate(fn) update.remove(fn) end
+function lua_module.AddLateUpdate(fn) late_update.add(fn) end
+function lua_module.RemoveLateUpdate(fn) late_update.remove(fn) end
+
+local function run_frame(late, dt)
+  if late then late_update.run(dt) else update.run(dt) end
+end
+
+-- require reads through the script source after the preload and file searchers; with a folder,
+-- "folder/?.lua" comes first in the file patterns.
+local function install_scripts(folder)
+  package.path = folder and (folder .. "/?.lua;" .. package.path) or ""
+  package.cpath = ""
+  table.insert(package.loaders, 3, function(module_name)
+    local name = (gsub(module_name, "%.", "/"))
+    local chunk, err = load_script(name)
+    if chunk == MARK then error(err, 0) end
+    if chunk then return chunk end
+    if err then error("error loading module '" .. module_name .. "':\n\t" .. err, 0) end
+    return "\n\tno script '" .. name .. "' in the script source"
+  end)
+end
+
+-- The main script: from the folder patterns first when there is a folder, else from the source.
+local function load_main(name, with_folder)
+  if with_folder then
+    local file = package.searchpath((name:gsub("%.lua$", "")), package.path)
+    if file then return loadfile(file) end
+  end
+  local chunk, err = load_script(name)
+  if chunk == MARK then return nil, err end
+  return chunk, err
+end
+
+return {
+  check_jit = check_jit,
+  define_class = define_class,
+  opaque_metatable = opaque_metatable,
+  on_error = on_error,
+  run_frame = run_frame,
+  install_scripts = install_scripts,
+  load_main = load_main,
+}

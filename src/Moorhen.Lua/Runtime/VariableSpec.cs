@@ -1,0 +1,8 @@
+namespace Moorhen.Lua;
+
+/// <summary>
+/// A variable of a class description: read by its getter, written by its setter when it has one.
+/// A kept value (a singleton's instance) is stored in the class table after its first read, until
+/// the component behind it is destroyed.
+/// </summary>
+internal sealed record VariableSpec(string Name, bool IsStatic, LuaCallback Get, LuaCallback? Set, bool IsKept = false);

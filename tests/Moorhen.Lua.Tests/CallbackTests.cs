@@ -1,0 +1,103 @@
+using System.Runtime.CompilerServices;
+using Moorhen.Engine;
+
+namespace Moorhen.Lua.Tests;
+
+/// <summary>Lua functions held by C#: where they run, how their errors show, when they are released.</summary>
+public sealed class CallbackTests : IDisposable
+{
+    private const string P = "Moorhen.Tests.Probes";
+
+    private readonly LuaTestEngine _engine = new();
+    private readonly LuaState _lua;
+
+    public CallbackTests() => _lua = _engine.NewState();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void ErrorInAnActionIsLoggedWithItsTracebackAndTheStateGoesOn()
+    {
+        _lua.Evaluate($"count = 0 {P}.Keep(function()\n  count = count + 1\n  error('in callback')\nend)", "keeper.lua");
+
+        Probes.Kept!();
+        Probes.Kept!();
+
+        var error = Assert.Single(_engine.Errors.Distinct());
+        Assert.StartsWith($"Lua error in a function passed to {P}.Keep: keeper.lua:3: in callback\nstack traceback:", error);
+        Assert.Contains("keeper.lua:3: in function", error);
+        Assert.Equal(2.0, _lua.Evaluate("return count"));
+    }
+
+    [Fact]
+    public void ActionWithAnArgumentReceivesIt()
+    {
+        _lua.Evaluate($"{P}.KeepWithText(function(s) got = s end)");
+        Probes.KeptWithText!("from C#");
+        Assert.Equal("from C#", _lua.Evaluate("return got"));
+    }
+
+    [Fact]
+    public void CallFromAnotherThreadRunsOnTheMainThreadInTheNextFrame()
+    {
+        _lua.Evaluate($"calls = 0 {P}.Keep(function() calls = calls + 1 end)");
+
+        var other = new Thread(() => Probes.Kept!());
+        other.Start();
+        other.Join();
+        Assert.Equal(0.0, _lua.Evaluate("return calls"));
+
+        _engine.Step();
+        Assert.Equal(1.0, _lua.Evaluate("return calls"));
+    }
+
+    [Fact]
+    public void DroppedFunctionIsReleasedOnTheMainThreadAndDisposedOneAtOnce()
+    {
+        _lua.Evaluate($"{P}.Keep(function() end) {P}.KeepWithText(function() end)");
+        Assert.Equal(2, _lua.HeldFunctions);
+
+        LuaFunction.Release(Probes.KeptWithText);
+        Assert.Equal(1, _lua.HeldFunctions);
+
+        DropKept();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal(1, _lua.HeldFunctions);
+        _engine.Step();
+        Assert.Equal(0, _lua.HeldFunctions);
+    }
+
+    [Fact]
+    public void FunctionKeptAfterItsStateClosedIsNotCalled()
+    {
+        _lua.Evaluate($"{P}.Keep(function() end)");
+        _lua.Dispose();
+
+        Probes.Kept!();
+        LuaFunction.Release(Probes.Kept);
+
+        Assert.Contains(_engine.Messages, m => m.Level == LogLevel.Warning && m.Text == $"a function passed to {P}.Keep was called after its Lua state was closed; not called");
+    }
+
+    [Fact]
+    public void NestingBetweenLuaAndCSharpIsCappedAndTheStateGoesOn()
+    {
+        _lua.Evaluate($"depth = 0 local function down(n) depth = n {P}.CallNow(function() down(n + 1) end) end down(1)");
+
+        Assert.Equal((double)LuaState.MaxNesting, _lua.Evaluate("return depth"));
+        Assert.Contains(_engine.Errors, e => e.Contains($"nest deeper than {LuaState.MaxNesting} levels"));
+        Assert.Equal("hello, x", _lua.Evaluate("return Toolbox.Greet('x')"));
+    }
+
+    [Fact]
+    public void BoundCallsWorkInsideCoroutines()
+    {
+        const string snippet = "return coroutine.wrap(function() local g = Gauge.inst g.level = 2 coroutine.yield(g.level .. Toolbox.Greet('co')) end)()";
+        Assert.Equal("2hello, co", LuaTestEngine.Outcome(_lua, snippet));
+        Assert.Equal("error: invalid arguments to method: Toolbox.Greet", LuaTestEngine.Outcome(_lua, "return coroutine.wrap(function() return Toolbox.Greet() end)()"));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DropKept() => Probes.Kept = null;
+}
