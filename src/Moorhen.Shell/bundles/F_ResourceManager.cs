@@ -24,6 +24,8 @@ public sealed class F_ResourceManager : Facet
 
     internal string BasePath => _basePath;
 
+    internal bool IsStartingUp => _startup is { IsDone: false };
+
     /// <summary>The script lookup the start-up fills and the Lua host reads.</summary>
     internal ScriptBundles Scripts { get; } = new();
 
@@ -42,7 +44,7 @@ public sealed class F_ResourceManager : Facet
     /// </summary>
     public void Run()
     {
-        if (_startup is { IsDone: false } || LuaHost is { IsDestroyed: false })
+        if (IsStartingUp || LuaHost is { IsDestroyed: false })
         {
             Log.Warning($"{nameof(F_ResourceManager)}.{nameof(Run)}: the bundle start-up has already run; call ignored");
             return;
