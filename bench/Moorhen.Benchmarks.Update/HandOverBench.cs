@@ -30,17 +30,17 @@ internal static class HandOverBench
         {
             foreach (var b in bundles) File.ReadAllBytes(b);
         }
-        var frames = 0;
-        void HandOver() => frames = StartScripts(folder, built, paced: false);
+        void HandOver() => StartScripts(folder, built, paced: false);
 
         ReadBundles();
         HandOver();
         var (read, handOver) = Timing.BestInTurns(Runs, ReadBundles, HandOver);
-        var paced = Timing.Best(1, () => StartScripts(folder, built, paced: true));
+        var frames = 0;
+        var paced = Timing.Best(1, () => frames = StartScripts(folder, built, paced: true));
         return new BenchResult(
             $"hand-over to Main, {GeneratedGame.Folders} script bundles of {GeneratedGame.SourcesPerFolder} sources",
             $"{Timing.Ms(handOver)} with frames back to back (target <= {Timing.Ms(Target)}), reading the {bundles.Length} bundle files {Timing.Ms(read)}, " +
-            $"ratio {handOver / read:0.0}; {frames} frames, so {Timing.Ms(paced)} at {GameStart.TargetFrameRate} frames a second",
+            $"ratio {handOver / read:0.0}; at {GameStart.TargetFrameRate} frames a second {Timing.Ms(paced)} over {frames} frames, a frame at least for each bundle",
             handOver <= Target);
     }
 
