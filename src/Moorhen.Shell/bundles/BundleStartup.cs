@@ -42,7 +42,7 @@ internal sealed class BundleStartup(F_ResourceManager manager, string basePath)
     }
 
     /// <summary>"lua/lua_common.pak" is registered as "lua_common".</summary>
-    public static string RegistryKey(string bundleName) =>
+    private static string RegistryKey(string bundleName) =>
         bundleName.Replace("lua/", "", StringComparison.Ordinal).Replace(".pak", "", StringComparison.Ordinal);
 
     private static PakManifest? LoggedFailure(PakRequest request)
