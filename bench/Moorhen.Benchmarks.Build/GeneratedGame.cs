@@ -2,11 +2,18 @@ using System.Text;
 
 namespace Moorhen.Benchmarks.Build;
 
-/// <summary>A game of 20 script folders of 50 sources each, about 3 KB a source, as a large Lua game has.</summary>
+/// <summary>A game of 20 script folders of 50 sources each, about 3 KB a source, as a large Lua game has; Main.lua requires them all.</summary>
 internal static class GeneratedGame
 {
     public const int Folders = 20;
     public const int SourcesPerFolder = 50;
+
+    /// <summary>What Main.lua prints once it has required every module and Main runs.</summary>
+    public const string MainLine = "main ran";
+
+    private static readonly string MainScript =
+        $"for f = 0, {Folders - 1} do\n  for s = 0, {SourcesPerFolder - 1} do require(('system%d.parts.Part%d'):format(f, s)) end\nend\n" +
+        $"function Main() print('{MainLine}') end\n";
 
     public static string Write(string folder)
     {
@@ -18,7 +25,7 @@ internal static class GeneratedGame
                 File.WriteAllText(Path.Combine(dir, $"Part{s}.lua"), Source(f, s));
             }
         }
-        File.WriteAllText(Path.Combine(folder, "lua", "Main.lua"), "function Main() end\n");
+        File.WriteAllText(Path.Combine(folder, "lua", "Main.lua"), MainScript);
         return folder;
     }
 

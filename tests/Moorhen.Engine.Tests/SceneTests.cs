@@ -54,6 +54,30 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void StoppingTheRunDestroysEveryObjectOnceTheLatestFirst()
+    {
+        var order = new List<string>();
+        void Record(Facet f) => order.Add(f.Owner.Name);
+        Facet.Destroyed += Record;
+        try
+        {
+            var kept = new SceneObject("kept") { SurvivesSceneChange = true }.Add<Probe>();
+            var later = TestEngine.Spawn<Probe>("later");
+
+            Host.Stop();
+            Host.Stop();
+
+            Assert.Equal(["later", "kept"], order);
+            Assert.Equal((1, 1), (kept.Destroys, later.Destroys));
+            Assert.Empty(Scene.All);
+        }
+        finally
+        {
+            Facet.Destroyed -= Record;
+        }
+    }
+
+    [Fact]
     public void DestroyedFacetsAreAnnouncedAfterTheirOwnDestroyStep()
     {
         var seen = new List<(Facet Facet, int Destroys)>();

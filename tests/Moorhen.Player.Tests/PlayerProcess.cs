@@ -33,14 +33,33 @@ public static class PlayerProcess
     /// prints a line starting with <paramref name="endAfter"/> it is asked to quit: the run follows the
     /// player's own lines, not a clock.
     /// </summary>
-    public static Result RunClickingOnLines(string clickAfter, int windowX, int windowY, string endAfter, params string[] args)
+    public static Result RunClickingOnLines(string clickAfter, int windowX, int windowY, string endAfter, params string[] args) =>
+        RunFollowingLines(window: true, endAfter, (line, player) =>
+        {
+            if (line.EndsWith(clickAfter, StringComparison.Ordinal)) Click(player.Display, player.Authority, windowX, windowY, player.Limit);
+        }, args);
+
+    /// <summary>Runs the player, in a window under a private Xvfb server or headless, and sends it SIGTERM once it prints a line starting with <paramref name="endAfter"/>.</summary>
+    public static Result RunUntilLine(bool window, string endAfter, params string[] args) => RunFollowingLines(window, endAfter, static (_, _) => { }, args);
+
+    private sealed record RunningPlayer(string ProcessId, string Display, string Authority, CancellationToken Limit);
+
+    private static Result RunFollowingLines(bool window, string endAfter, Action<string, RunningPlayer> onLine, string[] args)
     {
-        // The first line tells the player's process id and the private display.
-        const string script = """echo "player $$ $DISPLAY $XAUTHORITY"; exec "$@" """;
+        // The first line tells the player's process id and its display.
+        const string script = """echo "player $$ ${DISPLAY:--} ${XAUTHORITY:--}"; exec "$@" """;
         var first = Random.Shared.Next(100, 30000).ToString();
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])["-a", "-n", first, "-s", "-screen 0 1280x1024x24", "bash", "-c", script, "bash", Binary, .. args]) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+        string[] command = window
+            ? ["xvfb-run", "-a", "-n", first, "-s", "-screen 0 1280x1024x24", "bash", "-c", script, "bash", Binary, .. args]
+            : ["bash", "-c", script, "bash", Binary, .. args];
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command[1..]) start.ArgumentList.Add(a);
+        if (!window)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{command[0]} did not start");
         var error = process.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(Limit);
         var output = new StringBuilder();
@@ -48,11 +67,12 @@ public static class PlayerProcess
         {
             var player = (process.StandardOutput.ReadLineAsync(limit.Token).AsTask().Result ?? "").Split(' ');
             Assert.True(player is ["player", _, _, _], $"unexpected first line: {string.Join(' ', player)}");
+            var running = new RunningPlayer(player[1], player[2], player[3], limit.Token);
             while (process.StandardOutput.ReadLineAsync(limit.Token).AsTask().Result is { } line)
             {
                 output.Append(line).Append('\n');
-                if (line.EndsWith(clickAfter, StringComparison.Ordinal)) Click(player[2], player[3], windowX, windowY, limit.Token);
-                if (line.StartsWith(endAfter, StringComparison.Ordinal)) Quit(player[1]);
+                onLine(line, running);
+                if (line.StartsWith(endAfter, StringComparison.Ordinal)) Quit(running.ProcessId);
             }
             process.WaitForExitAsync(limit.Token).Wait();
         }

@@ -1,4 +1,5 @@
 using Moorhen.Engine;
+using Moorhen.Lua;
 using Moorhen.Shell;
 
 namespace Moorhen.TestSupport;
@@ -7,7 +8,7 @@ namespace Moorhen.TestSupport;
 /// A fresh headless engine for one test: temporary folders, the UI toolkit, default settings,
 /// the shell's statics as at process start and the program's own built-in resources.
 /// </summary>
-public sealed class ShellTestHost : TestUi
+public sealed class ShellTestHost : TestLua
 {
     public ShellTestHost(PlatformKind platform = PlatformKind.Linux, string webUrl = "http://127.0.0.1:9/", string? osDir = null)
         : base("moorhen-test-")
@@ -20,6 +21,9 @@ public sealed class ShellTestHost : TestUi
     public RecordingActivity Activity { get; } = new();
 
     public RecordingOpener Opener { get; } = new();
+
+    /// <summary>A Lua state with the shell's classes, as the game's scripts see them.</summary>
+    public LuaState NewShellState() => NewState(ShellClasses.All);
 
     /// <summary>Brings the shell up as the player does: the first scene's facet, then the real-name pass.</summary>
     public void StartShell()

@@ -43,6 +43,12 @@ public static class Host
         BuiltIn.Root = setup.BuiltInPath;
     }
 
+    /// <summary>
+    /// Ends the run: every scene object is destroyed, the latest first and those that survive scene
+    /// changes too, so each facet's destroy step runs once before the process exits. Main thread only.
+    /// </summary>
+    public static void Stop() => Scene.Clear();
+
     public static void Quit()
     {
         QuitWasRequested = true;

@@ -63,9 +63,11 @@ public static class Scene
         UpdateBuffer.Clear();
     }
 
+    /// <summary>Destroys every object, the latest first: an object made later may use those made before it.</summary>
     internal static void Clear()
     {
-        foreach (var o in Objects.ToArray()) o.Destroy();
+        var all = Objects.ToArray();
+        for (var i = all.Length - 1; i >= 0; i--) all[i].Destroy();
         PendingStarts.Clear();
         Name = "";
     }

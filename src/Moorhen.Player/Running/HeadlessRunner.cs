@@ -9,13 +9,14 @@ public static class HeadlessRunner
 {
     public static int Run(PlayerOptions options, StartupClock clock)
     {
+        using var signals = new StopSignals();
         PlayerBoot.Start(options, new MemoryClipboard(), audio: null);
         var probe = new LauncherFrameProbe(clock);
         var limits = new RunLimits(options.Frames, options.Seconds);
         var time = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
         var frames = 0;
-        while (!Host.QuitWasRequested)
+        while (!Host.QuitWasRequested && !signals.Received)
         {
             var start = time.Elapsed;
             var delta = options.Unthrottled ? FramePacing.UnthrottledStep : (start - last).TotalSeconds;
@@ -28,6 +29,7 @@ public static class HeadlessRunner
             var wait = start + FramePacing.Interval - time.Elapsed;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
+        Host.Stop();
         Log.Info($"player stopped after {frames} frames");
         return 0;
     }

@@ -21,6 +21,7 @@ public sealed class PlayerGame : Game
     private readonly LauncherFrameProbe _probe;
     private readonly PointerInput _pointer = new();
     private readonly DisplaySettings _display = new();
+    private readonly StopSignals _signals = new();
     private readonly Task _audioOpening;
     private readonly Task<FontSystem?> _fontsLoading;
     private RunLimits? _limits;
@@ -83,7 +84,7 @@ public sealed class PlayerGame : Game
         FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
         _frames++;
         if (_frames == _options.ScreenshotFrame && _options.ScreenshotFile is { } file) SaveScreenshot(file);
-        if (_limits!.Reached(_frames)) Exit();
+        if (_limits!.Reached(_frames) || _signals.Received) Exit();
         base.Update(gameTime);
     }
 
@@ -114,6 +115,7 @@ public sealed class PlayerGame : Game
             Log.Error($"no screenshot saved to {file}: the run ended before frame {_options.ScreenshotFrame}");
             ExitCode = 1;
         }
+        Host.Stop();
         Log.Info($"player stopped after {_frames} frames");
         _audio?.Dispose();
         base.OnExiting(sender, args);
@@ -127,6 +129,7 @@ public sealed class PlayerGame : Game
             ((IAsyncResult)_audioOpening).AsyncWaitHandle.WaitOne();
             if (_graphics.GraphicsDevice is not null) Sdl.FinishGl();
             SdlMouseButtons.StopWatching();
+            _signals.Dispose();
             _painter?.Dispose();
             _picture?.Dispose();
             _batch?.Dispose();

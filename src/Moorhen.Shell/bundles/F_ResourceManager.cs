@@ -1,20 +1,64 @@
 using Moorhen.Engine;
+using Moorhen.Lua;
 
 namespace Moorhen.Shell;
 
-/// <summary>The asset bundle manager; takes over once the resources are current.</summary>
+/// <summary>The asset bundle manager; takes over once the resources are current and starts the scripts.</summary>
 public sealed class F_ResourceManager : Facet
 {
     private static F_ResourceManager? _instance;
 
     private string _basePath = "";
+    private FrameTask? _startup;
+
+    /// <summary>The manifest of every bundle; none until the start-up has read it. Scripts may replace it.</summary>
+    public PakManifest? m_AssetBundleManifest;
+
+    /// <summary>Assets of the loaded content bundles: bundle name, then asset name.</summary>
+    public Dictionary<string, Dictionary<string, object>> resourceCache = new(StringComparer.Ordinal);
+
+    /// <summary>The content bundles loaded for the scripts, by name. Script bundles are never in it.</summary>
+    public Dictionary<string, ABInfo> bundles = new(StringComparer.Ordinal);
 
     public static F_ResourceManager inst => Inst.Get(ref _instance, static m => m.Init());
 
     internal string BasePath => _basePath;
 
+    internal bool IsStartingUp => _startup is { IsDone: false };
+
+    /// <summary>The script lookup the start-up fills and the Lua host reads.</summary>
+    internal ScriptBundles Scripts { get; } = new();
+
+    /// <summary>The Lua host the start-up attached to this object; none before.</summary>
+    internal LuaHost? LuaHost { get; private set; }
+
+    /// <summary>The game's Lua host, without making a manager where there is none.</summary>
+    internal static LuaHost? MainLuaHost => IsMissing(_instance) ? null : _instance.LuaHost;
+
     private void Init() => _basePath = "file:///" + F_Util.DataPath;
 
-    /// <summary>The hand-over point of the resource update.</summary>
-    public void Run() => Log.Info($"resources ready in {F_Util.DataPath}; bundle start-up is not part of this build yet");
+    /// <summary>
+    /// Starts the bundle start-up and returns at once. Once it runs or has started the scripts, a
+    /// later call (the scripts can make one) is logged and ignored: a second host would run the
+    /// game twice. A start-up that stopped before the scripts may be run again.
+    /// </summary>
+    public void Run()
+    {
+        if (IsStartingUp || LuaHost is { IsDestroyed: false })
+        {
+            Log.Warning($"{nameof(F_ResourceManager)}.{nameof(Run)}: the bundle start-up has already run; call ignored");
+            return;
+        }
+        _startup = StartTask(new BundleStartup(this, _basePath).Steps());
+    }
+
+    /// <summary>Attaches the Lua host to this object, which runs "Main.lua" and "Main" before it returns.</summary>
+    internal void StartLuaHost() => LuaHost = Owner.Add(new LuaHost(new LuaHostSetup
+    {
+        Scripts = Scripts,
+        Classes = ShellClasses.All,
+        BundleMode = Scripts.BundleMode,
+        ScriptFolder = LuaConst.luaResDir,
+        OpenSocket = LuaConst.openLuaSocket,
+    }));
 }

@@ -15,7 +15,7 @@ public sealed class F_SDKManager : Facet
 
     public static F_SDKManager inst => Inst.Get(ref _instance, static m => m.Init());
 
-    private void Init() { }
+    public void Init() { }
 
     /// <summary>Starts the real-name check; <paramref name="callback"/> runs once the activity reports a pass.</summary>
     public void OnHaoYouKuaiBaoShiMing(Action callback)

@@ -12,12 +12,13 @@ internal static class LauncherText
     /// </summary>
     public static string Get(int key)
     {
-        if (!F_Language.config.TryGetValue(key, out var texts) || texts is null || texts.Count == 0)
+        // Both the table and the language may have been set to nil by the scripts.
+        if (F_Language.config is not { } table || !table.TryGetValue(key, out var texts) || texts is null || texts.Count == 0)
         {
             Log.Warning($"launcher text {key} is missing");
             return "";
         }
-        if (texts.TryGetValue(F_AppConst.language, out var text)) return text;
+        if (F_AppConst.language is { } language && texts.TryGetValue(language, out var text)) return text;
         Log.Warning($"launcher text {key} has no language \"{F_AppConst.language}\"");
         return texts.TryGetValue("zh", out var zh) ? zh : texts.Values.First();
     }

@@ -36,8 +36,12 @@ public sealed partial class F_Util
     internal static string TimeStamp2Of(DateTime utcNow) => Rounded((utcNow - Epoch).TotalMilliseconds);
 
     /// <summary>Tweens a float; <paramref name="OnUpdate"/> receives every new value.</summary>
-    public static FloatTween Glide_To_Float(float startVal, float endVal, float duration, Action<float> OnUpdate) =>
-        Tweens.Float(startVal, endVal, duration, OnUpdate);
+    public static FloatTween Glide_To_Float(float startVal, float endVal, float duration, Action<float>? OnUpdate)
+    {
+        // A tween of NaN seconds would never end, handing NaN to its callback every frame.
+        if (float.IsNaN(duration)) throw new ArgumentException("Glide_To_Float: the duration is not a number");
+        return Tweens.Float(startVal, endVal, duration, OnUpdate ?? throw new ArgumentException("Glide_To_Float needs a function to receive the values, not nil"));
+    }
 
     public static void SetCopyBuffer(string val) => Host.Clipboard.Text = val ?? "";
 

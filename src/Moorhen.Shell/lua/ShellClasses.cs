@@ -1,0 +1,28 @@
+using Moorhen.Lua;
+
+namespace Moorhen.Shell;
+
+/// <summary>The shell's classes as scripts see them, in the order the Lua host registers them, the bases first.</summary>
+public static class ShellClasses
+{
+    public static readonly IReadOnlyList<LuaClass> All =
+    [
+        FacetBinding.Class,
+        UiLoaderBinding.Class,
+        F_LoaderBinding.Class,
+        F_AppConstBinding.Class,
+        F_GameManagerBinding.Class,
+        F_ResourceManagerBinding.Class,
+        F_UtilBinding.Class,
+        F_Notice_LuaBinding.Class,
+        F_SubResUpdateBinding.Class,
+        F_LanguageBinding.Class,
+        F_LoginViewBinding.Class,
+        F_MessageViewBinding.Class,
+        F_WaitTipViewBinding.Class,
+        F_NetManagerBinding.Class,
+        F_ProtocalBinding.Class,
+        F_InputBinding.Class,
+        F_SDKManagerBinding.Class,
+    ];
+}
