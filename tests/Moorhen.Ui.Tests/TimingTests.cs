@@ -116,6 +116,25 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void CompletionRunsOnceAfterTheLastValueAndNotForAStoppedTween()
+    {
+        var seen = new List<string>();
+        var tween = Tweens.Float(0, 1, 0.1f, v => seen.Add($"value {v}"), () => seen.Add("done"));
+        var stopped = Tweens.Float(0, 1, 0.1f, _ => { }, () => seen.Add("stopped one done"));
+        FloatTween? stoppedOnItsLastValue = null;
+        stoppedOnItsLastValue = Tweens.Float(0, 1, 0.1f, v =>
+        {
+            if (v >= 1) stoppedOnItsLastValue!.Stop();
+        }, () => seen.Add("stopped on its last value done"));
+        stopped.Stop();
+
+        _ui.Step(6);
+
+        Assert.Equal(["value 1", "done"], seen.Skip(2));
+        Assert.False(tween.IsRunning);
+    }
+
+    [Fact]
     public void StoppedTweenHandsOutNothingMore()
     {
         var values = new List<float>();

@@ -31,7 +31,13 @@ public sealed class UiButton : UiGroup
 
     public int ClickHandlerCount => _clickHandlers.Count;
 
-    public void OnClick(Action handler) => _clickHandlers.Add(handler ?? throw new ArgumentNullException(nameof(handler)));
+    public void OnClick(Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        // A handler kept on a destroyed button would never run and never be let go.
+        if (IsDestroyed) throw DestroyedError();
+        _clickHandlers.Add(handler);
+    }
 
     public override void RemoveAllHandlers() => _clickHandlers.Clear();
 

@@ -18,6 +18,8 @@ public class UiGroup : UiNode
     {
         ArgumentNullException.ThrowIfNull(child);
         if (child == this) throw new ArgumentException("a component cannot hold itself");
+        if (child.IsDestroyed) throw child.DestroyedError();
+        if (IsDestroyed) throw DestroyedError();
         child.Parent?._children.Remove(child);
         _children.Add(child);
         child.Parent = this;
@@ -26,6 +28,15 @@ public class UiGroup : UiNode
     public void RemoveChild(UiNode child)
     {
         if (_children.Remove(child)) child.Parent = null;
+    }
+
+    /// <summary>Destroys every child too, the last one first.</summary>
+    public override void Destroy()
+    {
+        if (IsDestroyed) return;
+        base.Destroy();
+        // Each child leaves this list as it is destroyed.
+        for (var i = _children.Count - 1; i >= 0; i--) _children[i].Destroy();
     }
 
     public void AddController(UiController controller) => _controllers.Add(controller);

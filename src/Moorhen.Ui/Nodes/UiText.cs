@@ -5,10 +5,21 @@ public sealed class UiText : UiNode
 {
     public UiText() => Touchable = false;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private string _font = "";
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     /// <summary>Font family name; empty takes the host's default.</summary>
-    public string Font { get; set; } = "";
+    public string Font
+    {
+        get => _font;
+        set => _font = value ?? "";
+    }
 
     public float FontSize { get; set; } = 24;
 
