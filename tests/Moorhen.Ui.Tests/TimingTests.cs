@@ -63,6 +63,27 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void TimerFarShorterThanAFrameFiresAtMostItsCapInOneFrame()
+    {
+        var fires = 0;
+        UiTimers.Add(1e-9f, 0, onFire: () => fires++);
+
+        _ui.Step(2);
+
+        Assert.Equal(2 * UiTimers.MaxFiresPerFrame, fires);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void TimerIntervalMustBeZeroOrMore(float interval) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => UiTimers.Add(interval, 0, onFire: () => { }));
+
+    [Fact]
+    public void TweenWithoutADurationIsRefused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.Float(0, 1, float.NaN, _ => { }));
+
+    [Fact]
     public void UpdateOnlyTimerRunsItsActionOncePerFrame()
     {
         var updates = 0;

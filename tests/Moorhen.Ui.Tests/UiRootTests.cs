@@ -77,6 +77,19 @@ public sealed class UiRootTests : IDisposable
     }
 
     [Fact]
+    public void ComponentCannotHoldItselfOrAnyComponentHoldingIt()
+    {
+        var outer = Place(TestUi.Root, new UiGroup(), "outer", 0, 0, 10, 10);
+        var inner = Place(outer, new UiGroup(), "inner", 0, 0, 10, 10);
+
+        Assert.Equal("UI component \"inner\" cannot hold \"root\", which holds it", Assert.Throws<ArgumentException>(() => inner.AddChild(TestUi.Root)).Message);
+        Assert.Throws<ArgumentException>(() => inner.AddChild(outer));
+        Assert.Throws<ArgumentException>(() => inner.AddChild(inner));
+        Assert.Same(outer, inner.Parent);
+        Assert.Null(TestUi.Root.Parent);
+    }
+
+    [Fact]
     public void MissingTextsAndNamesReadAsEmpty()
     {
         var text = new UiText { Text = null!, Font = null!, Name = null! };

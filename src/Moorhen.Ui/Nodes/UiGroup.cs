@@ -17,7 +17,9 @@ public class UiGroup : UiNode
     public void AddChild(UiNode child)
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (child == this) throw new ArgumentException("a component cannot hold itself");
+        // A loop in the tree would recurse without end when it is drawn or hit.
+        for (var holder = this; holder is not null; holder = holder.Parent)
+            if (holder == child) throw new ArgumentException($"UI component \"{Name}\" cannot hold \"{child.Name}\", which holds it");
         if (child.IsDestroyed) throw child.DestroyedError();
         if (IsDestroyed) throw DestroyedError();
         child.Parent?._children.Remove(child);

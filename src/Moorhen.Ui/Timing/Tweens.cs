@@ -16,6 +16,8 @@ public static class Tweens
     public static FloatTween Float(float from, float to, float seconds, Action<float> setter, Action? onComplete = null)
     {
         ArgumentNullException.ThrowIfNull(setter);
+        // No time compares with NaN: such a tween would never reach its end.
+        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "a tween's duration must be a number of seconds, not NaN");
         var tween = new FloatTween(from, to, seconds, setter, onComplete);
         Running.Add(tween);
         return tween;
