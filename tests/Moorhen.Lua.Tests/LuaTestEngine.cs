@@ -3,8 +3,8 @@ using Moorhen.Engine;
 
 namespace Moorhen.Lua.Tests;
 
-/// <summary>A freshly started headless engine with Lua states made on it, the test classes registered.</summary>
-public sealed partial class LuaTestEngine : TestEngine
+/// <summary>A freshly started headless engine and toolkit with Lua states made on it, the test and module classes registered.</summary>
+public sealed partial class LuaTestEngine : TestUi
 {
     public static readonly LuaClass[] Classes = [ToolboxBinding.Class, DialBinding.Class, GaugeBinding.Class, NoteBinding.Class, ProbesBinding.Class];
 
@@ -20,11 +20,12 @@ public sealed partial class LuaTestEngine : TestEngine
 
     public IEnumerable<string> Errors => Messages.Where(m => m.Level == LogLevel.Error).Select(m => m.Text);
 
-    /// <summary>A state with the test classes; closed with the engine.</summary>
+    /// <summary>A state with the test and module classes; closed with the engine.</summary>
     public LuaState NewState()
     {
         var state = new LuaState();
         state.Register(Classes);
+        state.Register(ModuleClasses.All);
         _states.Add(state);
         return state;
     }

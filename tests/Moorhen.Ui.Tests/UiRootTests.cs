@@ -77,13 +77,13 @@ public sealed class UiRootTests : IDisposable
     }
 
     [Fact]
-    public void ComponentCannotHoldItselfOrAnyComponentHoldingIt()
+    public void ComponentCannotHoldItselfOrAnyComponentHoldingItNorTheRoot()
     {
         var outer = Place(TestUi.Root, new UiGroup(), "outer", 0, 0, 10, 10);
         var inner = Place(outer, new UiGroup(), "inner", 0, 0, 10, 10);
 
-        Assert.Equal("UI component \"inner\" cannot hold \"root\", which holds it", Assert.Throws<ArgumentException>(() => inner.AddChild(TestUi.Root)).Message);
-        Assert.Throws<ArgumentException>(() => inner.AddChild(outer));
+        Assert.Equal("UI component \"inner\" cannot hold \"outer\", which holds it", Assert.Throws<ArgumentException>(() => inner.AddChild(outer)).Message);
+        Assert.Equal("the root container cannot be put inside another object", Assert.Throws<ArgumentException>(() => new UiGroup().AddChild(TestUi.Root)).Message);
         Assert.Throws<ArgumentException>(() => inner.AddChild(inner));
         Assert.Same(outer, inner.Parent);
         Assert.Null(TestUi.Root.Parent);

@@ -17,6 +17,7 @@ public class UiGroup : UiNode
     public void AddChild(UiNode child)
     {
         ArgumentNullException.ThrowIfNull(child);
+        if (child is UiRoot) throw new ArgumentException("the root container cannot be put inside another object");
         // A loop in the tree would recurse without end when it is drawn or hit.
         for (var holder = this; holder is not null; holder = holder.Parent)
             if (holder == child) throw new ArgumentException($"UI component \"{Name}\" cannot hold \"{child.Name}\", which holds it");
