@@ -64,6 +64,24 @@ public sealed class UiRootTests : IDisposable
     }
 
     [Fact]
+    public void HandlerThatDestroysItsButtonEndsTheClickForTheOthers()
+    {
+        var button = Place(TestUi.Root, new UiButton(), "ok", 0, 0, 20, 20);
+        var ran = new List<string>();
+        button.OnClick(() => ran.Add("first"));
+        button.OnClick(() =>
+        {
+            ran.Add("destroyer");
+            button.Destroy();
+        });
+        button.OnClick(() => ran.Add("after"));
+
+        button.PerformClick();
+
+        Assert.Equal(["first", "destroyer"], ran);
+    }
+
+    [Fact]
     public void DestroyedObjectsCannotBeAddedOrGivenHandlersAndTheRootCannotBeDestroyed()
     {
         var gone = new UiButton { Name = "gone" };
