@@ -3,10 +3,10 @@ namespace Moorhen.Ui;
 /// <summary>A text field: one or more lines in one font, size and colour.</summary>
 public sealed class UiText : UiNode
 {
-    public UiText() => Touchable = false;
-
     private string _text = "";
     private string _font = "";
+
+    public UiText() => Touchable = false;
 
     public string Text
     {
