@@ -30,6 +30,9 @@ public sealed class UiRoot : UiGroup
         SetSize(designWidth, designHeight);
     }
 
+    /// <summary>The root lives as long as the toolkit: destroying it is refused.</summary>
+    public override void Destroy() => throw new InvalidOperationException("the root container cannot be destroyed");
+
     public DesignFit FitInto(float windowWidth, float windowHeight) => DesignFit.Into(windowWidth, windowHeight, Width, Height);
 
     public void Draw(IUiPainter painter) => DrawTree(painter, 0, 0, 1, 1);

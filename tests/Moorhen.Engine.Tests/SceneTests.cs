@@ -22,6 +22,24 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void InactiveObjectWaitsWithItsStartAndUpdatesUntilItIsActiveAgain()
+    {
+        var probe = TestEngine.Spawn<Probe>();
+        probe.Owner.Active = false;
+
+        _engine.Step(2);
+        Assert.Equal((0, 0), (probe.Starts, probe.Updates));
+
+        probe.Owner.Active = true;
+        _engine.Step();
+        Assert.Equal((1, 1), (probe.Starts, probe.Updates));
+
+        probe.Owner.Active = false;
+        _engine.Step(2);
+        Assert.Equal((1, 1), (probe.Starts, probe.Updates));
+    }
+
+    [Fact]
     public void FacetAddedDuringAnUpdateStartsInTheNextFrame()
     {
         Probe? added = null;

@@ -2,7 +2,7 @@ using Moorhen.Engine;
 
 namespace Moorhen.Lua.Tests;
 
-/// <summary>A freshly started headless engine with Lua states made on it, the test classes registered.</summary>
+/// <summary>A freshly started headless engine and toolkit with Lua states made on it, the test and module classes registered.</summary>
 public sealed class LuaTestEngine : TestLua
 {
     public static readonly LuaClass[] Classes = [ToolboxBinding.Class, DialBinding.Class, GaugeBinding.Class, NoteBinding.Class, ProbesBinding.Class];
@@ -17,6 +17,6 @@ public sealed class LuaTestEngine : TestLua
 
     public IEnumerable<string> Errors => Messages.Where(m => m.Level == LogLevel.Error).Select(m => m.Text);
 
-    /// <summary>A state with the test classes; closed with the engine.</summary>
-    public LuaState NewState() => NewState(Classes);
+    /// <summary>A state with the test and module classes; closed with the engine.</summary>
+    public LuaState NewState() => NewState([.. Classes, .. ModuleClasses.All]);
 }

@@ -110,10 +110,11 @@ public sealed class BuildOutputTests : IDisposable
         await CliRun.SucceedAsync("build", SampleGame.Folder, "--out", _temp["out"]);
 
         var manifest = (PakManifest)Pak.Open(_temp["out/StreamingAssets"]).LoadAllAssets()[0];
-        Assert.Equal(["common.pak", "heroes.pak", "lua/lua.pak", "lua/lua_game.pak"], manifest.AllNames);
+        Assert.Equal(["common.pak", "heroes.pak", "lua/lua.pak", "lua/lua_game.pak", "lua/lua_game_ui.pak"], manifest.AllNames);
         Assert.Equal(["common.pak"], manifest.AllDependencies("heroes.pak"));
         Assert.Contains("function Main()", Pak.Open(_temp["out/lua/lua.pak"]).LoadText("Main.lua.bytes")!.Text);
-        Assert.NotNull(Pak.Open(_temp["out/lua/lua_game.pak"]).LoadText("hero.lua.bytes"));
+        Assert.NotNull(Pak.Open(_temp["out/lua/lua_game.pak"]).LoadText("levels.lua.bytes"));
+        Assert.NotNull(Pak.Open(_temp["out/lua/lua_game_ui.pak"]).LoadText("title.lua.bytes"));
         var assets = Pak.Open(_temp["out/common.pak"]).LoadAllAssets();
         Assert.IsType<PakText>(assets[0]);
         Assert.IsType<PakImage>(assets[1]);

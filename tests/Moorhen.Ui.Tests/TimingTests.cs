@@ -63,6 +63,27 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void TimerFarShorterThanAFrameFiresAtMostItsCapInOneFrame()
+    {
+        var fires = 0;
+        UiTimers.Add(1e-9f, 0, onFire: () => fires++);
+
+        _ui.Step(2);
+
+        Assert.Equal(2 * UiTimers.MaxFiresPerFrame, fires);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void TimerIntervalMustBeZeroOrMore(float interval) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => UiTimers.Add(interval, 0, onFire: () => { }));
+
+    [Fact]
+    public void TweenWithoutADurationIsRefused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.Float(0, 1, float.NaN, _ => { }));
+
+    [Fact]
     public void UpdateOnlyTimerRunsItsActionOncePerFrame()
     {
         var updates = 0;
@@ -113,6 +134,25 @@ public sealed class TimingTests : IDisposable
         Assert.True(values.Zip(values.Skip(1)).All(p => p.First > p.Second), string.Join(", ", values));
         Assert.True(10 - values[0] > values[^2] - values[^1], "the first step is the largest");
         Assert.Equal(0f, values[^1]);
+    }
+
+    [Fact]
+    public void CompletionRunsOnceAfterTheLastValueAndNotForAStoppedTween()
+    {
+        var seen = new List<string>();
+        var tween = Tweens.Float(0, 1, 0.1f, v => seen.Add($"value {v}"), () => seen.Add("done"));
+        var stopped = Tweens.Float(0, 1, 0.1f, _ => { }, () => seen.Add("stopped one done"));
+        FloatTween? stoppedOnItsLastValue = null;
+        stoppedOnItsLastValue = Tweens.Float(0, 1, 0.1f, v =>
+        {
+            if (v >= 1) stoppedOnItsLastValue!.Stop();
+        }, () => seen.Add("stopped on its last value done"));
+        stopped.Stop();
+
+        _ui.Step(6);
+
+        Assert.Equal(["value 1", "done"], seen.Skip(2));
+        Assert.False(tween.IsRunning);
     }
 
     [Fact]

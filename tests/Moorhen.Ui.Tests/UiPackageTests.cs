@@ -85,6 +85,20 @@ public sealed class UiPackageTests : IDisposable
         Assert.Contains("\"c1\" has no page 2", e.Message);
     }
 
+    [Fact]
+    public void PageIsSelectedByNameAndAnUnknownNameIsRefused()
+    {
+        TestUi.AddPackage(Demo);
+        var controller = UiPackages.Create("demo", "panel").Controller("c1");
+
+        controller.SelectedPage = "extra";
+        Assert.Equal(1, controller.SelectedIndex);
+
+        var e = Assert.Throws<ArgumentException>(() => controller.SelectedPage = "nowhere");
+        Assert.Equal("controller \"c1\" has no page \"nowhere\"", e.Message);
+        Assert.Equal(1, controller.SelectedIndex);
+    }
+
     public static TheoryData<Func<UiGroup, object>, string> Lookups => new()
     {
         { p => p.Child("missing"), "UI component \"panel\" has no child \"missing\"" },

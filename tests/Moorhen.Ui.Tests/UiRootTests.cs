@@ -45,6 +45,77 @@ public sealed class UiRootTests : IDisposable
     }
 
     [Fact]
+    public void DestroyedComponentLeavesTheTreeWithEverythingInItAndItsHandlersDropped()
+    {
+        var panel = Place(TestUi.Root, new UiGroup(), "panel", 0, 0, 100, 100);
+        var inner = Place(panel, new UiGroup(), "inner", 0, 0, 50, 50);
+        var button = Place(inner, new UiButton(), "ok", 0, 0, 20, 20);
+        var clicks = 0;
+        button.OnClick(() => clicks++);
+
+        panel.Destroy();
+        panel.Destroy();
+
+        Assert.Empty(TestUi.Root.Children);
+        Assert.All(new UiNode[] { panel, inner, button }, n => Assert.True(n.IsDestroyed));
+        Assert.Equal((0, 0), (panel.Children.Count, button.ClickHandlerCount));
+        button.PerformClick();
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void HandlerThatDestroysItsButtonEndsTheClickForTheOthers()
+    {
+        var button = Place(TestUi.Root, new UiButton(), "ok", 0, 0, 20, 20);
+        var ran = new List<string>();
+        button.OnClick(() => ran.Add("first"));
+        button.OnClick(() =>
+        {
+            ran.Add("destroyer");
+            button.Destroy();
+        });
+        button.OnClick(() => ran.Add("after"));
+
+        button.PerformClick();
+
+        Assert.Equal(["first", "destroyer"], ran);
+    }
+
+    [Fact]
+    public void DestroyedObjectsCannotBeAddedOrGivenHandlersAndTheRootCannotBeDestroyed()
+    {
+        var gone = new UiButton { Name = "gone" };
+        gone.Destroy();
+
+        Assert.Equal("UI object \"gone\" was destroyed", Assert.Throws<InvalidOperationException>(() => TestUi.Root.AddChild(gone)).Message);
+        Assert.Throws<InvalidOperationException>(() => gone.AddChild(new UiText()));
+        Assert.Throws<InvalidOperationException>(() => gone.OnClick(() => { }));
+        Assert.Throws<InvalidOperationException>(TestUi.Root.Destroy);
+        Assert.False(TestUi.Root.IsDestroyed);
+    }
+
+    [Fact]
+    public void ComponentCannotHoldItselfOrAnyComponentHoldingItNorTheRoot()
+    {
+        var outer = Place(TestUi.Root, new UiGroup(), "outer", 0, 0, 10, 10);
+        var inner = Place(outer, new UiGroup(), "inner", 0, 0, 10, 10);
+
+        Assert.Equal("UI component \"inner\" cannot hold \"outer\", which holds it", Assert.Throws<ArgumentException>(() => inner.AddChild(outer)).Message);
+        Assert.Equal("the root container cannot be put inside another object", Assert.Throws<ArgumentException>(() => new UiGroup().AddChild(TestUi.Root)).Message);
+        Assert.Throws<ArgumentException>(() => inner.AddChild(inner));
+        Assert.Same(outer, inner.Parent);
+        Assert.Null(TestUi.Root.Parent);
+    }
+
+    [Fact]
+    public void MissingTextsAndNamesReadAsEmpty()
+    {
+        var text = new UiText { Text = null!, Font = null!, Name = null! };
+
+        Assert.Equal(("", "", ""), (text.Text, text.Font, text.Name));
+    }
+
+    [Fact]
     public void TopMostShownTouchableObjectIsHitInRootSpace()
     {
         var panel = Place(TestUi.Root, new UiGroup(), "panel", 100, 100, 300, 300);

@@ -6,6 +6,7 @@ public static class Scene
     private static readonly List<SceneObject> Objects = new();
     private static readonly List<Facet> PendingStarts = new();
     private static readonly List<Facet> UpdateBuffer = new();
+    private static readonly List<Facet> WaitingStarts = new();
 
     public static string Name { get; private set; } = "";
 
@@ -42,10 +43,18 @@ public static class Scene
             foreach (var f in batch)
             {
                 if (f.IsDestroyed || f.HasStarted) continue;
+                if (!f.Owner.Active)
+                {
+                    WaitingStarts.Add(f);
+                    continue;
+                }
                 f.HasStarted = true;
                 Guard(f.Start);
             }
         }
+        // Facets of inactive objects start in the first frame their object is active.
+        PendingStarts.AddRange(WaitingStarts);
+        WaitingStarts.Clear();
     }
 
     internal static void RunUpdates()
@@ -53,6 +62,7 @@ public static class Scene
         UpdateBuffer.Clear();
         foreach (var o in Objects)
         {
+            if (!o.Active) continue;
             // Indexing, not enumerating: the read-only list's enumerator would allocate every frame.
             var facets = o.Facets;
             for (var i = 0; i < facets.Count; i++)
@@ -69,6 +79,7 @@ public static class Scene
         var all = Objects.ToArray();
         for (var i = all.Length - 1; i >= 0; i--) all[i].Destroy();
         PendingStarts.Clear();
+        WaitingStarts.Clear();
         Name = "";
     }
 

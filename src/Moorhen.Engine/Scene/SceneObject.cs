@@ -7,6 +7,7 @@ namespace Moorhen.Engine;
 public sealed class SceneObject
 {
     private readonly List<Facet> _facets = new();
+    private string _name = "";
 
     public SceneObject(string name)
     {
@@ -14,7 +15,14 @@ public sealed class SceneObject
         Scene.Register(this);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    /// <summary>While false, the start and update steps of its facets wait; their tasks and messages still run.</summary>
+    public bool Active { get; set; } = true;
 
     /// <summary>Kept when the scene changes.</summary>
     public bool SurvivesSceneChange { get; set; }

@@ -26,6 +26,9 @@ public readonly struct LuaArgs
     /// <summary>The thread the call runs on (a coroutine's own, inside one).</summary>
     internal IntPtr Lua => _lua;
 
+    /// <summary>The state the call runs in, for module bindings whose actions must end with it.</summary>
+    internal LuaState State => _member.State;
+
     /// <summary>A 32-bit integer: the Lua number truncated toward zero.</summary>
     public int Int(int n)
     {

@@ -2,13 +2,15 @@ using Moorhen.Lua;
 
 namespace Moorhen.Shell;
 
-/// <summary>The shell's classes as scripts see them, in the order the Lua host registers them, the bases first.</summary>
+/// <summary>
+/// The classes scripts see, in the order the Lua host registers them: the engine's and the toolkit's
+/// (the bases of the shell's), then the shell's own.
+/// </summary>
 public static class ShellClasses
 {
     public static readonly IReadOnlyList<LuaClass> All =
     [
-        FacetBinding.Class,
-        UiLoaderBinding.Class,
+        .. ModuleClasses.All,
         F_LoaderBinding.Class,
         F_AppConstBinding.Class,
         F_GameManagerBinding.Class,

@@ -10,8 +10,9 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public static readonly Rgba Transparent = new(0, 0, 0, 0);
 
     /// <summary>Reads "#rrggbb" or "#rrggbbaa".</summary>
-    public static Rgba Parse(string text)
+    public static Rgba Parse(string? text)
     {
+        if (text is null) throw new FormatException("a colour is needed, as #rrggbb or #rrggbbaa");
         var hex = text.StartsWith('#') ? text[1..] : text;
         if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
             throw new FormatException($"colour \"{text}\" is not #rrggbb or #rrggbbaa");

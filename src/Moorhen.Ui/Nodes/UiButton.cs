@@ -31,17 +31,25 @@ public sealed class UiButton : UiGroup
 
     public int ClickHandlerCount => _clickHandlers.Count;
 
-    public void OnClick(Action handler) => _clickHandlers.Add(handler ?? throw new ArgumentNullException(nameof(handler)));
+    public void OnClick(Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        // A handler kept on a destroyed button would never run and never be let go.
+        if (IsDestroyed) throw DestroyedError();
+        _clickHandlers.Add(handler);
+    }
 
     public override void RemoveAllHandlers() => _clickHandlers.Clear();
 
-    /// <summary>Plays the click sound and runs the handlers registered at this moment, in order.</summary>
+    /// <summary>Plays the click sound and runs the handlers registered at this moment, in order, while the button lasts.</summary>
     public void PerformClick()
     {
         var sound = ClickSound ?? UiConfig.DefaultClickSound;
         if (sound is not null) Sound.Play(sound);
         foreach (var h in _clickHandlers.ToArray())
         {
+            // A handler that destroyed the button has ended the click for the ones after it.
+            if (IsDestroyed) break;
             try { h(); }
             catch (Exception e) { Log.Exception(e); }
         }

@@ -24,5 +24,19 @@ public sealed class UiController(string name, IReadOnlyList<string> pages)
         }
     }
 
-    public string SelectedPage => Pages[_selected];
+    /// <summary>The selected page by name; selecting a name the controller lacks raises a clear error.</summary>
+    public string SelectedPage
+    {
+        get => Pages[_selected];
+        set
+        {
+            for (var i = 0; i < Pages.Count; i++)
+            {
+                if (Pages[i] != value) continue;
+                SelectedIndex = i;
+                return;
+            }
+            throw new ArgumentException($"controller \"{Name}\" has no page \"{value}\"");
+        }
+    }
 }

@@ -17,7 +17,12 @@ public class UiGroup : UiNode
     public void AddChild(UiNode child)
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (child == this) throw new ArgumentException("a component cannot hold itself");
+        if (child is UiRoot) throw new ArgumentException("the root container cannot be put inside another object");
+        // A loop in the tree would recurse without end when it is drawn or hit.
+        for (var holder = this; holder is not null; holder = holder.Parent)
+            if (holder == child) throw new ArgumentException($"UI component \"{Name}\" cannot hold \"{child.Name}\", which holds it");
+        if (child.IsDestroyed) throw child.DestroyedError();
+        if (IsDestroyed) throw DestroyedError();
         child.Parent?._children.Remove(child);
         _children.Add(child);
         child.Parent = this;
@@ -26,6 +31,15 @@ public class UiGroup : UiNode
     public void RemoveChild(UiNode child)
     {
         if (_children.Remove(child)) child.Parent = null;
+    }
+
+    /// <summary>Destroys every child too, the last one first.</summary>
+    public override void Destroy()
+    {
+        if (IsDestroyed) return;
+        base.Destroy();
+        // Each child leaves this list as it is destroyed.
+        for (var i = _children.Count - 1; i >= 0; i--) _children[i].Destroy();
     }
 
     public void AddController(UiController controller) => _controllers.Add(controller);

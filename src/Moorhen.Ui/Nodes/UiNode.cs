@@ -3,7 +3,13 @@ namespace Moorhen.Ui;
 /// <summary>An object of the UI tree: a rectangle in its parent's space that can be shown, hidden and hit.</summary>
 public abstract class UiNode
 {
-    public string Name { get; set; } = "";
+    private string _name = "";
+
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
 
     public UiGroup? Parent { get; internal set; }
 
@@ -53,6 +59,21 @@ public abstract class UiNode
     /// <summary>Removes every event handler registered on this object.</summary>
     public virtual void RemoveAllHandlers() { }
 
+    /// <summary>Whether <see cref="Destroy"/> took the object out of the tree for good.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>
+    /// Takes the object out of the tree for good: off its parent, its handlers dropped, and the
+    /// same for everything inside it. A destroyed object can no longer be added anywhere.
+    /// </summary>
+    public virtual void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        Parent?.RemoveChild(this);
+        RemoveAllHandlers();
+    }
+
     /// <summary>The stretch of this object's content while it draws: its parents' times its own.</summary>
     private protected float ContentScaleX { get; private set; } = 1;
 
@@ -78,6 +99,8 @@ public abstract class UiNode
         if (!IsShown || !Touchable) return null;
         return Placed(originX, originY, scaleX).Contains(x, y) ? this : null;
     }
+
+    internal InvalidOperationException DestroyedError() => new($"UI object \"{Name}\" was destroyed");
 
     private UiLookupException WrongKind(string kind) => new($"UI object \"{Name}\" is {GetType().Name}, not {kind}");
 

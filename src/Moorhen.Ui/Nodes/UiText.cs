@@ -3,12 +3,23 @@ namespace Moorhen.Ui;
 /// <summary>A text field: one or more lines in one font, size and colour.</summary>
 public sealed class UiText : UiNode
 {
+    private string _text = "";
+    private string _font = "";
+
     public UiText() => Touchable = false;
 
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     /// <summary>Font family name; empty takes the host's default.</summary>
-    public string Font { get; set; } = "";
+    public string Font
+    {
+        get => _font;
+        set => _font = value ?? "";
+    }
 
     public float FontSize { get; set; } = 24;
 

@@ -3,12 +3,13 @@ namespace Moorhen.Ui;
 /// <summary>A running tween of one float; stop it with <see cref="Stop"/>.</summary>
 public sealed class FloatTween
 {
-    internal FloatTween(float from, float to, float seconds, Action<float> setter)
+    internal FloatTween(float from, float to, float seconds, Action<float> setter, Action? onComplete)
     {
         From = from;
         To = to;
         Seconds = seconds;
         Setter = setter;
+        OnComplete = onComplete;
     }
 
     public float From { get; }
@@ -27,6 +28,7 @@ public sealed class FloatTween
     public float Value { get; private set; }
 
     internal Action<float> Setter { get; }
+    internal Action? OnComplete { get; }
     internal double Elapsed { get; set; }
 
     public void Stop() => IsRunning = false;
@@ -37,7 +39,10 @@ public sealed class FloatTween
         var t = Seconds <= 0 ? 1f : (float)Math.Min(1.0, Elapsed / Seconds);
         Value = t >= 1 ? To : From + (To - From) * EaseCurves.Apply(Ease, t);
         Setter(Value);
-        if (t >= 1) IsRunning = false;
-        return IsRunning;
+        // A setter that stopped the tween on its last value has cancelled the completion too.
+        if (t < 1 || !IsRunning) return IsRunning;
+        IsRunning = false;
+        OnComplete?.Invoke();
+        return false;
     }
 }

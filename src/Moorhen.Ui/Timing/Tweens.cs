@@ -9,11 +9,16 @@ public static class Tweens
 
     public static int Count => Running.Count(t => t.IsRunning);
 
-    /// <summary>Tweens from <paramref name="from"/> to <paramref name="to"/>; the setter gets every new value.</summary>
-    public static FloatTween Float(float from, float to, float seconds, Action<float> setter)
+    /// <summary>
+    /// Tweens from <paramref name="from"/> to <paramref name="to"/>; the setter gets every new value,
+    /// and <paramref name="onComplete"/> runs once the last one is set (not when the tween is stopped).
+    /// </summary>
+    public static FloatTween Float(float from, float to, float seconds, Action<float> setter, Action? onComplete = null)
     {
         ArgumentNullException.ThrowIfNull(setter);
-        var tween = new FloatTween(from, to, seconds, setter);
+        // No time compares with NaN: such a tween would never reach its end.
+        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "a tween's duration must be a number of seconds, not NaN");
+        var tween = new FloatTween(from, to, seconds, setter, onComplete);
         Running.Add(tween);
         return tween;
     }

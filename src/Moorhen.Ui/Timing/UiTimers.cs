@@ -5,6 +5,9 @@ namespace Moorhen.Ui;
 /// <summary>The timer utility, stepped once per frame after the tasks.</summary>
 public static class UiTimers
 {
+    /// <summary>Fires one timer may catch up on in one frame; a longer backlog is dropped, so a tiny interval cannot hang the frame.</summary>
+    public const int MaxFiresPerFrame = 100;
+
     private static readonly List<UiTimer> Running = new();
 
     public static int Count => Running.Count(t => t.IsRunning);
@@ -15,7 +18,7 @@ public static class UiTimers
     /// </summary>
     public static UiTimer Add(float interval, int repeat, Action? onFire = null, Action? onUpdate = null, bool realTime = false)
     {
-        if (interval < 0) throw new ArgumentOutOfRangeException(nameof(interval), "a timer interval cannot be negative");
+        if (!(interval >= 0)) throw new ArgumentOutOfRangeException(nameof(interval), $"a timer interval must be 0 or more seconds, not {interval}");
         if (repeat < 0) throw new ArgumentOutOfRangeException(nameof(repeat), "a timer repeat count cannot be negative");
         var timer = new UiTimer(interval, repeat, onFire, onUpdate, realTime);
         Running.Add(timer);
@@ -33,12 +36,17 @@ public static class UiTimers
             if (!t.IsRunning) continue;
             t.Elapsed += t.RealTime ? Clock.RealDeltaTime : Clock.DeltaTime;
             // Frame times add up with rounding: 3 × 1/30 must reach an interval of 0.1.
-            while (t.IsRunning && t.Elapsed + Clock.Tolerance >= t.Interval)
+            for (var fires = 1; t.IsRunning && t.Elapsed + Clock.Tolerance >= t.Interval; fires++)
             {
                 t.Elapsed -= t.Interval;
                 var more = t.CountFire();
                 Guard(t.OnFire);
                 if (!more || t.Interval <= 0) break;
+                if (fires == MaxFiresPerFrame)
+                {
+                    t.Elapsed %= t.Interval;
+                    break;
+                }
             }
         }
         Running.RemoveAll(static t => !t.IsRunning);

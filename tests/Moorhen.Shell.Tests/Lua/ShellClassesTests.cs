@@ -81,9 +81,9 @@ public sealed class ShellClassesTests
     public static TheoryData<string> ApiClasses => new(Api.Select(c => c.Name));
 
     [Fact]
-    public void ListHoldsTheBasesThenTheBuiltClassesInRegistrationOrder()
+    public void ListHoldsTheModuleClassesThenTheBuiltClassesInRegistrationOrder()
     {
-        var expected = new[] { "Moorhen.Engine.Facet", "Moorhen.Ui.UiLoader" }
+        var expected = ModuleClasses.All.Select(c => c.FullName)
             .Concat(Api.Select(c => c.Name).Where(n => !PendingClasses.Contains(n)));
         Assert.Equal(expected, ShellClasses.All.Select(c => c.FullName));
     }

@@ -1,0 +1,66 @@
+-- The game's first screen (module game.ui.title, in lua/lua_game_ui.pak): built from the
+-- package "tiles" that ships in files/ui/, with a moorhen to tap, the newest level read from
+-- the data files, and the launcher's language switch.
+local cjson = require "cjson"
+local data = require "game.data"
+local levels = require "game.levels"
+local texts = require "game.ui.texts"
+
+local Ui = Moorhen.Ui
+
+-- The tile colours A to F of the level file.
+local TILE_COLOURS = { "#3aa0d8", "#e94f4f", "#f2c230", "#5cc06a", "#a46ad8", "#ee6fa8" }
+
+local title = {}
+
+--- One line about the levels: the one named last in the level file, or where the game starts.
+function title.levelLine(dataPath)
+    local config, err = data.json(dataPath .. "config/game.json")
+    if not config then return "config: " .. err end
+    local text, textErr = data.text(dataPath .. "data/levels.txt")
+    if not text then return "levels: " .. textErr end
+    local found = levels.parse(text)
+    local size = ("%d×%d"):format(config.board.columns, config.board.rows)
+    if found.latest then
+        return ("Level %d · %s · %s"):format(found.latest, found.names[found.latest], size)
+    end
+    return ("Level %d of %d · %s"):format(config.startLevel, found.boards, size)
+end
+
+--- Builds the screen over everything on the root and wires it; returns its root object.
+function title.show(dataPath)
+    Ui.UiPackages.AddFromFile(dataPath .. "ui/tiles.json")
+    local view = Ui.UiPackages.Create("tiles", "title_screen")
+    local root = Ui.UiRoot.Instance
+    root:AddChild(view)
+    view:SetSize(root.Width, root.Height)
+
+    local taps = 0
+    local tap, language = view:Child("tap"), view:Child("language")
+    local tile = tap:Child("bird"):Child("tile")
+
+    local function refresh()
+        local t = texts.of(F_AppConst.language)
+        view:Child("tagline").Text = t.tagline
+        view:Child("hint").Text = t.hint
+        view:Child("counter").Text = t.taps:format(taps)
+        view:Child("save").Text = "save " .. cjson.encode({ taps = taps })
+        language.Title = t.name
+    end
+
+    tap:OnClick(function()
+        taps = taps + 1
+        tile.Fill = TILE_COLOURS[taps % #TILE_COLOURS + 1]
+        refresh()
+    end)
+    language:OnClick(function()
+        F_AppConst.language = texts.after(F_AppConst.language)
+        refresh()
+    end)
+
+    view:Child("level").Text = title.levelLine(dataPath)
+    refresh()
+    return view
+end
+
+return title

@@ -1,0 +1,3 @@
+namespace Moorhen.Lua.Tests.Sample;
+
+public sealed class LoginViewStandIn : StandInView;
