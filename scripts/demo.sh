@@ -43,6 +43,6 @@ player=(src/Moorhen.Player/bin/Release/native/moorhen-player
 if [ -n "${DISPLAY:-}" ]; then
   "${player[@]}" "$@" {server_input}>&-
 else
-  echo "no display: running the player under Xvfb for 10 s; screenshot in $demo/launcher.png"
-  xvfb-run -a "${player[@]}" --seconds 10 --screenshot "$demo/launcher.png" --screenshot-frame 150 "$@" {server_input}>&-
+  echo "no display: running the player under Xvfb for 10 s; screenshot of the game's first screen in $demo/screen.png"
+  xvfb-run -a "${player[@]}" --seconds 10 --screenshot "$demo/screen.png" --screenshot-after "title screen shown" "$@" {server_input}>&-
 fi

@@ -59,6 +59,8 @@ public sealed class OptionParserTests
     [InlineData("--unthrottled works only with --headless", "--unthrottled")]
     [InlineData("--screenshot-frame needs --screenshot", "--screenshot-frame", "3")]
     [InlineData("--screenshot-frame 30 comes after the last frame (--frames 20)", "--frames", "20", "--screenshot", "a.png", "--screenshot-frame", "30")]
+    [InlineData("--screenshot-after needs --screenshot", "--screenshot-after", "shown")]
+    [InlineData("--screenshot-after and --screenshot-frame pick the frame two ways", "--screenshot", "a.png", "--screenshot-after", "shown", "--screenshot-frame", "3")]
     public void Refuses_bad_input_with_one_clear_reason(string reason, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => OptionParser.Parse(args));

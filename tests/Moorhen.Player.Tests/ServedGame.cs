@@ -18,12 +18,18 @@ public sealed class ServedGame : IAsyncDisposable
     public string Url { get; private set; } = "";
 
     /// <summary>Publishes the sources (relative path under lua/ and text) and starts serving them.</summary>
-    public static async Task<ServedGame> StartAsync(TempFolder folder, params (string Path, string Text)[] luaSources)
+    public static Task<ServedGame> StartAsync(TempFolder folder, params (string Path, string Text)[] luaSources)
     {
         foreach (var (path, text) in luaSources) folder.Write(Path.Combine("game", "lua", path), text);
+        return StartAsync(folder, folder["game"]);
+    }
+
+    /// <summary>Publishes a game folder and starts serving it.</summary>
+    public static async Task<ServedGame> StartAsync(TempFolder folder, string gameFolder)
+    {
         var output = folder["published"];
         var (printed, errors) = (new StringWriter(), new StringWriter());
-        var exit = await MoorhenCli.RunAsync(["publish", folder["game"], "--out", output], ToolConsole.ForWriters(printed, errors));
+        var exit = await MoorhenCli.RunAsync(["publish", gameFolder, "--out", output], ToolConsole.ForWriters(printed, errors));
         Assert.True(exit == 0, $"moorhen publish failed ({exit}): {errors}");
         var game = new ServedGame(output);
         game.Url = (await game._server.StartAsync(Path.Combine(output, "server"))).ToString();

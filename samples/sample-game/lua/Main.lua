@@ -13,3 +13,21 @@ function Main()
     F_WaitTipView.inst:Hide()
     print("Moorhen Tiles: title screen shown")
 end
+
+-- The shell calls these when they are defined.
+function OnLevelWasLoaded(index)
+    print("Moorhen Tiles: scene " .. index .. " loaded")
+end
+
+function OnApplicationPause(paused)
+    print("Moorhen Tiles: " .. (paused and "paused" or "resumed"))
+end
+
+function OnSocket(msg)
+    -- The sample talks to no game server yet: a notice is only noted.
+    print("Moorhen Tiles: network notice " .. msg.f_Protocal)
+end
+
+function OnApplicationQuit()
+    print("Moorhen Tiles: goodbye")
+end

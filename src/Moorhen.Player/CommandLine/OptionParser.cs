@@ -18,6 +18,7 @@ public static class OptionParser
         new("--unthrottled", null, "with --headless: no sleeping, each frame advances 1/30 s", (o, _) => o with { Unthrottled = true }),
         new("--screenshot", "FILE", "save a frame of the window as PNG", (o, v) => o with { ScreenshotFile = NotEmpty("--screenshot", v) }),
         new("--screenshot-frame", "N", "the frame to save, counted from 1 (default 1)", (o, v) => o with { ScreenshotFrame = PositiveInt("--screenshot-frame", v) }),
+        new("--screenshot-after", "TEXT", "save the frame after the one that logged a line holding TEXT", (o, v) => o with { ScreenshotAfter = NotEmpty("--screenshot-after", v) }),
         new("--platform", "NAME", $"the platform to report: {string.Join(", ", PlatformNames.ByName.Keys)}", (o, v) => o with { Platform = PlatformOf(v) }),
         new("--persistent-data", "DIR", "the writable data folder", (o, v) => o with { PersistentData = NotEmpty("--persistent-data", v) }),
         new("--streaming-assets", "DIR", "the folder of the packaged resources", (o, v) => o with { StreamingAssets = NotEmpty("--streaming-assets", v) }),
@@ -62,6 +63,8 @@ public static class OptionParser
         if (o.Headless && o.ScreenshotFile is not null) throw new CommandLineException("--screenshot needs a window (leave out --headless)");
         if (o.Unthrottled && !o.Headless) throw new CommandLineException("--unthrottled works only with --headless");
         if (seen.Contains("--screenshot-frame") && o.ScreenshotFile is null) throw new CommandLineException("--screenshot-frame needs --screenshot");
+        if (o.ScreenshotAfter is not null && o.ScreenshotFile is null) throw new CommandLineException("--screenshot-after needs --screenshot");
+        if (o.ScreenshotAfter is not null && seen.Contains("--screenshot-frame")) throw new CommandLineException("--screenshot-after and --screenshot-frame pick the frame two ways: give one");
         if (o.ScreenshotFile is not null && o.Frames < o.ScreenshotFrame)
             throw new CommandLineException($"--screenshot-frame {o.ScreenshotFrame} comes after the last frame (--frames {o.Frames})");
         return o;

@@ -23,6 +23,9 @@ public sealed record PlayerOptions
     /// <summary>The frame (counted from 1) whose picture is saved.</summary>
     public int ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>Instead of a frame number: save the frame after the one that logged a line holding this text.</summary>
+    public string? ScreenshotAfter { get; init; }
+
     /// <summary>The platform the engine reports; none reports the desktop it runs on.</summary>
     public PlatformKind? Platform { get; init; }
 

@@ -22,6 +22,7 @@ public sealed class PlayerGame : Game
     private readonly PointerInput _pointer = new();
     private readonly DisplaySettings _display = new();
     private readonly StopSignals _signals = new();
+    private readonly ScreenshotMoment _screenshotMoment;
     private readonly Task _audioOpening;
     private readonly Task<FontSystem?> _fontsLoading;
     private RunLimits? _limits;
@@ -35,6 +36,7 @@ public sealed class PlayerGame : Game
     public PlayerGame(PlayerOptions options, StartupClock clock)
     {
         _options = options;
+        _screenshotMoment = new ScreenshotMoment(options);
         _probe = new LauncherFrameProbe(clock);
         // Neither needs the window: on worker threads they overlap its GL start, the longest step of all.
         _audioOpening = SoundEffectOutput.StartOpening();
@@ -66,6 +68,7 @@ public sealed class PlayerGame : Game
         base.Initialize();
         _audio = SoundEffectOutput.Opened(_audioOpening);
         PlayerBoot.Start(_options, new SdlClipboard(), _audio);
+        _screenshotMoment.Listen();
         Host.QuitRequested += Exit;
         _limits = new RunLimits(_options.Frames, _options.Seconds);
     }
@@ -83,7 +86,7 @@ public sealed class PlayerGame : Game
         _pointer.Feed(UiRoot.Instance.FitInto(width, height), width, height);
         FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
         _frames++;
-        if (_frames == _options.ScreenshotFrame && _options.ScreenshotFile is { } file) SaveScreenshot(file);
+        if (_options.ScreenshotFile is { } file && !_screenshotSaved && _screenshotMoment.IsDue(_frames)) SaveScreenshot(file);
         if (_limits!.Reached(_frames) || _signals.Received) Exit();
         base.Update(gameTime);
     }
@@ -112,7 +115,7 @@ public sealed class PlayerGame : Game
     {
         if (_options.ScreenshotFile is { } file && !_screenshotSaved)
         {
-            Log.Error($"no screenshot saved to {file}: the run ended before frame {_options.ScreenshotFrame}");
+            Log.Error($"no screenshot saved to {file}: {_screenshotMoment.Missed}");
             ExitCode = 1;
         }
         Host.Stop();
