@@ -218,14 +218,15 @@ public sealed class HostTests : IDisposable
                   local list = lpeg.Ct(digits * (',' * digits) ^ 0)
                   print(table.concat(lpeg.match(list, '12,345,6'), '+'))
                   print(mime.b64('hello'), (mime.unb64('aGVsbG8=')))
-                  print(jit.version, (jit.status()))
+                  -- The compiler may be off: in a crowded address space LuaJIT can find no room for machine code.
+                  print(jit.version, type(jit.status()))
                 end
                 """,
         });
 
         Assert.DoesNotContain(_engine.Errors, e => !e.Contains("OnLevelWasLoaded"));
         Assert.Equal(
-            ["[1,2,\"x\"]\ttrue", "nil\tExpected object key string but found invalid token at character 2", "12+345+6", "aGVsbG8=\thello", "LuaJIT 2.1.0-beta3\ttrue"],
+            ["[1,2,\"x\"]\ttrue", "nil\tExpected object key string but found invalid token at character 2", "12+345+6", "aGVsbG8=\thello", "LuaJIT 2.1.0-beta3\tboolean"],
             Infos.Take(5));
     }
 
