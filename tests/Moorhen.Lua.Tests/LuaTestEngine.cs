@@ -6,7 +6,7 @@ namespace Moorhen.Lua.Tests;
 /// <summary>A freshly started headless engine with Lua states made on it, the test classes registered.</summary>
 public sealed partial class LuaTestEngine : TestEngine
 {
-    public static readonly LuaClass[] Classes = [ToolboxBinding.Class, DialBinding.Class, GaugeBinding.Class, NoteBinding.Class, ProbesBinding.Class];
+    public static readonly LuaClass[] Classes = [ToolboxBinding.Class, DialBinding.Class, GaugeBinding.Class, MeterBinding.Class, NoteBinding.Class, ProbesBinding.Class];
 
     private readonly List<LuaState> _states = [];
 
@@ -16,6 +16,7 @@ public sealed partial class LuaTestEngine : TestEngine
         Probes.Kept = null;
         Probes.KeptWithText = null;
         Probes.Settings = new() { [1] = "one" };
+        Meter.OnRead = null;
     }
 
     public IEnumerable<string> Errors => Messages.Where(m => m.Level == LogLevel.Error).Select(m => m.Text);
