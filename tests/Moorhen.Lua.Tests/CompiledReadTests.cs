@@ -12,7 +12,14 @@ public sealed class CompiledReadTests : IDisposable
     private readonly LuaTestEngine _engine = new();
     private readonly LuaState _lua;
 
-    public CompiledReadTests() => _lua = _engine.NewState();
+    public CompiledReadTests()
+    {
+        _lua = _engine.NewState();
+        // The state turns the compiler off when LuaJIT finds no room for machine code near itself,
+        // which the .NET runtime's reservations can leave it. On again, the reads take the FFI path,
+        // compiled wherever room is found.
+        _lua.Evaluate("jit.on()");
+    }
 
     public void Dispose() => _engine.Dispose();
 

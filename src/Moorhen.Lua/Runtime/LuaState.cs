@@ -117,7 +117,7 @@ public sealed unsafe class LuaState : IDisposable
         var top = LuaApi.GetTop(L);
         try
         {
-            if (!Load(L, System.Text.Encoding.UTF8.GetBytes(code), "=" + chunkName, out var error) || !TryCall(0, 1, out error))
+            if (!LuaChunk.Load(L, System.Text.Encoding.UTF8.GetBytes(code), "=" + chunkName, out var error) || !TryCall(0, 1, out error))
                 throw new LuaException(error);
             return ReadValue(L, -1);
         }
@@ -406,24 +406,6 @@ public sealed unsafe class LuaState : IDisposable
 
     private static string DescribeType(Type? type) => type is null ? "released value" : type.Name;
 
-    /// <summary>Compiles a chunk onto the stack; loading is protected inside LuaJIT, so it cannot raise.</summary>
-    private static bool Load(IntPtr L, ReadOnlySpan<byte> code, string chunkName, out string error)
-    {
-        var name = System.Text.Encoding.UTF8.GetBytes(chunkName + "\0");
-        int status;
-        fixed (byte* c = code)
-        fixed (byte* n = name)
-            status = LuaApi.LoadBuffer(L, c, (nuint)code.Length, n);
-        if (status == LuaApi.StatusOk)
-        {
-            error = "";
-            return true;
-        }
-        error = LuaApi.Type(L, -1) == LuaApi.TypeString ? LuaStack.ReadString(L, -1) : "the chunk could not be loaded";
-        LuaStack.Pop(L, 1);
-        return false;
-    }
-
     /// <summary>Calls the function under its arguments with the traceback handler; an error is logged.</summary>
     private bool Call(int arguments, int results, string context)
     {
@@ -481,7 +463,7 @@ public sealed unsafe class LuaState : IDisposable
         var code = new byte[stream.Length];
         stream.ReadExactly(code);
         var L = Handle;
-        if (!Load(L, code, "@prelude.lua", out var error)) throw new InvalidOperationException($"the Lua prelude does not compile: {error}");
+        if (!LuaChunk.Load(L, code, "@prelude.lua", out var error)) throw new InvalidOperationException($"the Lua prelude does not compile: {error}");
         LuaApi.CreateTable(L, 0, 4);
         LuaApi.PushLightUserdata(L, Dispatcher.Marker);
         LuaStack.SetField(L, -2, "mark");
@@ -522,7 +504,7 @@ public sealed unsafe class LuaState : IDisposable
         var code = Scripts?.Read(name);
         if (code is null) return 0;
         var chunkName = "@" + (name.EndsWith(".lua", StringComparison.Ordinal) ? name : name + ".lua");
-        if (Load(a.Lua, code, chunkName, out var error)) return 1;
+        if (LuaChunk.Load(a.Lua, code, chunkName, out var error)) return 1;
         LuaApi.PushNil(a.Lua);
         LuaStack.PushString(a.Lua, error);
         return 2;
