@@ -8,8 +8,13 @@ public sealed class SyntaxTests : IDisposable
     private const string Bom = "\uFEFF";
 
     private readonly LuaTestEngine _engine = new();
+    private readonly LuaSyntaxChecker _checker = new();
 
-    public void Dispose() => _engine.Dispose();
+    public void Dispose()
+    {
+        _checker.Dispose();
+        _engine.Dispose();
+    }
 
     public static TheoryData<string, byte[], string?> Sources => new()
     {
@@ -32,7 +37,7 @@ public sealed class SyntaxTests : IDisposable
     [MemberData(nameof(Sources))]
     public void TheCheckAndThePlayersLoaderAgree(string what, byte[] source, string? expected)
     {
-        var problem = LuaSyntax.Check(source, "lua/game/hero.lua");
+        var problem = _checker.Check(source, "lua/game/hero.lua");
 
         Assert.True(expected is null ? problem is null : problem == "lua/game/hero.lua" + expected, $"{what}: {problem}");
         var loaded = PlayerLoads(source);
@@ -44,7 +49,7 @@ public sealed class SyntaxTests : IDisposable
     public void ALongPathIsNamedWhole()
     {
         var name = "lua/" + string.Join('/', Enumerable.Repeat("a_rather_long_folder_name", 6)) + "/hero.lua";
-        Assert.Equal(name + ":1: unexpected symbol near '='", LuaSyntax.Check(Utf8("= 1"), name));
+        Assert.Equal(name + ":1: unexpected symbol near '='", _checker.Check(Utf8("= 1"), name));
     }
 
     [Fact]
@@ -53,17 +58,22 @@ public sealed class SyntaxTests : IDisposable
         // 16 MB of statements that stay within LuaJIT's limits of locals and constants per function.
         var huge = new StringBuilder("local t = { n = 0 }\n");
         while (huge.Length < 16 << 20) huge.Append("t.n = t.n + 1 -- counted once more\n");
-        Assert.Null(LuaSyntax.Check(Utf8(huge.ToString()), "big.lua"));
-        Assert.StartsWith("big.lua:", LuaSyntax.Check(Utf8(huge.Append("local = 1").ToString()), "big.lua"));
+        Assert.Null(_checker.Check(Utf8(huge.ToString()), "big.lua"));
+        Assert.StartsWith("big.lua:", _checker.Check(Utf8(huge.Append("local = 1").ToString()), "big.lua"));
     }
 
     [Fact]
-    public async Task ChecksRunOnManyThreadsAtOnce()
+    public async Task CheckersOnManyThreadsEachCheckSourceAfterSource()
     {
-        var checks = Enumerable.Range(0, 64).Select(i => Task.Run(() => LuaSyntax.Check(Utf8(i % 2 == 0 ? "return 1" : "return ="), $"s{i}.lua")));
-        var problems = await Task.WhenAll(checks);
-        Assert.All(problems.Where((_, i) => i % 2 == 0), Assert.Null);
-        Assert.All(problems.Where((_, i) => i % 2 == 1), p => Assert.EndsWith(".lua:1: unexpected symbol near '='", p));
+        var workers = Enumerable.Range(0, 16).Select(w => Task.Run(() =>
+        {
+            using var checker = new LuaSyntaxChecker();
+            return Enumerable.Range(0, 200).Select(i => checker.Check(Utf8(i % 3 == 0 ? "return =" : $"return {i}"), $"w{w}/s{i}.lua")).ToArray();
+        }));
+
+        foreach (var (problems, w) in (await Task.WhenAll(workers)).Select((p, w) => (p, w)))
+            for (var i = 0; i < problems.Length; i++)
+                Assert.Equal(i % 3 == 0 ? $"w{w}/s{i}.lua:1: unexpected symbol near '='" : null, problems[i]);
     }
 
     /// <summary>The source as the player's script lookup hands it to require: "loaded", or the error require raises.</summary>

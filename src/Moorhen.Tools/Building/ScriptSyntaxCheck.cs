@@ -24,10 +24,11 @@ public static class ScriptSyntaxCheck
         }
         var problems = new string?[sources.Length];
         progress.Track($"checking {sources.Length} Lua sources", sources.Sum(s => s.Size), advance =>
-            ParallelWork.For(sources.Length, i =>
+            ParallelWork.For(sources.Length, NewChecker, (i, checker) =>
             {
-                problems[i] = Check(sources[i]);
-                advance(sources[i].Size);
+                var source = sources[i];
+                problems[i] = checker.Check(SourceBytes.Read(source.RealPath, source.Shown), source.Shown) is { } problem ? OneLine(problem) : null;
+                advance(source.Size);
             }));
         var lines = problems.OfType<string>().ToArray();
         if (lines.Length > 0)
@@ -36,13 +37,13 @@ public static class ScriptSyntaxCheck
         }
     }
 
-    private static string? Check(SourceFile source)
+    private static LuaSyntaxChecker NewChecker()
     {
         try
         {
-            return LuaSyntax.Check(SourceBytes.Read(source.RealPath, source.Shown), source.Shown) is { } problem ? OneLine(problem) : null;
+            return new LuaSyntaxChecker();
         }
-        catch (DllNotFoundException e)
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
         {
             throw new ToolException($"cannot check the Lua sources: {e.Message}");
         }
