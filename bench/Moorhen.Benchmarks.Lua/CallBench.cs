@@ -2,24 +2,30 @@ using System.Diagnostics;
 
 namespace Moorhen.Benchmarks.Lua;
 
-/// <summary>Times Lua loops of calls, the contenders taking turns so that all see the same machine load.</summary>
+/// <summary>Times Lua loops of calls in rounds, the contenders taking turns so that all see the same machine load.</summary>
 internal static class CallBench
 {
-    /// <summary>Nanoseconds per call of each contender: the best of several runs of a loop of <c>calls</c> iterations.</summary>
-    public static double[] NanosecondsPerCall(int runs, params (int Calls, Action Loop)[] contenders)
+    /// <summary>Nanoseconds per call, by contender and then by round, each round one loop of <c>Calls</c> iterations.</summary>
+    public static double[][] NanosecondsPerCall(int rounds, params (int Calls, Action Loop)[] contenders)
     {
-        var best = Enumerable.Repeat(double.MaxValue, contenders.Length).ToArray();
+        var samples = contenders.Select(_ => new double[rounds]).ToArray();
         foreach (var (_, loop) in contenders) loop();
-        for (var run = 0; run < runs; run++)
+        for (var round = 0; round < rounds; round++)
         {
             for (var i = 0; i < contenders.Length; i++)
             {
                 var clock = Stopwatch.StartNew();
                 contenders[i].Loop();
-                var perCall = clock.Elapsed.TotalNanoseconds / contenders[i].Calls;
-                if (perCall < best[i]) best[i] = perCall;
+                samples[i][round] = clock.Elapsed.TotalNanoseconds / contenders[i].Calls;
             }
         }
-        return best;
+        return samples;
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 }

@@ -12,7 +12,9 @@ Host.Start(new HostSetup { PersistentDataPath = Path.GetTempPath(), StreamingAss
 
 const int calls = 2_000_000;
 const int nluaCalls = 100_000;
-const int runs = 7;
+const int rounds = 9;
+const double maxAgainstBare = 3;
+const double minAgainstNLua = 3;
 
 using var lua = new LuaState();
 lua.Register(BenchUtilBinding.Class);
@@ -27,20 +29,24 @@ var rows = new (string Name, string Loop, string BareLoop)[]
     ("float field of a singleton, F_GameManager.inst.progress_bar", Scripts.ReadProgress, Scripts.ReadProgressBare),
 };
 
-var met = 0;
+var passed = 0;
 foreach (var row in rows)
 {
-    var ns = CallBench.NanosecondsPerCall(runs, (calls, InState(row.Loop, "binding")), (calls, InState(row.BareLoop, "bare function")));
-    var (bound, bare) = (ns[0], ns[1]);
-    var nlua = NLuaContender.Measure(row.Loop, nluaCalls, runs);
-    var againstBare = bound / bare;
+    var ns = CallBench.NanosecondsPerCall(rounds, (calls, InState(row.Loop, "binding")), (calls, InState(row.BareLoop, "bare function")));
+    var (bound, bare) = (CallBench.Median(ns[0]), CallBench.Median(ns[1]));
+    // Paired by round, so that a slow moment of the machine weighs on both sides of a ratio.
+    var ratios = ns[0].Zip(ns[1], (b, c) => b / c).ToArray();
+    var againstBare = CallBench.Median(ratios);
+    var nlua = NLuaContender.Measure(row.Loop, nluaCalls, rounds);
     var againstNLua = nlua / bound;
-    var ok = againstBare <= 3 && againstNLua >= 3;
-    if (ok) met++;
-    Console.WriteLine(row.Name);
+    Console.WriteLine($"{row.Name} (median of {rounds} rounds)");
     Console.WriteLine($"  binding {bound,7:F1} ns/call   bare C function {bare,7:F1} ns/call   NLua {nlua,8:F1} ns/call");
-    Console.WriteLine($"  {againstBare:F2} × the bare function (target ≤ 3)   {againstNLua:F1} × faster than NLua (target ≥ 3)   {(ok ? "met" : "MISSED")}");
+    Console.WriteLine($"  {Verdict(againstBare <= maxAgainstBare)}  {againstBare:F2} × the bare function (target ≤ {maxAgainstBare}; rounds {ratios.Min():F2}–{ratios.Max():F2})");
+    Console.WriteLine($"  {Verdict(againstNLua >= minAgainstNLua)}  {againstNLua:F1} × faster than NLua (target ≥ {minAgainstNLua})");
+    passed += (againstBare <= maxAgainstBare ? 1 : 0) + (againstNLua >= minAgainstNLua ? 1 : 0);
 }
 var compiler = lua.Evaluate("return (jit.status())") is true ? "on" : "off: no room for machine code in this process";
-Console.WriteLine($"{met} of {rows.Length} targets met ({lua.Evaluate("return jit.version")}, compiler {compiler})");
+Console.WriteLine($"{passed} of {rows.Length * 2} targets passed ({lua.Evaluate("return jit.version")}, compiler {compiler})");
 return 0;
+
+static string Verdict(bool passed) => passed ? "PASS" : "MISS";

@@ -94,6 +94,52 @@ public sealed class HostileScriptTests : IDisposable
     public void ScriptsCannotPullTheBindingApart(string snippet, string expected) =>
         Assert.Equal(expected, LuaTestEngine.Outcome(_lua, snippet).Replace("error: snippet:1: ", "error: "));
 
+    [Theory]
+    [InlineData("newproxy()", "(Dial expected, got userdata); call it with ':'")]
+    [InlineData("io.stdout", "(Dial expected, got userdata); call it with ':'")]
+    [InlineData("Note.New(1, 2)", "(Dial expected, got Note)")]
+    [InlineData("0", "(Dial expected, got number); call it with ':'")]
+    public void AnotherValueGivenADialsMetatableFailsTheSameInCompiledCode(string value, string reason)
+    {
+        // The read runs hot, so it is compiled, and must fail every time as the first one did.
+        var outcome = _lua.Evaluate($$"""
+            local v = {{value}}
+            debug.setmetatable(v, debug.getmetatable(Gauge.inst))
+            local seen, kinds = {}, 0
+            for i = 1, 1000 do
+              local ok, e = pcall(function() return v.uid end)
+              if not seen[tostring(e)] then kinds = kinds + 1 seen[tostring(e)] = true end
+              last = e
+            end
+            debug.setmetatable(0, nil)
+            return kinds .. " " .. last
+            """);
+
+        Assert.Equal($"1 snippet:5: bad object for 'Dial.uid' {reason}", outcome);
+        Assert.Equal(3.0, _lua.Evaluate("local g = Gauge.inst g.uid = 3 return g.uid"));
+    }
+
+    [Fact]
+    public void HotReadsThroughManyDestroyedComponentsFailEachTime()
+    {
+        _lua.Evaluate($"dials = {{}} for i = 1, 300 do dials[i] = {P}.SpawnDial() dials[i].uid = i end");
+        foreach (var (o, i) in Moorhen.Engine.Scene.All.Where(o => o.Name == "dial").Select((o, i) => (o, i)).ToArray())
+            if (i % 2 == 0) o.Destroy();
+
+        var outcome = _lua.Evaluate("""
+            local read, failed = 0, 0
+            for r = 1, 5 do
+              for i = 1, 300 do
+                local ok, v = pcall(function() return dials[i].uid end)
+                if ok then read = read + 1 elseif v:find("attempt to index uid on a nil value", 1, true) then failed = failed + 1 end
+              end
+            end
+            return read .. " " .. failed
+            """);
+
+        Assert.Equal("750 750", outcome);
+    }
+
     [Fact]
     public void RemovingTheGlobalsTheBindingUsesChangesNothing()
     {

@@ -132,8 +132,9 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_pcall")]
     public static partial int ProtectedCall(IntPtr L, int arguments, int results, int errorHandler);
 
-    [LibraryImport(Library, EntryPoint = "luaL_loadbuffer")]
-    public static partial int LoadBuffer(IntPtr L, byte* code, nuint length, byte* chunkName);
+    /// <summary>Compiles a chunk; <paramref name="mode"/> "t" takes source only, never bytecode.</summary>
+    [LibraryImport(Library, EntryPoint = "luaL_loadbufferx")]
+    public static partial int LoadBuffer(IntPtr L, byte* code, nuint length, byte* chunkName, byte* mode);
 
     [LibraryImport(Library, EntryPoint = "luaL_ref")]
     public static partial int Reference(IntPtr L, int table);

@@ -16,7 +16,7 @@ internal sealed class BoundMember
     private static int _live;
     private GCHandle _handle;
 
-    public BoundMember(LuaState state, MemberRole role, string className, string name, LuaCallback?[] byCount)
+    public BoundMember(LuaState state, MemberRole role, string className, string name, LuaCallback?[] byCount, NumberReader? readNumber = null)
     {
         State = state;
         Objects = state.Objects;
@@ -25,6 +25,7 @@ internal sealed class BoundMember
         Name = name;
         FullName = className.Length == 0 ? name : className + "." + name;
         _byCount = byCount;
+        ReadNumber = readNumber;
         _single = byCount.Length > 0 ? byCount[0] : null;
         _first = HasSelf(role) ? 2 : 1;
         _fixedCount = FixedCount(role);
@@ -52,7 +53,10 @@ internal sealed class BoundMember
 
     public string FullName { get; }
 
-    /// <summary>What the C function carries as its upvalue.</summary>
+    /// <summary>The getter's fast form for compiled Lua, when the variable is a number.</summary>
+    public NumberReader? ReadNumber { get; }
+
+    /// <summary>What the C function carries as its upvalue, and what the fast number read is handed.</summary>
     public IntPtr Pointer => GCHandle.ToIntPtr(_handle);
 
     /// <summary>Whether the first Lua argument is the object (and not counted among the arguments).</summary>

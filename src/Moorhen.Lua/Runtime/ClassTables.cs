@@ -124,8 +124,8 @@ internal sealed class ClassTables : IDisposable
         }
         LuaStack.SetField(L, -2, "constants");
 
-        PushVariables(c, isStatic: false, "getters", "setters");
-        PushVariables(c, isStatic: true, "static_getters", "static_setters");
+        PushVariables(c, isStatic: false, "getters", "setters", "numbers");
+        PushVariables(c, isStatic: true, "static_getters", "static_setters", numbers: null);
 
         if (c.InstanceType is null) return;
         LuaApi.PushBoolean(L, 1);
@@ -151,20 +151,33 @@ internal sealed class ClassTables : IDisposable
         }
     }
 
-    private void PushVariables(LuaClass c, bool isStatic, string getters, string setters)
+    /// <summary>
+    /// The getters' and setters' C functions by name and, for instances, the handles of the getters
+    /// that have a fast number form, which the prelude hands to <see cref="Dispatcher.NumberEntry"/>.
+    /// </summary>
+    private void PushVariables(LuaClass c, bool isStatic, string getters, string setters, string? numbers)
     {
         var L = _state.Handle;
+        LuaApi.CreateTable(L, 0, 4);
         LuaApi.CreateTable(L, 0, 4);
         LuaApi.CreateTable(L, 0, 4);
         foreach (var v in c.Variables)
         {
             if (v.IsStatic != isStatic) continue;
-            Dispatcher.PushFunction(L, _state.Bind(isStatic ? MemberRole.StaticGetter : MemberRole.Getter, c.FullName, v.Name, v.IsKept ? Kept(c, v) : v.Get));
-            LuaStack.SetField(L, -3, v.Name);
+            var getter = _state.Bind(isStatic ? MemberRole.StaticGetter : MemberRole.Getter, c.FullName, v.Name, v.IsKept ? Kept(c, v) : v.Get, v.ReadNumber);
+            Dispatcher.PushFunction(L, getter);
+            LuaStack.SetField(L, -4, v.Name);
+            if (v.ReadNumber is not null)
+            {
+                LuaApi.PushLightUserdata(L, getter.Pointer);
+                LuaStack.SetField(L, -2, v.Name);
+            }
             if (v.Set is null) continue;
             Dispatcher.PushFunction(L, _state.Bind(isStatic ? MemberRole.StaticSetter : MemberRole.Setter, c.FullName, v.Name, v.Set));
-            LuaStack.SetField(L, -2, v.Name);
+            LuaStack.SetField(L, -3, v.Name);
         }
+        if (numbers is null) LuaStack.Pop(L, 1);
+        else LuaStack.SetField(L, -4, numbers);
         LuaStack.SetField(L, -3, setters);
         LuaStack.SetField(L, -2, getters);
     }
@@ -191,7 +204,13 @@ internal sealed class ClassTables : IDisposable
     /// <summary>A kept component that is destroyed leaves the class table: the next read asks C# again.</summary>
     private void ForgetKept(Facet facet)
     {
-        if (!_state.IsRunning || !MainThread.IsCurrent || !_keptFacets.Remove(facet, out var kept)) return;
+        if (!_state.IsRunning || !MainThread.IsCurrent) return;
+        if (_state.IsReadingNumber)
+        {
+            MainThread.Post(() => ForgetKept(facet));
+            return;
+        }
+        if (!_keptFacets.Remove(facet, out var kept)) return;
         var L = _state.Handle;
         var top = LuaApi.GetTop(L);
         LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, kept.RecordRef);

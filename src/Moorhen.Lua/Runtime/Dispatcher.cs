@@ -5,9 +5,9 @@ using Moorhen.Engine;
 namespace Moorhen.Lua;
 
 /// <summary>
-/// The one entry point of every bound call. Nothing may leave it as an exception or as a Lua error
-/// (LuaJIT cannot unwind through managed frames): a failure returns the marker and its message,
-/// which the prelude's wrapper raises in the script.
+/// The one entry point of every bound call, and the fast number read beside it. Nothing may leave
+/// either as an exception or as a Lua error (LuaJIT cannot unwind through managed frames): a
+/// failure returns the marker and its message, which the prelude's wrapper raises in the script.
 /// </summary>
 internal static unsafe class Dispatcher
 {
@@ -19,6 +19,9 @@ internal static unsafe class Dispatcher
     public static delegate* unmanaged[Cdecl]<IntPtr, int> Entry => &Call;
 
     public static delegate* unmanaged[Cdecl]<IntPtr, int> PanicEntry => &Panic;
+
+    /// <summary>What the prelude calls through the FFI for a number variable: (member, block, result) → 0 when read.</summary>
+    public static delegate* unmanaged[Cdecl]<IntPtr, void*, double*, int> NumberEntry => &ReadNumber;
 
     /// <summary>Pushes the C function of a member: its only upvalue leads back to the member.</summary>
     public static void PushFunction(IntPtr L, BoundMember member)
@@ -39,6 +42,25 @@ internal static unsafe class Dispatcher
         catch (Exception e)
         {
             return Fail(L, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// A call from compiled code that is no Lua C function: it has no Lua state and touches none. Any
+    /// failure answers 1, and the prelude asks the getter's C function instead.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int ReadNumber(IntPtr handle, void* block, double* result)
+    {
+        try
+        {
+            // The prelude hands in only the handles of number getters.
+            var member = Unsafe.As<BoundMember>(GCHandle.FromIntPtr(handle).Target!);
+            return member.ReadNumber is { } read && member.State.TryReadNumber(read, block, out *result) ? 0 : 1;
+        }
+        catch (Exception)
+        {
+            return 1;
         }
     }
 

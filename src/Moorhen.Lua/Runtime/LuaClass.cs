@@ -63,10 +63,10 @@ public abstract class LuaClass
         function.Add(argumentCount, callback, FullName);
     }
 
-    private protected void AddVariable(string name, bool isStatic, LuaCallback get, LuaCallback? set, bool isKept = false)
+    private protected void AddVariable(string name, bool isStatic, LuaCallback get, LuaCallback? set, bool isKept = false, NumberReader? readNumber = null)
     {
         Claim(name);
-        _variables[name] = new VariableSpec(name, isStatic, get, set, isKept);
+        _variables[name] = new VariableSpec(name, isStatic, get, set, isKept, readNumber);
     }
 
     private protected void AddConstant(string name, double value)

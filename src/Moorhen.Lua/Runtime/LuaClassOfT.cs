@@ -1,3 +1,5 @@
+using Moorhen.Engine;
+
 namespace Moorhen.Lua;
 
 /// <summary>A class whose instances scripts hold as userdata; members of the base resolve through them.</summary>
@@ -43,13 +45,13 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
         {
             set(a.Self<T>(), a.Get<TValue>(1));
             return 0;
-        });
+        }, readNumber: NumberReaderOf(get));
         return this;
     }
 
     public LuaClass<T> ReadOnly<TValue>(string name, Func<T, TValue> get)
     {
-        AddVariable(name, isStatic: false, (in LuaArgs a) => a.Push(get(a.Self<T>())), null);
+        AddVariable(name, isStatic: false, (in LuaArgs a) => a.Push(get(a.Self<T>())), null, readNumber: NumberReaderOf(get));
         return this;
     }
 
@@ -69,6 +71,23 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
         Item = (in LuaArgs a) => a.Push(get(a.Self<T>(), a.Int(1)));
         Length = (in LuaArgs a) => a.Push(count(a.Self<T>()));
         return this;
+    }
+
+    /// <summary>The fast form of a getter whose value is a number; none for other values.</summary>
+    private static NumberReader? NumberReaderOf<TValue>(Func<T, TValue> get)
+    {
+        if (typeof(TValue) != typeof(int) && typeof(TValue) != typeof(float) && typeof(TValue) != typeof(double)) return null;
+        return (object target, out double value) =>
+        {
+            if (target is T t && target is not Facet { IsDestroyed: true })
+            {
+                var v = get(t);
+                value = typeof(TValue) == typeof(int) ? (int)(object)v! : typeof(TValue) == typeof(float) ? (float)(object)v! : (double)(object)v!;
+                return true;
+            }
+            value = 0;
+            return false;
+        };
     }
 
     /// <summary>The text that tostring gives after the class name; the object's own ToString otherwise.</summary>

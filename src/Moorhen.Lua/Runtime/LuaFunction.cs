@@ -3,8 +3,9 @@ using Moorhen.Engine;
 namespace Moorhen.Lua;
 
 /// <summary>
-/// A Lua function held by C#. It runs on the main thread (a call from another thread is posted to
-/// it); its errors are logged with their traceback. Dropping it releases the function: at once by
+/// A Lua function held by C#. It runs on the main thread (a call from another thread, or from a
+/// number getter that compiled Lua is running, is posted to the next frame); its errors are logged
+/// with their traceback. Dropping it releases the function: at once by
 /// <see cref="Dispose"/>, or later on the main thread once the collector finds it unreachable.
 /// </summary>
 public sealed class LuaFunction : IDisposable
@@ -32,7 +33,7 @@ public sealed class LuaFunction : IDisposable
 
     public void Invoke()
     {
-        if (!MainThread.IsCurrent)
+        if (!CanReachLuaNow)
         {
             MainThread.Post(Invoke);
             return;
@@ -43,7 +44,7 @@ public sealed class LuaFunction : IDisposable
 
     public void Invoke<T>(T argument)
     {
-        if (!MainThread.IsCurrent)
+        if (!CanReachLuaNow)
         {
             MainThread.Post(() => Invoke(argument));
             return;
@@ -55,7 +56,7 @@ public sealed class LuaFunction : IDisposable
     public void Dispose()
     {
         if (_reference == LuaApi.NoReference) return;
-        if (!MainThread.IsCurrent)
+        if (!CanReachLuaNow)
         {
             MainThread.Post(Dispose);
             return;
@@ -64,6 +65,8 @@ public sealed class LuaFunction : IDisposable
         _reference = LuaApi.NoReference;
         GC.SuppressFinalize(this);
     }
+
+    private bool CanReachLuaNow => MainThread.IsCurrent && !_state.IsReadingNumber;
 
     private bool CanRun()
     {

@@ -21,15 +21,17 @@ public sealed unsafe class LuaState : IDisposable
     private readonly int _loadMainRef;
     private readonly int _checkJitRef;
     private readonly int _opaqueMetatableRef;
+    private IntPtr _handle;
     private int _nesting;
     private bool _closing;
+    private bool _readingNumber;
 
     public LuaState()
     {
         LuaJitLoader.EnsureLoaded();
         EnsureMainThread();
-        Handle = LuaApi.NewState();
-        if (Handle == IntPtr.Zero) throw new InvalidOperationException("LuaJIT could not create a state (out of memory)");
+        _handle = LuaApi.NewState();
+        if (_handle == IntPtr.Zero) throw new InvalidOperationException("LuaJIT could not create a state (out of memory)");
         try
         {
             LuaApi.AtPanic(Handle, Dispatcher.PanicEntry);
@@ -71,8 +73,14 @@ public sealed unsafe class LuaState : IDisposable
         }
     }
 
-    /// <summary>The state's main thread, for the host and the benchmarks.</summary>
-    internal IntPtr Handle { get; private set; }
+    /// <summary>
+    /// The state's main thread, for the host and the benchmarks. Refused while a number getter runs:
+    /// Lua is then inside compiled code that a call from C# would corrupt (see <see cref="TryReadNumber"/>).
+    /// </summary>
+    internal IntPtr Handle => _readingNumber ? throw new InvalidOperationException("Lua cannot be reached while a number getter runs") : _handle;
+
+    /// <summary>Whether a number getter is running, during which C# must not reach Lua.</summary>
+    internal bool IsReadingNumber => _readingNumber;
 
     internal ObjectMap Objects { get; }
 
@@ -80,7 +88,7 @@ public sealed unsafe class LuaState : IDisposable
     internal IScriptSource? Scripts { get; set; }
 
     /// <summary>Not closed, and not closing.</summary>
-    public bool IsRunning => Handle != IntPtr.Zero && !_closing;
+    public bool IsRunning => _handle != IntPtr.Zero && !_closing;
 
     /// <summary>Lua functions held by C# and not yet released.</summary>
     internal int HeldFunctions { get; private set; }
@@ -109,7 +117,7 @@ public sealed unsafe class LuaState : IDisposable
         var top = LuaApi.GetTop(L);
         try
         {
-            if (!Load(L, System.Text.Encoding.UTF8.GetBytes(code), "=" + chunkName, out var error) || !TryCall(0, 1, out error))
+            if (!LuaChunk.Load(L, System.Text.Encoding.UTF8.GetBytes(code), "=" + chunkName, out var error) || !TryCall(0, 1, out error))
                 throw new LuaException(error);
             return ReadValue(L, -1);
         }
@@ -151,8 +159,8 @@ public sealed unsafe class LuaState : IDisposable
 
     private void Close()
     {
-        LuaApi.Close(Handle);
-        Handle = IntPtr.Zero;
+        LuaApi.Close(_handle);
+        _handle = IntPtr.Zero;
         foreach (var m in _members) m.Free();
         _members.Clear();
         HeldFunctions = 0;
@@ -321,6 +329,28 @@ public sealed unsafe class LuaState : IDisposable
         HeldFunctions--;
     }
 
+    /// <summary>
+    /// A number variable read by compiled Lua through the FFI, given the userdata's block: only a
+    /// block already proven ours is read. The trace that calls this keeps Lua's own state in
+    /// registers, so nothing may reach Lua meanwhile and <see cref="Handle"/> is refused. Whatever
+    /// fails here (an unknown block, a released or destroyed object, another type, an exception) the
+    /// prelude does again through the getter's C function, which reports it.
+    /// </summary>
+    internal bool TryReadNumber(NumberReader read, void* block, out double value)
+    {
+        value = 0;
+        if (_readingNumber || !Objects.TryReadKnown(block, out var target) || target is null) return false;
+        _readingNumber = true;
+        try
+        {
+            return read(target, out value);
+        }
+        finally
+        {
+            _readingNumber = false;
+        }
+    }
+
     /// <summary>Pushes any value a bound member returns: text, bytes, numbers, a bound or opaque object, or nil.</summary>
     internal void PushValue<T>(IntPtr L, T value)
     {
@@ -375,24 +405,6 @@ public sealed unsafe class LuaState : IDisposable
     internal string LuaNameOf(Type type) => _classTables.LuaNameOf(type);
 
     private static string DescribeType(Type? type) => type is null ? "released value" : type.Name;
-
-    /// <summary>Compiles a chunk onto the stack; loading is protected inside LuaJIT, so it cannot raise.</summary>
-    private static bool Load(IntPtr L, ReadOnlySpan<byte> code, string chunkName, out string error)
-    {
-        var name = System.Text.Encoding.UTF8.GetBytes(chunkName + "\0");
-        int status;
-        fixed (byte* c = code)
-        fixed (byte* n = name)
-            status = LuaApi.LoadBuffer(L, c, (nuint)code.Length, n);
-        if (status == LuaApi.StatusOk)
-        {
-            error = "";
-            return true;
-        }
-        error = LuaApi.Type(L, -1) == LuaApi.TypeString ? LuaStack.ReadString(L, -1) : "the chunk could not be loaded";
-        LuaStack.Pop(L, 1);
-        return false;
-    }
 
     /// <summary>Calls the function under its arguments with the traceback handler; an error is logged.</summary>
     private bool Call(int arguments, int results, string context)
@@ -451,10 +463,12 @@ public sealed unsafe class LuaState : IDisposable
         var code = new byte[stream.Length];
         stream.ReadExactly(code);
         var L = Handle;
-        if (!Load(L, code, "@prelude.lua", out var error)) throw new InvalidOperationException($"the Lua prelude does not compile: {error}");
+        if (!LuaChunk.Load(L, code, "@prelude.lua", out var error)) throw new InvalidOperationException($"the Lua prelude does not compile: {error}");
         LuaApi.CreateTable(L, 0, 4);
         LuaApi.PushLightUserdata(L, Dispatcher.Marker);
         LuaStack.SetField(L, -2, "mark");
+        LuaApi.PushLightUserdata(L, (IntPtr)Dispatcher.NumberEntry);
+        LuaStack.SetField(L, -2, "read_number");
         Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, "", "print", (in LuaArgs a) =>
         {
             Log.Info(a.String(1));
@@ -490,7 +504,7 @@ public sealed unsafe class LuaState : IDisposable
         var code = Scripts?.Read(name);
         if (code is null) return 0;
         var chunkName = "@" + (name.EndsWith(".lua", StringComparison.Ordinal) ? name : name + ".lua");
-        if (Load(a.Lua, code, chunkName, out var error)) return 1;
+        if (LuaChunk.Load(a.Lua, code, chunkName, out var error)) return 1;
         LuaApi.PushNil(a.Lua);
         LuaStack.PushString(a.Lua, error);
         return 2;
@@ -504,12 +518,12 @@ public sealed unsafe class LuaState : IDisposable
         return a.Push(ReferenceEquals(left, right) || (Missing(left) && Missing(right)));
     }
 
-    internal BoundMember Bind(MemberRole role, string className, string name, LuaCallback callback) =>
-        Bind(role, className, name, [callback]);
+    internal BoundMember Bind(MemberRole role, string className, string name, LuaCallback callback, NumberReader? readNumber = null) =>
+        Bind(role, className, name, [callback], readNumber);
 
-    internal BoundMember Bind(MemberRole role, string className, string name, LuaCallback?[] byCount)
+    internal BoundMember Bind(MemberRole role, string className, string name, LuaCallback?[] byCount, NumberReader? readNumber = null)
     {
-        var member = new BoundMember(this, role, className, name, byCount);
+        var member = new BoundMember(this, role, className, name, byCount, readNumber);
         _members.Add(member);
         return member;
     }

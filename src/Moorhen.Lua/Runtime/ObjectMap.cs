@@ -23,7 +23,7 @@ internal sealed unsafe class ObjectMap
     // Blocks already proven ours, by address: a hit needs no type or size check. An entry leaves
     // with its block's __gc, so a hit is always a live block of ours (a forged light userdata with
     // the same address only reads that same live block).
-    private const int KnownMask = 15;
+    private const int KnownMask = 255;
     private readonly IntPtr[] _known = new IntPtr[KnownMask + 1];
 
     private object?[] _slots = new object?[64];
@@ -82,15 +82,24 @@ internal sealed unsafe class ObjectMap
         value = null;
         var block = (Block*)LuaApi.ToUserdata(L, index);
         if (block is null) return false;
-        ref var known = ref _known[((nint)block >> 4) & KnownMask];
+        ref var known = ref Known(block);
         if (known != (IntPtr)block)
         {
             if (LuaApi.Type(L, index) != LuaApi.TypeUserdata || LuaApi.RawLength(L, index) != (nuint)sizeof(Block) || block->Cookie != Cookie) return false;
-            known = (IntPtr)block;
+            // A released block is never cached again: Lua frees it with no second __gc to clear the entry.
+            if (block->Slot >= 0) known = (IntPtr)block;
         }
-        var slot = block->Slot;
-        var slots = _slots;
-        if ((uint)slot < (uint)slots.Length) value = slots[slot];
+        value = ObjectIn(block);
+        return true;
+    }
+
+    /// <summary>The object of a block proven ours already (none once released); any other address is not read at all.</summary>
+    public bool TryReadKnown(void* address, out object? value)
+    {
+        value = null;
+        var block = (Block*)address;
+        if (block is null || Known(block) != (IntPtr)block) return false;
+        value = ObjectIn(block);
         return true;
     }
 
@@ -103,12 +112,22 @@ internal sealed unsafe class ObjectMap
         var slot = block->Slot;
         // A finalizer of a script may still reach this userdata: it now reads as gone, never as another object.
         block->Slot = -1;
-        ref var known = ref _known[((nint)block >> 4) & KnownMask];
+        ref var known = ref Known(block);
         if (known == (IntPtr)block) known = IntPtr.Zero;
         var value = _slots[slot];
         _slots[slot] = null;
         _free.Push(slot);
         if (value is not null && _slotOf.TryGetValue(value, out var current) && current == slot) _slotOf.Remove(value);
+    }
+
+    private ref IntPtr Known(Block* block) => ref _known[((nint)block >> 4) & KnownMask];
+
+    /// <summary>The object of a block of ours; none once released (its slot is then -1).</summary>
+    private object? ObjectIn(Block* block)
+    {
+        var slot = block->Slot;
+        var slots = _slots;
+        return (uint)slot < (uint)slots.Length ? slots[slot] : null;
     }
 
     private int Take(object value)

@@ -103,6 +103,27 @@ if jit and jit.attach then
   for i = 1, 200 do x = x + i end
 end
 
+-- A number variable of an instance is read through the FFI: compiled code then calls C# straight
+-- from the trace, where a C function would end the trace inside the metamethod and return through
+-- the interpreter (about three times the cost). In the interpreter an FFI call costs more than a C
+-- function, so the fast read follows the compiler's engine-wide switch.
+local read_number, number_read, fast_numbers
+if has_ffi and jit then
+  read_number = ffi.cast("int (*)(void *, void *, double *)", host.read_number)
+  number_read = ffi.new("double[1]")
+  fast_numbers = (jit.status())
+  local getinfo = debug.getinfo
+  local function switch(raw)
+    return function(f, ...)
+      -- true names the caller, which this wrapper would otherwise stand in for.
+      if f == true then f = getinfo(2, "f").func end
+      raw(f, ...)
+      if f == nil then fast_numbers = (jit.status()) end
+    end
+  end
+  jit.on, jit.off = switch(jit.on), switch(jit.off)
+end
+
 local function check_jit()
   if not jit_blocked or not jit.status() then return false end
   jit.off()
@@ -148,6 +169,7 @@ local function define_class(d)
   local name = d.name
   local members = {}
   local getters = chained({}, base and base.getters)
+  local numbers = chained({}, base and base.numbers)
   local setters = chained({}, base and base.setters)
   local static_getters = chained({}, base and base.static_getters)
   local static_setters = chained({}, base and base.static_setters)
@@ -157,7 +179,13 @@ local function define_class(d)
     members[k] = v
     fixed[k] = true
   end
-  for k, f in pairs(d.getters) do getters[k] = f end
+  for k, f in pairs(d.getters) do
+    getters[k] = f
+    -- false hides a base's fast read behind a getter of the same name that has none.
+    local h = read_number and d.numbers[k]
+    -- As cdata: compiled code cannot pass a light userdata to a C function.
+    numbers[k] = h and ffi.cast("void *", h) or false
+  end
   for k, f in pairs(d.setters) do setters[k] = f end
   for k, f in pairs(d.static_getters) do
     static_getters[k] = f
@@ -224,6 +252,10 @@ local function define_class(d)
     end
     mt = {
       __index = function(u, k)
+        local h = numbers[k]
+        if h and fast_numbers and type(u) == "userdata" and read_number(h, u, number_read) == 0 then
+          return number_read[0]
+        end
         local g = getters[k]
         if g == nil then return index_other(u, k) end
         local v, m = g(u)
@@ -251,6 +283,7 @@ local function define_class(d)
   return {
     members = members,
     getters = getters,
+    numbers = numbers,
     setters = setters,
     static_getters = static_getters,
     static_setters = static_setters,

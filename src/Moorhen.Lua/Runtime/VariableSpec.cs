@@ -3,6 +3,6 @@ namespace Moorhen.Lua;
 /// <summary>
 /// A variable of a class description: read by its getter, written by its setter when it has one.
 /// A kept value (a singleton's instance) is stored in the class table after its first read, until
-/// the component behind it is destroyed.
+/// the component behind it is destroyed. A number variable of instances also has a fast reader.
 /// </summary>
-internal sealed record VariableSpec(string Name, bool IsStatic, LuaCallback Get, LuaCallback? Set, bool IsKept = false);
+internal sealed record VariableSpec(string Name, bool IsStatic, LuaCallback Get, LuaCallback? Set, bool IsKept = false, NumberReader? ReadNumber = null);

@@ -33,40 +33,47 @@ public sealed class BuildOutput
 
     public int Unchanged => _unchanged;
 
-    /// <summary>
-    /// Opens a folder that <see cref="OutFolderGuard"/> has passed, for a build that writes exactly
-    /// <paramref name="outputs"/> and files.txt. What the last build wrote and this one will not is
-    /// removed first, so a file can become a folder; anything else that is not the build's is noted.
-    /// </summary>
-    public static BuildOutput Open(string folder, IReadOnlyCollection<string> outputs, Action<string> note)
+    /// <summary>Reads the record of a folder that <see cref="OutFolderGuard"/> has passed; nothing is written yet.</summary>
+    public static BuildOutput Read(string folder)
     {
         var root = Path.GetFullPath(folder);
-        Directory.CreateDirectory(root);
-        var state = Path.Combine(root, BuildStateFile.FileName);
-        var output = new BuildOutput(root, BuildStateFile.Read(state));
+        return new BuildOutput(root, BuildStateFile.Read(Path.Combine(root, BuildStateFile.FileName)));
+    }
+
+    /// <summary>
+    /// Makes the folder ready for a build that writes exactly <paramref name="outputs"/> and files.txt.
+    /// What the last build wrote and this one will not is removed first, so a file can become a
+    /// folder; anything else that is not the build's is noted.
+    /// </summary>
+    public void Prepare(IReadOnlyCollection<string> outputs, Action<string> note)
+    {
+        Directory.CreateDirectory(Root);
+        var state = PathOf(BuildStateFile.FileName);
         if (!File.Exists(state))
         {
             // Marks the folder as ours before anything else is written, so a build stopped early can run again.
             WriteWhole(state, BuildStateFile.Serialize([]));
         }
         var expected = outputs.Append(ResourceListFormat.FileName).Append(BuildStateFile.FileName).ToHashSet(StringComparer.Ordinal);
-        foreach (var stale in output._previous.Keys.Where(path => !expected.Contains(path)))
+        foreach (var stale in _previous.Keys.Where(path => !expected.Contains(path)))
         {
-            output.RemoveWithEmptyFolders(stale);
+            RemoveWithEmptyFolders(stale);
         }
-        foreach (var stranger in FilesBelow(root, "").Where(path => !expected.Contains(path)))
+        foreach (var stranger in FilesBelow(Root, "").Where(path => !expected.Contains(path)))
         {
             if (stranger.EndsWith(PartialSuffix, StringComparison.Ordinal))
             {
-                File.Delete(output.PathOf(stranger));
+                File.Delete(PathOf(stranger));
             }
             else
             {
-                note($"note: {DisplayText.Quote(output.PathOf(stranger))} was not written by moorhen build and is not in files.txt");
+                note($"note: {DisplayText.Quote(PathOf(stranger))} was not written by moorhen build and is not in files.txt");
             }
         }
-        return output;
     }
+
+    /// <summary>Whether the output's inputs and file are as the last build left them, so <see cref="Put"/> will keep it.</summary>
+    public bool IsCurrent(string path, string inputs) => Reusable(path, inputs, PathOf(path)) is not null;
 
     public string PathOf(string path) => Path.Combine(Root, path);
 

@@ -4,4 +4,8 @@ namespace Moorhen.Tools.Building;
 /// One bundle to build: its file name in the output ("lua/lua_game.pak"), its entries ordinal by
 /// name, and the file names of the bundles it needs directly.
 /// </summary>
-public sealed record BundleSource(string Path, IReadOnlyList<BundleEntrySource> Entries, IReadOnlyList<string> Dependencies);
+public sealed record BundleSource(string Path, IReadOnlyList<BundleEntrySource> Entries, IReadOnlyList<string> Dependencies)
+{
+    /// <summary>A script bundle (lua/…): content bundles sit at the top of the output and may not be named lua….</summary>
+    public bool HoldsScripts => Path.StartsWith(GameFolder.Lua + "/", StringComparison.Ordinal);
+}

@@ -13,8 +13,8 @@ namespace Moorhen.Tools.Building;
 /// </summary>
 public static class GameBuilder
 {
-    /// <summary>Raised when the bytes built from the same sources change, so earlier outputs are not reused.</summary>
-    private const int Revision = 1;
+    /// <summary>Raised when the bytes built from the same sources change, or what is checked in them, so earlier outputs are not reused.</summary>
+    private const int Revision = 2;
 
     public static BuildResult Build(string gameFolder, string outFolder, bool includeHidden, IPublishProgress progress, Action<string> note)
     {
@@ -32,7 +32,7 @@ public static class GameBuilder
         sources.RefuseClashes(copied);
         OutFolderGuard.Check(outFolder, gameFolder, sources.Folders.Concat(copies.SourceFolders));
 
-        var output = BuildOutput.Open(outFolder, [.. sources.OutputPaths, .. copied], note);
+        var output = Open(outFolder, sources, [.. sources.OutputPaths, .. copied], progress, note);
         ResourceListEntry[] entries;
         try
         {
@@ -50,11 +50,20 @@ public static class GameBuilder
     /// <summary>For publish: builds the bundles into a folder of its staging area and adds them to what it publishes.</summary>
     public static void BuildInto(PublishSet set, GameSources sources, string folder, IPublishProgress progress)
     {
-        var output = BuildOutput.Open(folder, sources.OutputPaths.ToArray(), _ => { });
+        var output = Open(folder, sources, sources.OutputPaths.ToArray(), progress, _ => { });
         foreach (var built in BuildBundles(sources, output, progress))
         {
             set.Add(built.Path, output.PathOf(built.Path));
         }
+    }
+
+    /// <summary>The out folder, touched only once the Lua sources of the script bundles to be built compile.</summary>
+    private static BuildOutput Open(string folder, GameSources sources, IReadOnlyCollection<string> outputs, IPublishProgress progress, Action<string> note)
+    {
+        var output = BuildOutput.Read(folder);
+        ScriptSyntaxCheck.Run(sources.Bundles.Where(b => !output.IsCurrent(b.Path, InputsOf(b))), progress);
+        output.Prepare(outputs, note);
+        return output;
     }
 
     private static ResourceListEntry[] BuildBundles(GameSources sources, BuildOutput output, IPublishProgress progress)

@@ -5,7 +5,7 @@ using Moorhen.Tools.Serving;
 
 namespace Moorhen.Tools.Cli;
 
-/// <summary>The `moorhen` command: picks the verb and turns every failure into one line on standard error.</summary>
+/// <summary>The `moorhen` command: picks the verb and turns every failure into one line on standard error (one per fault).</summary>
 public static class MoorhenCli
 {
     public static async Task<int> RunAsync(IReadOnlyList<string> args, ToolConsole console)
@@ -16,7 +16,10 @@ public static class MoorhenCli
         }
         catch (ToolException e)
         {
-            console.Fail(e.Message);
+            foreach (var line in e.Lines)
+            {
+                console.Fail(line);
+            }
             return e.ExitCode;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
