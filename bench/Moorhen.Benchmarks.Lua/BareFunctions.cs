@@ -10,7 +10,7 @@ namespace Moorhen.Benchmarks.Lua;
 /// </summary>
 internal static unsafe class BareFunctions
 {
-    private static readonly byte[] Os = "Linux"u8.ToArray();
+    private static readonly byte[] Os = System.Text.Encoding.UTF8.GetBytes(Scripts.Os);
 
     public static void Register(LuaState state)
     {

@@ -2,12 +2,12 @@ using Moorhen.Engine;
 
 namespace Moorhen.Benchmarks.Lua;
 
-/// <summary>Stands for F_GameManager: a singleton component with a float field.</summary>
+/// <summary>Stands for F_GameManager in NLua: a singleton component with a float field.</summary>
 public sealed class BenchGameManager : Facet
 {
     private static BenchGameManager? _instance;
 
-    public float progress_bar = 0.5f;
+    public float progress_bar = Scripts.Progress;
 
 #pragma warning disable IDE1006 // the scripts' name for a singleton
     public static BenchGameManager inst

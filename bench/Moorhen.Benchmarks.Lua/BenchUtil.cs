@@ -1,7 +1,7 @@
 namespace Moorhen.Benchmarks.Lua;
 
-/// <summary>Stands for F_Util: a static function returning the platform folder name.</summary>
+/// <summary>Stands for F_Util in NLua: a static function returning the platform folder name.</summary>
 public static class BenchUtil
 {
-    public static string GetOS() => "Linux";
+    public static string GetOS() => Scripts.Os;
 }

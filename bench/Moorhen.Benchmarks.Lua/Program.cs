@@ -2,13 +2,15 @@ using System.Globalization;
 using Moorhen.Benchmarks.Lua;
 using Moorhen.Engine;
 using Moorhen.Lua;
+using Moorhen.Shell;
 
-// A Lua → C# call through the binding, against a bare C function in the same LuaJIT state and
-// against NLua (Lua 5.4, reflection) running the same script text.
+// A Lua → C# call through the shell's own bindings, against a bare C function in the same LuaJIT
+// state and against NLua (Lua 5.4, reflection) running the same script text on stand-ins.
 if (args.Length == 4 && args[0] == NLuaContender.Flag)
     return NLuaContender.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
 
 Host.Start(new HostSetup { PersistentDataPath = Path.GetTempPath(), StreamingAssetsPath = Path.GetTempPath(), Seams = new() { LogOutput = TextWriter.Null } });
+F_GameManager.inst.progress_bar = Scripts.Progress;
 
 const int calls = 2_000_000;
 const int nluaCalls = 100_000;
@@ -17,8 +19,7 @@ const double maxAgainstBare = 3;
 const double minAgainstNLua = 3;
 
 using var lua = new LuaState();
-lua.Register(BenchUtilBinding.Class);
-lua.Register(BenchGameManagerBinding.Class);
+lua.Register(ShellClasses.All);
 BareFunctions.Register(lua);
 
 Action InState(string loop, string who) => () => Scripts.Check(lua.Evaluate(string.Format(loop, calls)), loop, who);

@@ -8,8 +8,12 @@ internal static class Scripts
     public const string ReadProgress = "local v for i = 1, {0} do v = F_GameManager.inst.progress_bar end return v";
     public const string ReadProgressBare = "local v for i = 1, {0} do v = Bare.progress_bar() end return v";
 
+    /// <summary>The platform folder the shell reports on the desktop, and the progress every contender holds.</summary>
+    public const string Os = "Win";
+    public const float Progress = 0.5f;
+
     /// <summary>What each loop must return, so that no contender is timed doing nothing.</summary>
-    public static object Expected(string loop) => loop.Contains("GetOS") ? "Linux" : 0.5;
+    public static object Expected(string loop) => loop.Contains("GetOS") ? Os : (double)Progress;
 
     public static void Check(object? result, string loop, string who)
     {
