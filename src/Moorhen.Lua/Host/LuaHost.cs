@@ -15,6 +15,12 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
     private LuaState? _state;
     private LuaFunction? _onLevelWasLoaded;
 
+    /// <summary>
+    /// Raised once per host as it shuts down, after "OnApplicationQuit" and before its state closes:
+    /// what the scripts made and the shell keeps for them (sockets, say) ends here.
+    /// </summary>
+    public event Action? Stopping;
+
     /// <summary>The running state; none before the start, after the shutdown, or when LuaJIT could not be loaded.</summary>
     public LuaState? State => _state is { IsRunning: true } ? _state : null;
 
@@ -44,6 +50,8 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
         var quit = state.GetGlobalFunction("OnApplicationQuit");
         quit?.Invoke();
         quit?.Dispose();
+        try { Stopping?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
         _onLevelWasLoaded?.Dispose();
         _onLevelWasLoaded = null;
         state.Dispose();
