@@ -41,7 +41,7 @@ public static class AdIds
     {
         if (string.IsNullOrEmpty(value)) return $"advertising: {member} is missing from {ShellSettings.FileName}";
         var fault = value.Length != length ? $"it has {value.Length}"
-            : value.Any(char.IsAsciiHexDigitUpper) ? "it has capital letters"
+            : value.Any(char.IsAsciiLetterUpper) ? "it has capital letters"
             : !value.All(char.IsAsciiHexDigitLower) ? "it has characters that are not hexadecimal digits"
             : null;
         return fault is null ? null : $"advertising: {member} in {ShellSettings.FileName} must be {length} lowercase hexadecimal characters; {fault}";
