@@ -17,7 +17,7 @@ public sealed class DesktopVideoAds(double loadSeconds, double videoSeconds, boo
 
     private const string DebugPrefix = "desktop video ads: ";
 
-    private readonly Dictionary<string, UiTimer> _loading = new();
+    private readonly HashSet<string> _loading = new();
     private readonly HashSet<string> _loaded = new();
     private VideoAdScreen? _screen;
     private bool _initialised;
@@ -53,14 +53,15 @@ public sealed class DesktopVideoAds(double loadSeconds, double videoSeconds, boo
             Debug("a video is loaded already");
             Later(() => Loaded?.Invoke(this, new VideoAdInfo(placementId, Details())));
         }
-        else if (_loading.ContainsKey(placementId))
+        else if (_loading.Contains(placementId))
         {
             Debug("a load is under way already");
         }
         else
         {
             Debug($"loading a video, ready in {Seconds(loadSeconds)}");
-            _loading[placementId] = UiTimers.Add((float)loadSeconds, 1, () => FinishLoad(placementId), realTime: true);
+            _loading.Add(placementId);
+            UiTimers.Add((float)loadSeconds, 1, () => FinishLoad(placementId), realTime: true);
         }
     }
 
@@ -117,7 +118,7 @@ public sealed class DesktopVideoAds(double loadSeconds, double videoSeconds, boo
         return details;
     }
 
-    // An SDK answers a request later, never inside the call that made it.
+    // A request refused or already met is answered in the next frame, as an SDK answers, not inside the call.
     private static void Later(Action report) => MainThread.Post(report);
 
     private void Debug(string line)

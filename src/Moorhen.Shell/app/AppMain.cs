@@ -24,6 +24,7 @@ public sealed class AppMain : Facet
     private void StartAdvertising()
     {
         AdIds.ConcealInLog();
+        // A wrong id is the SDK's to refuse; the line says which one to fix.
         foreach (var problem in AdIds.Problems()) Log.Error(problem);
         var ads = Host.VideoAds;
         ads.SetDebugLogging(true);
