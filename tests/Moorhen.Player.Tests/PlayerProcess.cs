@@ -34,17 +34,45 @@ public static class PlayerProcess
     /// player's own lines, not a clock.
     /// </summary>
     public static Result RunClickingOnLines(string clickAfter, int windowX, int windowY, string endAfter, params string[] args) =>
-        RunFollowingLines(window: true, endAfter, (line, player) =>
+        RunFollowingLines(window: true, (line, player) =>
         {
             if (line.EndsWith(clickAfter, StringComparison.Ordinal)) Click(player.Display, player.Authority, windowX, windowY, player.Limit);
+            return line.StartsWith(endAfter, StringComparison.Ordinal);
         }, args);
 
+    /// <summary>One click of <see cref="RunClickingInTurn"/>: at a point of the window, once lines holding each text have been printed.</summary>
+    public sealed record ClickAfter(string[] Lines, int WindowX, int WindowY);
+
+    /// <summary>
+    /// Runs the player under a private Xvfb server (the window is then 450x800) and clicks in turn:
+    /// each click once lines holding each of its texts have been printed since the click before.
+    /// After the last, once lines holding each of <paramref name="endAfter"/> have been printed, the
+    /// player is asked to quit.
+    /// </summary>
+    public static Result RunClickingInTurn(IReadOnlyList<ClickAfter> clicks, string[] endAfter, params string[] args)
+    {
+        var done = 0;
+        var waiting = new List<string>(clicks.Count > 0 ? clicks[0].Lines : endAfter);
+        return RunFollowingLines(window: true, (line, player) =>
+        {
+            waiting.RemoveAll(text => line.Contains(text, StringComparison.Ordinal));
+            if (waiting.Count > 0) return false;
+            if (done == clicks.Count) return true;
+            Click(player.Display, player.Authority, clicks[done].WindowX, clicks[done].WindowY, player.Limit);
+            done++;
+            waiting.AddRange(done < clicks.Count ? clicks[done].Lines : endAfter);
+            return false;
+        }, args);
+    }
+
     /// <summary>Runs the player, in a window under a private Xvfb server or headless, and sends it SIGTERM once it prints a line starting with <paramref name="endAfter"/>.</summary>
-    public static Result RunUntilLine(bool window, string endAfter, params string[] args) => RunFollowingLines(window, endAfter, static (_, _) => { }, args);
+    public static Result RunUntilLine(bool window, string endAfter, params string[] args) =>
+        RunFollowingLines(window, (line, _) => line.StartsWith(endAfter, StringComparison.Ordinal), args);
 
     private sealed record RunningPlayer(string ProcessId, string Display, string Authority, CancellationToken Limit);
 
-    private static Result RunFollowingLines(bool window, string endAfter, Action<string, RunningPlayer> onLine, string[] args)
+    /// <summary>Hands every printed line to <paramref name="endsAfter"/>, and asks the player to quit, once, when it says so.</summary>
+    private static Result RunFollowingLines(bool window, Func<string, RunningPlayer, bool> endsAfter, string[] args)
     {
         // The first line tells the player's process id and its display.
         const string script = """echo "player $$ ${DISPLAY:--} ${XAUTHORITY:--}"; exec "$@" """;
@@ -68,11 +96,14 @@ public static class PlayerProcess
             var player = (process.StandardOutput.ReadLineAsync(limit.Token).AsTask().Result ?? "").Split(' ');
             Assert.True(player is ["player", _, _, _], $"unexpected first line: {string.Join(' ', player)}");
             var running = new RunningPlayer(player[1], player[2], player[3], limit.Token);
+            var quitting = false;
             while (process.StandardOutput.ReadLineAsync(limit.Token).AsTask().Result is { } line)
             {
                 output.Append(line).Append('\n');
-                onLine(line, running);
-                if (line.StartsWith(endAfter, StringComparison.Ordinal)) Quit(running.ProcessId);
+                // A second request would end the player at once, before its orderly stop.
+                if (quitting || !endsAfter(line, running)) continue;
+                quitting = true;
+                Quit(running.ProcessId);
             }
             process.WaitForExitAsync(limit.Token).Wait();
         }

@@ -25,6 +25,8 @@ public static class Host
 
     public static IClipboard Clipboard => Seams.Clipboard;
 
+    public static IVideoAds VideoAds => Seams.VideoAds;
+
     public static bool QuitWasRequested { get; private set; }
 
     /// <summary>Resets the whole engine for a new run: scene, tasks, clock, log listeners, settings, seams.</summary>

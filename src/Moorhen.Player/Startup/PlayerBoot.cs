@@ -24,6 +24,7 @@ public static class PlayerBoot
                 Clipboard = clipboard,
                 AudioOutput = audio,
                 Activity = new DesktopActivity(options.RealName),
+                VideoAds = new DesktopVideoAds(options.AdDelay, options.AdLength, options.AdFail),
             },
         };
         Host.Start(setup);

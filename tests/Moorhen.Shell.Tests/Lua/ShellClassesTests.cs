@@ -71,9 +71,6 @@ public sealed class ShellClassesTests
         "F_Input.SetAxis_Mouse_X", "F_Input.SetAxis_Mouse_Y", "F_Input.SetAxis_Horizontal", "F_Input.SetAxis_Vertical",
         "F_Input.CheckGroundStatus", "F_Input.isDebug", "F_Input._mouse_x", "F_Input._mouse_y", "F_Input._mouse_horizontal",
         "F_Input._mouse_vertical",
-        "F_SDKManager.ClearCallBackAD", "F_SDKManager.OnShowRewardVideoAD", "F_SDKManager.onVideoCached", "F_SDKManager.onADShow",
-        "F_SDKManager.onADExposure", "F_SDKManager.onReward", "F_SDKManager.onADClicked", "F_SDKManager.onVideoComplete",
-        "F_SDKManager.onADClosed", "F_SDKManager.onSuccess", "F_SDKManager.onFailed", "F_SDKManager.onSkippedVideo",
     ];
 
     private static Dictionary<string, LuaClass> Bound => ShellClasses.All.ToDictionary(c => c.FullName);
