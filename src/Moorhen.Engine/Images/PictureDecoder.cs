@@ -32,10 +32,10 @@ public static class PictureDecoder
         {
             image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) // the decoder reports bad data with plain exceptions, some without a message
+        catch (Exception e) // the decoder reports bad data with plain exceptions, some with a message of NUL characters
         {
-            var reason = string.IsNullOrWhiteSpace(e.Message) ? "its data is cut short or corrupt" : e.Message.Trim();
-            throw new InvalidDataException($"{kind} image cannot be decoded: {reason}", e);
+            var reason = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+            throw new InvalidDataException($"{kind} image cannot be decoded: {(reason.Length > 0 ? reason : "its data is cut short or corrupt")}", e);
         }
         return new Picture(image.Width, image.Height, image.Data);
     }

@@ -73,7 +73,8 @@ public sealed class PictureDecoderTests
         var e = Assert.Throws<InvalidDataException>(() => PictureDecoder.Decode(bytes));
 
         Assert.True(e.Message.StartsWith(reason, StringComparison.Ordinal), $"{what}: {e.Message}");
-        Assert.True(e.Message.Length > reason.Length || !reason.EndsWith(": ", StringComparison.Ordinal), $"{what}: no reason after \"{reason}\"");
+        Assert.DoesNotContain(e.Message, char.IsControl);
+        if (reason.EndsWith(": ", StringComparison.Ordinal)) Assert.Contains(e.Message[reason.Length..], char.IsLetter);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 32 << 20, $"{what}: allocated {(GC.GetAllocatedBytesForCurrentThread() - before) >> 20} MB");
     }
 
