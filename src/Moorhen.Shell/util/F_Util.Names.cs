@@ -30,7 +30,7 @@ public sealed partial class F_Util
     /// <paramref name="num"/> random names, each a surname followed by a given name. The generator is
     /// seeded from the millisecond tick counter, so calls within one millisecond give the same names.
     /// </summary>
-    /// <exception cref="ArgumentException">A negative count, or a table to draw from that is empty.</exception>
+    /// <exception cref="ArgumentException">A negative count, or a table to draw from that has no entries.</exception>
     public static string[] Name(int num)
     {
         if (num < 0) throw new ArgumentException($"Name: the count cannot be negative ({num})");
@@ -46,5 +46,5 @@ public sealed partial class F_Util
     }
 
     private static string Draw(Random random, string[] table, string tableName) =>
-        table is { Length: > 0 } ? table[random.Next(table.Length)] : throw new ArgumentException($"Name: {tableName} is empty, so no name can be drawn");
+        table is { Length: > 0 } ? table[random.Next(table.Length)] : throw new ArgumentException($"Name: {tableName} has no entries, so no name can be drawn");
 }
