@@ -25,7 +25,7 @@ public static class PictureDecoder
         if (width == 0 || height == 0) throw new InvalidDataException($"{kind} image has no pixels ({width} × {height})");
         if (width > MaxSide || height > MaxSide)
             throw new InvalidDataException($"{kind} image is {width} × {height} pixels, larger than {MaxSide} × {MaxSide}");
-        if (format == PakImageFormat.Png) PngData.CheckInflatedSize(encoded);
+        if (format == PakImageFormat.Png) PngData.CheckClaims(encoded);
 
         ImageResult image;
         try

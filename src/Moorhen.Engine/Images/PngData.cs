@@ -22,22 +22,22 @@ internal static class PngData
     }
 
     /// <summary>
-    /// Fails when the pixel data inflates past what the header's size needs: the decoder grows its
-    /// buffer to whatever the data inflates to, so a small hostile file could claim gigabytes.
-    /// Call it once the size is known to be within bounds.
+    /// Fails when a chunk claims more bytes than the file holds, or the pixel data inflates past what
+    /// the header's size needs: the decoder would allocate either claim, so a small hostile file could
+    /// take gigabytes. Call it once the size is known to be within bounds.
     /// </summary>
-    public static void CheckInflatedSize(byte[] png)
+    public static void CheckClaims(byte[] png)
     {
         var header = Header(png);
         var (width, height) = Size(png);
         var limit = RawLength(header, (int)width, (int)height) + InflateSlack;
+        using var data = new MemoryStream(PixelData(png), writable: false);
         long inflated;
         try
         {
-            using var data = new MemoryStream(PixelData(png), writable: false);
             inflated = InflatedLength(data, limit + 1);
         }
-        catch (InvalidDataException)
+        catch (IOException) // bad zlib data: InvalidDataException, or ZLibException for some
         {
             throw new InvalidDataException("PNG image cannot be decoded: its pixel data is corrupt");
         }
@@ -72,7 +72,10 @@ internal static class PngData
         return Passes.Sum(p => Rows((width - p.X + p.StepX - 1) / p.StepX, (height - p.Y + p.StepY - 1) / p.StepY));
     }
 
-    /// <summary>The data of every pixel chunk, joined; a chunk cut short ends it, and the decoder reports that.</summary>
+    /// <summary>
+    /// The data of every pixel chunk, joined. A chunk that claims to run past the end of the file
+    /// fails here: the decoder would allocate the length it claims before finding the data missing.
+    /// </summary>
     private static byte[] PixelData(byte[] png)
     {
         using var joined = new MemoryStream();
@@ -81,7 +84,9 @@ internal static class PngData
         {
             var length = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at));
             var type = png.AsSpan(at + 4, 4);
-            if (length > png.Length - at - 12L || type.SequenceEqual("IEND"u8)) break;
+            if (type.SequenceEqual("IEND"u8)) break;
+            if (length > png.Length - at - 12L)
+                throw new InvalidDataException($"PNG image is corrupt: a chunk of {length} bytes runs past the end of the file");
             if (type.SequenceEqual("IDAT"u8)) joined.Write(png, at + 8, (int)length);
             at += 12 + (int)length;
         }

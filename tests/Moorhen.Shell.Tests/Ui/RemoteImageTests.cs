@@ -205,7 +205,7 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
 
     [Theory]
     [InlineData("garbage", "not a PNG or JPEG image")]
-    [InlineData("a PNG cut short, answer ended", "PNG image cannot be decoded: ")]
+    [InlineData("a PNG cut short, answer ended", "PNG image is corrupt: ")]
     [InlineData("a PNG cut short, connection dropped", "")]
     [InlineData("a header of 100,000 × 100,000", "PNG image is 100000 × 100000 pixels, larger than 4096 × 4096")]
     [InlineData("an answer without end", "no answer within 0.5 s")]
