@@ -37,7 +37,7 @@ internal static class PngData
         {
             inflated = InflatedLength(data, limit + 1);
         }
-        catch (IOException) // bad zlib data: InvalidDataException, or ZLibException for some
+        catch (Exception e) when (e is InvalidDataException or IOException) // bad zlib data: ZLibException, an IOException, for some
         {
             throw new InvalidDataException("PNG image cannot be decoded: its pixel data is corrupt");
         }

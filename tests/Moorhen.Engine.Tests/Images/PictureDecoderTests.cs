@@ -54,6 +54,8 @@ public sealed class PictureDecoderTests
             { "the PNG signature alone", png[..8], "PNG image is corrupt: it has no header" },
             { "a PNG cut after its header", png[..33], "PNG image cannot be decoded: " },
             { "a PNG cut in its data", png[..(png.Length - 20)], "PNG image is corrupt: a chunk of " },
+            { "a PNG with a broken zlib header", Damaged(png, 42, 0x3F), "PNG image cannot be decoded: its pixel data is corrupt" },
+            { "a PNG with a deflate block of no type", Damaged(png, 43, 0xFF), "PNG image cannot be decoded: its pixel data is corrupt" },
             { "a PNG with a chunk claiming 2 GB", ChunkClaiming(png, 0x7FFF_FFFF), "PNG image is corrupt: a chunk of 2147483647 bytes runs past the end of the file" },
             { "a PNG of 100,000 × 100,000", TestPictures.PngClaiming(100_000, 100_000), "PNG image is 100000 × 100000 pixels, larger than 4096 × 4096" },
             { "a PNG one pixel too wide", TestPictures.PngClaiming(4097, 1), "PNG image is 4097 × 1 pixels, larger than 4096 × 4096" },
@@ -63,6 +65,14 @@ public sealed class PictureDecoderTests
             { "a JPEG of 60,000 × 60,000", TestPictures.JpegClaiming(jpeg, 60_000, 60_000), "JPEG image is 60000 × 60000 pixels, larger than 4096 × 4096" },
             { "a JPEG cut before its frame", jpeg[..4], "JPEG image is corrupt: it ends before its frame header" },
         };
+    }
+
+    // The pixel chunk's data starts at 41, after the header chunk and its own length and type.
+    private static byte[] Damaged(byte[] png, int at, byte value)
+    {
+        var copy = (byte[])png.Clone();
+        copy[at] = value;
+        return copy;
     }
 
     // The pixel chunk, the second after the header, given another length.
