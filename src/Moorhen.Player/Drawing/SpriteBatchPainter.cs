@@ -93,8 +93,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         }
         try
         {
-            using var encoded = new MemoryStream(texture.Encoded, writable: false);
-            var image = Texture2D.FromStream(device, encoded, DefaultColorProcessors.PremultiplyAlpha);
+            var image = texture.Picture is { } picture ? PictureTexture.Upload(device, picture) : Decode(texture.Encoded);
             texture.DeviceCopy = image;
             return image;
         }
@@ -104,5 +103,11 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
             texture.DeviceCopy = UndecodableImage.Instance;
             return null;
         }
+    }
+
+    private Texture2D Decode(byte[] encoded)
+    {
+        using var stream = new MemoryStream(encoded, writable: false);
+        return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
     }
 }

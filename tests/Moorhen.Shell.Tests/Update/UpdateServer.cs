@@ -87,6 +87,20 @@ public sealed class UpdateServer : IAsyncDisposable
             return;
         }
         if (fault is ServerFault.Held held) await held.Gate.Task.WaitAsync(gone.Token);
+        if (fault is ServerFault.Endless endless)
+        {
+            try
+            {
+                while (true)
+                {
+                    await response.Body.WriteAsync(new byte[1024], gone.Token);
+                    await response.Body.FlushAsync(gone.Token);
+                    await Task.Delay(endless.Pause, gone.Token);
+                }
+            }
+            catch (OperationCanceledException) { context.Abort(); }
+            return;
+        }
         var file = FileOf(path);
         if (file is null)
         {
