@@ -24,6 +24,8 @@ internal sealed class PbDecoder(PbOptions options)
         if (depthLeft == 0) throw new PbException($"messages nest deeper than {MaxDepth} levels");
         if (LuaApi.CheckStack(L, 10) == 0) throw new PbException("the Lua stack is full");
         var names = PbNames.Push(L, type);
+        var seen = type.Fields.Length <= 128 ? stackalloc bool[type.Fields.Length] : new bool[type.Fields.Length];
+        seen.Clear();
         while (!reader.AtEnd)
         {
             var (number, wireType) = reader.Tag();
@@ -40,8 +42,9 @@ internal sealed class PbDecoder(PbOptions options)
             {
                 throw e.Within(field.Name);
             }
+            seen[field.Index] = true;
         }
-        Defaults(L, type, table, names);
+        Defaults(L, type, table, names, seen);
         LuaStack.Pop(L, 1);
     }
 
@@ -235,13 +238,13 @@ internal sealed class PbDecoder(PbOptions options)
     }
 
     /// <summary>Absent singular fields at their defaults, as the option asks: by default those without presence (proto3's plain ones), which the wire leaves out at their default.</summary>
-    private void Defaults(IntPtr L, PbMessageType type, int table, int names)
+    private void Defaults(IntPtr L, PbMessageType type, int table, int names, ReadOnlySpan<bool> seen)
     {
         var mode = options.DefaultValues;
         if (mode == PbDefaultValues.None) return;
         foreach (var field in type.Fields)
         {
-            if (!PbDefaults.Applies(field) || field.Oneof >= 0 || (mode == PbDefaultValues.Auto && field.HasPresence)) continue;
+            if (seen[field.Index] || !PbDefaults.Applies(field) || field.Oneof >= 0 || (mode == PbDefaultValues.Auto && field.HasPresence)) continue;
             PbNames.PushName(L, names, field);
             LuaApi.PushValue(L, -1);
             LuaApi.RawGet(L, table);

@@ -16,12 +16,18 @@ internal sealed class PbLibrary
     private readonly PbEncoder _encoder;
     private readonly PbDecoder _decoder;
     private int _nextTypeRef;
+    private PbMessageType? _lastType;
+    private byte[] _lastTypeName = [];
     private int _nextFieldRef;
 
     private PbLibrary(LuaState state)
     {
         _state = state;
-        _schema = new PbSchema(type => PbNames.Release(_state.Handle, type));
+        _schema = new PbSchema(type =>
+        {
+            PbNames.Release(_state.Handle, type);
+            _lastType = null;
+        });
         _encoder = new PbEncoder(_output);
         _decoder = new PbDecoder(_options);
     }
@@ -250,11 +256,15 @@ internal sealed class PbLibrary
         return 1;
     }
 
+    /// <summary>The message type named by argument 1; the last one found is kept by its bytes, since a script encodes the same few types again and again.</summary>
     private PbMessageType MessageArg(in LuaArgs a)
     {
+        if (LibraryArgs.TypeOf(a, 1) == LuaApi.TypeString && _lastType is { } last && a.StringInPlace(1).SequenceEqual(_lastTypeName)) return last;
         LibraryArgs.Require(a, 1, "string");
         var name = a.String(1);
-        return _schema.Message(name) ?? throw a.BadArgument(1, $"message type '{name}' is not loaded");
+        var type = _schema.Message(name) ?? throw a.BadArgument(1, $"message type '{name}' is not loaded");
+        (_lastType, _lastTypeName) = (type, System.Text.Encoding.UTF8.GetBytes(name));
+        return type;
     }
 
     private static PbField? FieldArg(in LuaArgs a, PbMessageType type)
