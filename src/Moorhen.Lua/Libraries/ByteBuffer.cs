@@ -6,12 +6,33 @@ namespace Moorhen.Lua;
 /// </summary>
 internal sealed class ByteBuffer
 {
+    [ThreadStatic]
+    private static ByteBuffer? _spare;
+
     private const int KeptBytes = 64 * 1024;
     private const int FirstBytes = 256;
 
     private byte[] _bytes = new byte[FirstBytes];
 
     public int Length { get; private set; }
+
+    /// <summary>
+    /// The kept buffer, or a new one while it is in use: a finalizer that a collection runs in the
+    /// middle of a call can call the library again, and must not write into the bytes of the first call.
+    /// </summary>
+    public static ByteBuffer Rent()
+    {
+        var buffer = _spare ?? new ByteBuffer();
+        _spare = null;
+        return buffer;
+    }
+
+    /// <summary>Hands a rented buffer back, emptied, to be kept for the next call.</summary>
+    public static void Return(ByteBuffer buffer)
+    {
+        buffer.Reset();
+        _spare = buffer;
+    }
 
     public ReadOnlySpan<byte> Written => _bytes.AsSpan(0, Length);
 

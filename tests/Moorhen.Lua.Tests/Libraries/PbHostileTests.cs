@@ -133,6 +133,30 @@ public sealed class PbHostileTests : IDisposable
         Assert.Equal("true", outcome);
     }
 
+    [Fact]
+    public void FinalizersThatCallTheLibrariesInTheMiddleOfACallLeaveItsBytesAlone()
+    {
+        StructLibrary.Open(_lua);
+        // Garbage whose finalizers pack and encode, with the collector never pausing: finalizers then
+        // run inside the allocations of the calls below (numbers turned into strings, the pushes).
+        Assert.Equal("true", TestLua.Outcome(_lua, """
+            local struct = require 'struct'
+            local format, numbers = ('z'):rep(40), {}
+            for i = 1, 40 do numbers[i] = i * 1.5 end
+            local wanted = pb.encode('test.Inner', { id = 7, label = ('x'):rep(300) })
+            local packed = struct.pack(format, unpack(numbers))
+            collectgarbage('setpause', 0)
+            for i = 1, 3000 do
+              local p = newproxy(true)
+              getmetatable(p).__gc = function() struct.pack('z', ('q'):rep(400)) pb.encode('test.Inner', { label = ('q'):rep(400) }) end
+              assert(pb.encode('test.Inner', { id = 7, label = ('x'):rep(300) }) == wanted)
+              assert(struct.pack(format, unpack(numbers)) == packed)
+            end
+            collectgarbage('setpause', 200)
+            return true
+            """));
+    }
+
     private static byte[] NestedTrees(int depth) => Nested(depth, 0x12);
 
     private static byte[] NestedKids(int depth) => Nested(depth, 0x1a);

@@ -1,3 +1,7 @@
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using FieldType = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
+
 namespace Moorhen.Lua.Tests.Libraries;
 
 /// <summary>The pb library through LuaJIT, held against protoc: the bytes of every wire type both ways, the schema queries and the options.</summary>
@@ -198,6 +202,22 @@ public sealed class PbTests : IDisposable
     {
         Assert.StartsWith(expected, Outcome($"return show(pb.load({bytes}))"));
         Assert.Equal(".test.Inner", Outcome("return (pb.type('test.Inner'))"));
+    }
+
+    [Theory]
+    [InlineData("abc", FieldType.Int32, false, "the default \"abc\" of field n is not a int32")]
+    [InlineData("99999999999", FieldType.Int32, false, "the default \"99999999999\" of field n is not a int32")]
+    [InlineData("maybe", FieldType.Bool, false, "the default \"maybe\" of field n is not a bool")]
+    [InlineData(null, FieldType.Int32, true, "test.D is marked as a map entry but does not have the fields 1 and 2 of one")]
+    public void SchemasThatProtocWouldNeverWriteAreRefused(string? defaultText, FieldType type, bool mapEntry, string problem)
+    {
+        var field = new FieldDescriptorProto { Name = "n", Number = 1, Type = type, Label = FieldDescriptorProto.Types.Label.Optional };
+        if (defaultText is not null) field.DefaultValue = defaultText;
+        var message = new DescriptorProto { Name = "D", Field = { field } };
+        if (mapEntry) message.Options = new MessageOptions { MapEntry = true };
+        var set = new FileDescriptorSet { File = { new FileDescriptorProto { Name = "d.proto", Package = "test", Syntax = "proto2", MessageType = { message } } } };
+
+        Assert.Equal($"false {problem} nil", Outcome($"local ok, _, why = pb.load({LuaBytes.Literal(set.ToByteArray())}) return show(ok, why, pb.type('test.D'))"));
     }
 
     [Fact]

@@ -12,11 +12,19 @@ internal sealed class PbEncoder(ByteBuffer output)
 {
     public const int MaxDepth = 100;
 
-    /// <summary>The message's bytes, left in the output buffer.</summary>
-    public void Encode(IntPtr L, int table, PbMessageType type)
+    /// <summary>Pushes the message's bytes as a Lua string.</summary>
+    public static void Encode(IntPtr L, int table, PbMessageType type)
     {
-        output.Reset();
-        Message(L, table, type, MaxDepth);
+        var output = ByteBuffer.Rent();
+        try
+        {
+            new PbEncoder(output).Message(L, table, type, MaxDepth);
+            LuaStack.PushBytes(L, output.Written);
+        }
+        finally
+        {
+            ByteBuffer.Return(output);
+        }
     }
 
     private void Message(IntPtr L, int table, PbMessageType type, int depthLeft)

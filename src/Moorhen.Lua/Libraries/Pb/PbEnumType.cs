@@ -16,7 +16,7 @@ internal sealed class PbEnumType
         _names = new Dictionary<int, string>();
         // Aliases share a number: the first name declared is the one decoding gives.
         foreach (var value in descriptor.Values) _names.TryAdd(value.Number, value.Name);
-        First = descriptor.Values[0].Number;
+        First = descriptor.Values.Count > 0 ? descriptor.Values[0].Number : 0;
     }
 
     public string FullName { get; }

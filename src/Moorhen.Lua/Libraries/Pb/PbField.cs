@@ -27,6 +27,7 @@ internal sealed class PbField
         };
         var proto = descriptor.ToProto();
         DefaultText = proto.HasDefaultValue ? proto.DefaultValue : null;
+        Default = PbDefaults.Parse(this);
     }
 
     public string Name { get; }
@@ -63,6 +64,9 @@ internal sealed class PbField
 
     /// <summary>The default written in the schema (proto2's [default = …]), as protoc wrote it.</summary>
     public string? DefaultText { get; }
+
+    /// <summary>The default as a value (a number, a 64-bit integer, a boolean, bytes, or an enum's name), read from <see cref="DefaultText"/> once.</summary>
+    public object? Default { get; }
 
     /// <summary>The message type of a message or map field, the enum of an enum field; looked up by name when used, so a type loaded again is the one seen.</summary>
     public PbMessageType? MessageType { get; set; }

@@ -12,8 +12,6 @@ internal sealed class PbLibrary
     private readonly LuaState _state;
     private readonly PbSchema _schema;
     private readonly PbOptions _options = new();
-    private readonly ByteBuffer _output = new();
-    private readonly PbEncoder _encoder;
     private readonly PbDecoder _decoder;
     private int _nextTypeRef;
     private PbMessageType? _lastType;
@@ -28,7 +26,6 @@ internal sealed class PbLibrary
             PbNames.Release(_state.Handle, type);
             _lastType = null;
         });
-        _encoder = new PbEncoder(_output);
         _decoder = new PbDecoder(_options);
     }
 
@@ -72,14 +69,12 @@ internal sealed class PbLibrary
         if (LibraryArgs.TypeOf(a, 2) != LuaApi.TypeTable) throw a.BadArgument(2, $"table expected, got {TypeName(a, 2)}");
         try
         {
-            _encoder.Encode(a.Lua, a.StackIndex(2), type);
+            PbEncoder.Encode(a.Lua, a.StackIndex(2), type);
         }
         catch (PbException e)
         {
             throw a.BadArgument(2, e.Describe());
         }
-        LuaStack.PushBytes(a.Lua, _output.Written);
-        _output.Reset();
         return 1;
     }
 

@@ -5,8 +5,8 @@ namespace Moorhen.Lua;
 /// <summary>One message type of a loaded schema: its fields in number order (the order they are written in), found by name and by number.</summary>
 internal sealed class PbMessageType
 {
-    /// <summary>Field numbers up to this are found through an array; a type with larger ones uses a dictionary.</summary>
-    private const int DirectNumbers = 1024;
+    /// <summary>Numbers are found through an array while it stays this dense; a hostile schema could otherwise make a large array of every small type.</summary>
+    private const int SlotsPerField = 4;
 
     private readonly Dictionary<string, PbField> _byName;
     private readonly PbField?[]? _byNumber;
@@ -20,7 +20,7 @@ internal sealed class PbMessageType
         Fields = descriptor.Fields.InFieldNumberOrder().Select((f, i) => new PbField(f, i)).ToArray();
         _byName = Fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
         var largest = Fields.Length == 0 ? 0 : Fields[^1].Number;
-        if (largest <= DirectNumbers)
+        if (largest <= SlotsPerField * Fields.Length + 16)
         {
             _byNumber = new PbField?[largest + 1];
             foreach (var f in Fields) _byNumber[f.Number] = f;
@@ -32,6 +32,8 @@ internal sealed class PbMessageType
         OneofMembers = descriptor.Oneofs.Select(o => Fields.Where(f => f.Oneof == o.Index).ToArray()).ToArray();
         foreach (var members in OneofMembers)
             foreach (var member in members) member.OneofSiblings = members.Where(m => m != member).ToArray();
+        if (IsMapEntry && (Fields.Length != 2 || Fields[0].Number != 1 || Fields[1].Number != 2))
+            throw new FormatException($"{FullName} is marked as a map entry but does not have the fields 1 and 2 of one");
     }
 
     public string FullName { get; }

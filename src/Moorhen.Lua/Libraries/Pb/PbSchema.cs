@@ -37,13 +37,29 @@ internal sealed class PbSchema(Action<PbMessageType> release)
             // Whatever the descriptor classes make of a damaged set, it is a refusal, not a crash.
             return Refused(bytes, e.Message);
         }
+        var messages = new List<PbMessageType>();
+        var enums = new List<PbEnumType>();
+        try
+        {
+            foreach (var file in built.Where(f => incomingNames.Contains(f.Name)))
+            {
+                foreach (var message in file.MessageTypes) Collect(message, messages, enums);
+                enums.AddRange(file.EnumTypes.Select(e => new PbEnumType(e)));
+            }
+        }
+        catch (FormatException e)
+        {
+            return Refused(bytes, e.Message);
+        }
         _files.RemoveAll(f => incomingNames.Contains(f.Name));
         _files.AddRange(incoming);
-        foreach (var file in built.Where(f => incomingNames.Contains(f.Name)))
+        foreach (var message in messages)
         {
-            foreach (var message in file.MessageTypes) AddMessage(message);
-            foreach (var e in file.EnumTypes) AddEnum(e);
+            if (_messages.Remove(message.FullName, out var earlier)) release(earlier);
+            _messages[message.FullName] = message;
         }
+        foreach (var e in enums) _enums[e.FullName] = e;
+        _sortedNames = null;
         Relink();
         return new PbLoadResult(true, bytes.Length + 1, null);
     }
@@ -125,19 +141,12 @@ internal sealed class PbSchema(Action<PbMessageType> release)
         return (files, null);
     }
 
-    private void AddMessage(MessageDescriptor descriptor)
+    /// <summary>The types of a message and of everything nested in it, made before any is taken in, so a damaged one refuses the whole load.</summary>
+    private static void Collect(MessageDescriptor descriptor, List<PbMessageType> messages, List<PbEnumType> enums)
     {
-        if (_messages.Remove(descriptor.FullName, out var earlier)) release(earlier);
-        _messages[descriptor.FullName] = new PbMessageType(descriptor);
-        foreach (var nested in descriptor.NestedTypes) AddMessage(nested);
-        foreach (var e in descriptor.EnumTypes) AddEnum(e);
-        _sortedNames = null;
-    }
-
-    private void AddEnum(EnumDescriptor descriptor)
-    {
-        _enums[descriptor.FullName] = new PbEnumType(descriptor);
-        _sortedNames = null;
+        messages.Add(new PbMessageType(descriptor));
+        foreach (var nested in descriptor.NestedTypes) Collect(nested, messages, enums);
+        enums.AddRange(descriptor.EnumTypes.Select(e => new PbEnumType(e)));
     }
 
     private void Relink()

@@ -10,39 +10,39 @@ internal sealed class StructLibrary
 {
     public const string Name = "struct";
 
-    private readonly ByteBuffer _packed = new();
-
     /// <summary>Opens the library for <c>require "struct"</c>.</summary>
     public static void Open(LuaState state)
     {
-        var library = new StructLibrary();
-        state.OpenLibrary(Name, [("pack", library.Pack), ("unpack", Unpack), ("size", Size)]);
+        state.OpenLibrary(Name, [("pack", Pack), ("unpack", Unpack), ("size", Size)]);
     }
 
-    private int Pack(in LuaArgs a)
+    private static int Pack(in LuaArgs a)
     {
         var format = new StructFormat(LibraryArgs.String(a, 1));
-        _packed.Reset();
-        var n = 2;
+        var packed = ByteBuffer.Rent();
         try
         {
-            while (format.Next(_packed.Length, out var item))
+            var n = 2;
+            while (format.Next(packed.Length, out var item))
             {
-                _packed.Extend(item.Padding).Clear();
-                if (item.Kind != StructKind.Padding) PackValue(a, n++, item);
-                else _packed.Add(0);
+                packed.Extend(item.Padding).Clear();
+                if (item.Kind != StructKind.Padding) PackValue(a, n++, item, packed);
+                else packed.Add(0);
             }
+            LuaStack.PushBytes(a.Lua, packed.Written);
+            return 1;
         }
         catch (FormatException e)
         {
             throw a.BadArgument(1, e.Message);
         }
-        LuaStack.PushBytes(a.Lua, _packed.Written);
-        _packed.Reset();
-        return 1;
+        finally
+        {
+            ByteBuffer.Return(packed);
+        }
     }
 
-    private void PackValue(in LuaArgs a, int n, StructItem item)
+    private static void PackValue(in LuaArgs a, int n, StructItem item, ByteBuffer packed)
     {
         switch (item.Kind)
         {
@@ -50,26 +50,26 @@ internal sealed class StructLibrary
             case StructKind.Unsigned:
                 var value = LibraryArgs.Integral(a, n);
                 if (PackedInteger.Problem(value, item.Size, item.Kind == StructKind.Int) is { } problem) throw a.BadArgument(n, problem);
-                PackedInteger.Write(_packed.Extend(item.Size), (Int128)value, item.BigEndian);
+                PackedInteger.Write(packed.Extend(item.Size), (Int128)value, item.BigEndian);
                 break;
             case StructKind.Float:
                 LibraryArgs.Require(a, n, "number");
                 var single = (float)a.Number(n);
-                if (item.BigEndian) BinaryPrimitives.WriteSingleBigEndian(_packed.Extend(4), single);
-                else BinaryPrimitives.WriteSingleLittleEndian(_packed.Extend(4), single);
+                if (item.BigEndian) BinaryPrimitives.WriteSingleBigEndian(packed.Extend(4), single);
+                else BinaryPrimitives.WriteSingleLittleEndian(packed.Extend(4), single);
                 break;
             case StructKind.Double:
                 LibraryArgs.Require(a, n, "number");
-                if (item.BigEndian) BinaryPrimitives.WriteDoubleBigEndian(_packed.Extend(8), a.Number(n));
-                else BinaryPrimitives.WriteDoubleLittleEndian(_packed.Extend(8), a.Number(n));
+                if (item.BigEndian) BinaryPrimitives.WriteDoubleBigEndian(packed.Extend(8), a.Number(n));
+                else BinaryPrimitives.WriteDoubleLittleEndian(packed.Extend(8), a.Number(n));
                 break;
             default:
-                PackString(a, n, item);
+                PackString(a, n, item, packed);
                 break;
         }
     }
 
-    private void PackString(in LuaArgs a, int n, StructItem item)
+    private static void PackString(in LuaArgs a, int n, StructItem item, ByteBuffer packed)
     {
         LibraryArgs.Require(a, n, "string");
         var text = a.Bytes(n);
@@ -77,18 +77,18 @@ internal sealed class StructLibrary
         {
             case StructKind.Chars:
                 if (text.Length > item.Size) throw a.BadArgument(n, "string longer than given size");
-                _packed.Add(text);
-                _packed.Extend(item.Size - text.Length).Clear();
+                packed.Add(text);
+                packed.Extend(item.Size - text.Length).Clear();
                 break;
             case StructKind.SizedString:
                 if (PackedInteger.Problem(text.Length, item.Size, signed: false) is not null) throw a.BadArgument(n, "string length does not fit in given size");
-                PackedInteger.Write(_packed.Extend(item.Size), text.Length, item.BigEndian);
-                _packed.Add(text);
+                PackedInteger.Write(packed.Extend(item.Size), text.Length, item.BigEndian);
+                packed.Add(text);
                 break;
             default:
                 if (text.AsSpan().Contains((byte)0)) throw a.BadArgument(n, "string contains zeros");
-                _packed.Add(text);
-                _packed.Add(0);
+                packed.Add(text);
+                packed.Add(0);
                 break;
         }
     }
