@@ -25,7 +25,7 @@ public sealed class GameSources
 
     public PakManifest Manifest { get; }
 
-    /// <summary>Whether there is anything to build: without lua/ and bundles/ a game has no bundles, not even a manifest.</summary>
+    /// <summary>Whether there is anything to build: without lua/, proto/ and bundles/ a game has no bundles, not even a manifest.</summary>
     public bool IsEmpty => Folders.Count == 0;
 
     /// <summary>Every file the build writes, the manifest bundle included.</summary>
