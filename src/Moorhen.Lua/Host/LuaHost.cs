@@ -71,6 +71,8 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
         }
         var folder = setup.BundleMode ? null : setup.ScriptFolder;
         NativeModules.Open(_state, setup.OpenSocket, setup.ModuleFolders);
+        StructLibrary.Open(_state);
+        PbLibrary.Open(_state);
         _state.InstallScripts(setup.Scripts, folder);
         foreach (var c in setup.Classes)
         {

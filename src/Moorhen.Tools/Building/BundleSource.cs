@@ -6,6 +6,9 @@ namespace Moorhen.Tools.Building;
 /// </summary>
 public sealed record BundleSource(string Path, IReadOnlyList<BundleEntrySource> Entries, IReadOnlyList<string> Dependencies)
 {
+    /// <summary>Entries the build makes itself, after those read from files (the descriptor module of proto/).</summary>
+    public IReadOnlyList<GeneratedEntry> Generated { get; init; } = [];
+
     /// <summary>A script bundle (lua/…): content bundles sit at the top of the output and may not be named lua….</summary>
     public bool HoldsScripts => Path.StartsWith(GameFolder.Lua + "/", StringComparison.Ordinal);
 }

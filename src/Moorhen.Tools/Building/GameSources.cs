@@ -1,10 +1,11 @@
 using Moorhen.Engine;
+using Moorhen.Tools.Building.Proto;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Building;
 
 /// <summary>
-/// What a game's lua/ and bundles/ folders build into: the bundles in the manifest's order and the
+/// What a game's lua/, proto/ and bundles/ folders build into: the bundles in the manifest's order and the
 /// manifest itself. Scanning checks everything that can be checked without reading the files.
 /// </summary>
 public sealed class GameSources
@@ -19,12 +20,12 @@ public sealed class GameSources
     /// <summary>Script and content bundles, each after its dependencies.</summary>
     public IReadOnlyList<BundleSource> Bundles { get; }
 
-    /// <summary>The source folders read (lua/, bundles/): the output must stay clear of them.</summary>
+    /// <summary>The source folders read (lua/, proto/, bundles/): the output must stay clear of them.</summary>
     public IReadOnlyList<string> Folders { get; }
 
     public PakManifest Manifest { get; }
 
-    /// <summary>Whether there is anything to build: without lua/ and bundles/ a game has no bundles, not even a manifest.</summary>
+    /// <summary>Whether there is anything to build: without lua/, proto/ and bundles/ a game has no bundles, not even a manifest.</summary>
     public bool IsEmpty => Folders.Count == 0;
 
     /// <summary>Every file the build writes, the manifest bundle included.</summary>
@@ -40,6 +41,12 @@ public sealed class GameSources
         {
             bundles.AddRange(ScriptSources.Scan(walker, lua, note));
             folders.Add(lua);
+        }
+        var proto = Path.Combine(gameFolder, GameFolder.Proto);
+        if (Directory.Exists(proto))
+        {
+            ProtoBundle.Add(bundles, ProtoSchema.Scan(walker, proto, note), note);
+            folders.Add(proto);
         }
         var content = Path.Combine(gameFolder, GameFolder.Bundles);
         if (Directory.Exists(content))
