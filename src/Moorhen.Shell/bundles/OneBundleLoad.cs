@@ -17,17 +17,17 @@ internal sealed class OneBundleLoad(F_ResourceManager manager, string name, int 
 
     public IEnumerator Steps()
     {
-        yield return Wait.EndOfFrame;
-        while (manager.Loading.TryGetValue(name, out var earlier)) yield return earlier;
-        if (manager.bundles.TryGetValue(name, out var loaded))
-        {
-            loaded.RefCount += claims;
-            prefetch.Skip(name);
-            yield break;
-        }
-        manager.Loading[name] = this;
         try
         {
+            yield return Wait.EndOfFrame;
+            while (manager.Loading.TryGetValue(name, out var earlier)) yield return earlier;
+            if (manager.bundles.TryGetValue(name, out var loaded))
+            {
+                loaded.RefCount += claims;
+                prefetch.Skip(name);
+                yield break;
+            }
+            manager.Loading[name] = this;
             var request = prefetch.Take(name);
             yield return request;
             var bundle = request.Pak;
@@ -59,7 +59,7 @@ internal sealed class OneBundleLoad(F_ResourceManager manager, string name, int 
         }
         finally
         {
-            manager.Loading.Remove(name);
+            if (manager.Loading.GetValueOrDefault(name) == this) manager.Loading.Remove(name);
             IsDone = true;
         }
     }
