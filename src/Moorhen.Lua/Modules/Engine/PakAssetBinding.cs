@@ -8,6 +8,5 @@ public static class PakAssetBinding
     public static readonly LuaClass<PakAsset> Class = new LuaClass<PakAsset>("PakAsset", module: "Moorhen.Engine")
         .ReadOnly("Name", a => a.Name)
         .ReadOnly("Bytes", a => a.Bytes)
-        .ReadOnly("IsUnloaded", a => a.IsUnloaded)
-        .TextForm(a => a.Name);
+        .ReadOnly("IsUnloaded", a => a.IsUnloaded);
 }
