@@ -9,7 +9,7 @@ namespace Moorhen.Shell;
 /// </summary>
 internal sealed class BundlePrefetch : IDisposable
 {
-    private const int Ahead = 4;
+    private const int Ahead = 8;
 
     private readonly string _basePath;
     private readonly IReadOnlyList<string> _names;
