@@ -16,7 +16,7 @@ internal sealed class BundleListLoad(F_ResourceManager manager, string[] names, 
         if (!Host.IsEditor)
         {
             var plan = LoadPlan.Of(manager, names);
-            var toRead = plan.Select(p => p.Name).Where(n => !manager.bundles.ContainsKey(n) && !manager.Loading.ContainsKey(n)).ToArray();
+            var toRead = plan.Select(p => p.Name).Where(n => OneBundleLoad.IsReadable(n) && !manager.bundles.ContainsKey(n) && !manager.Loading.ContainsKey(n)).ToArray();
             using var prefetch = new BundlePrefetch(manager.BasePath, toRead);
             foreach (var (name, claims) in plan)
             {

@@ -28,6 +28,12 @@ internal sealed class OneBundleLoad(F_ResourceManager manager, string name, int 
                 yield break;
             }
             manager.Loading[name] = this;
+            // A name that could climb out of the data folder is never read, whoever made it up.
+            if (!IsReadable(name))
+            {
+                Fail(prefetch.Address(name), $"not a bundle name: {PakManifest.NameProblem(name + ".pak")}");
+                yield break;
+            }
             var request = prefetch.Take(name);
             yield return request;
             var bundle = request.Pak;
@@ -63,6 +69,9 @@ internal sealed class OneBundleLoad(F_ResourceManager manager, string name, int 
             IsDone = true;
         }
     }
+
+    /// <summary>Whether a bundle name is a plain relative path in the data folder, as the manifest's names are.</summary>
+    public static bool IsReadable(string name) => PakManifest.NameProblem(name + ".pak") is null;
 
     private void Fail(string address, string error)
     {

@@ -71,16 +71,25 @@ public sealed class AssetCacheTests : IDisposable
         Assert.Empty(_world.Manager.resourceCache);
     }
 
-    [Fact]
-    public void BundleHoldingTwoEntriesOfOneNameIsRefusedWholeAndTheListGoesOn()
+    public static TheoryData<string, byte[], string> LyingBundles => new()
+    {
+        // The format keeps one entry per name, so two assets of one name cannot arrive: such a file is refused.
+        { "two entries of one name", SameNameTwice(TestPaks.Texts(("aa", "first"), ("ab", "second"))), "two entries are named \"aa\"" },
+        { "cut short", TestPaks.Texts(("aa", "first"), ("ab", "second"))[..70], "truncated" },
+        { "a byte changed", Flipped(TestPaks.Texts(("aa", "first"))), "entry \"aa\" is corrupt (digest mismatch)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LyingBundles))]
+    public void BundleFileThatLiesIsRefusedWholeAndTheListGoesOn(string fault, byte[] file, string reason)
     {
         _world.Bundles(("twice", []), ("solo", []));
-        _world.Put("twice", SameNameTwice(TestPaks.Texts(("aa", "first"), ("ab", "second"))));
+        _world.Put("twice", file);
 
         _world.Load("twice", "solo");
 
-        Assert.Equal("level:1 solo:1", _world.Counts);
-        Assert.Contains("two entries are named \"aa\"", Assert.Single(_world.BundleLines, l => l.StartsWith("加载ab:twice.pak失败:", StringComparison.Ordinal)));
+        Assert.True(_world.Counts == "level:1 solo:1", $"{fault}: {_world.Counts}");
+        Assert.Contains(reason, Assert.Single(_world.BundleLines, l => l.StartsWith("加载ab:twice.pak失败:", StringComparison.Ordinal)));
         Assert.Equal("error: not found asset: twice aa", _world.Outcome(Rm + "return rm:GetAsset('twice', 'aa')"));
     }
 
@@ -105,6 +114,12 @@ public sealed class AssetCacheTests : IDisposable
         Assert.Contains($"bad.pak: {reason}", failure);
         Assert.Contains("assets bundle not found: bad", _world.BundleLines);
         Assert.False(_world.Manager.resourceCache.ContainsKey("bad"));
+    }
+
+    private static byte[] Flipped(byte[] bundle)
+    {
+        bundle[^1] ^= 0x20;
+        return bundle;
     }
 
     // The entry table is rewritten with the second name made the first's, and its digest made right again.

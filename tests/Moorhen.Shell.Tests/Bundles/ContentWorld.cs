@@ -32,7 +32,7 @@ internal sealed class ContentWorld : IDisposable
     public string[] BundleLines => Host.Messages.Select(m => m.Text)
         .Where(l => l.StartsWith("----------", StringComparison.Ordinal) || l.StartsWith("not found assetBundle", StringComparison.Ordinal)
             || l.StartsWith("加载ab:", StringComparison.Ordinal) || l.Contains("bundle not found", StringComparison.Ordinal)
-            || l.StartsWith("the bundle manifest", StringComparison.Ordinal))
+            || l.StartsWith("the bundle manifest", StringComparison.Ordinal) || l.StartsWith("not a bundle name", StringComparison.Ordinal))
         .Select(l => l.Replace("file:///" + F_Util.DataPath, "", StringComparison.Ordinal).Replace(F_Util.DataPath, "", StringComparison.Ordinal))
         .ToArray();
 

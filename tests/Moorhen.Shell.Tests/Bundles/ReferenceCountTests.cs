@@ -38,6 +38,9 @@ public sealed class ReferenceCountTests : IDisposable
         // A name the manifest does not know is its own closure; its failure does not stop the list.
         { "an unknown name among known ones", ["load ghost solo -> solo"], "solo:1",
             ["bundle not found: ghost.pak", "加载ab:ghost.pak失败:bundle not found: ghost.pak", "assets bundle not found: ghost"] },
+        // A name that would climb out of the data folder is not read.
+        { "a name out of the data folder", ["load ../solo solo -> solo"], "solo:1",
+            ["not a bundle name: \"../solo.pak\": \"..\" in path", "加载ab:../solo.pak失败:not a bundle name: \"../solo.pak\": \"..\" in path", "assets bundle not found: ../solo"] },
         // A dependency listed but absent: logged, and the bundle that needs it still loads.
         { "a whose c is absent", ["load a -> a"], "a:1",
             ["bundle not found: c.pak", "加载ab:c.pak失败:bundle not found: c.pak", "assets bundle not found: c"] },
