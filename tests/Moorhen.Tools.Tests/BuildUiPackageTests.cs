@@ -113,6 +113,7 @@ public sealed class BuildUiPackageTests : IDisposable
         { "\"ui/p/x.png\": the picture cannot be decoded: not a PNG or JPEG picture", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"x\": \"x.png\" }, \"components\": {} }", "x.png=text"] },
         { "\"ui/p/x.png\": the picture cannot be decoded", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"x\": \"x.png\" }, \"components\": {} }", "x.png=\u0089PNG\r\n\u001a\ncut short"] },
         { "\"ui/p/x.png\": 2045 × 1 pixels is larger than an atlas page holds (2044 × 2044)", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"x\": \"x.png\" }, \"components\": {} }", "x.png=2045x1"] },
+        { "\"ui/p/x.png\": 3000 × 3000 pixels is larger than an atlas page holds", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"x\": \"x.png\" }, \"components\": {} }", "x.png=huge"] },
         { "\"ui/p\": no UI package description \"ui/p/p.json\"", ["P.json={}"] },
     };
 
@@ -123,7 +124,12 @@ public sealed class BuildUiPackageTests : IDisposable
         foreach (var file in files)
         {
             var (path, content) = file.Split('=', 2) is [var p, var c] ? (p, c) : (file, "");
-            _temp.Write("game/ui/p/" + path, content == "2045x1" ? Picture(2045, 1, 1, 1, 1) : System.Text.Encoding.Latin1.GetBytes(content));
+            _temp.Write("game/ui/p/" + path, content switch
+            {
+                "2045x1" => Picture(2045, 1, 1, 1, 1),
+                "huge" => ClaimingHugeSize(),
+                _ => System.Text.Encoding.Latin1.GetBytes(content),
+            });
         }
 
         var result = await CliRun.RunAsync("build", _temp["game"], "--out", _temp["out"]);
@@ -145,6 +151,15 @@ public sealed class BuildUiPackageTests : IDisposable
         var result = await CliRun.RunAsync("build", _temp["game"], "--out", _temp["out"]);
 
         Assert.Contains(expected, Assert.Single(result.ErrorLines));
+    }
+
+    // A small file whose header claims 3,000 pixels a side: refused before its 36 MB would be unpacked.
+    private static byte[] ClaimingHugeSize()
+    {
+        var png = Picture(1, 1, 0, 0, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 3000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 3000);
+        return png;
     }
 
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)

@@ -93,19 +93,19 @@ public sealed class UiPackageBuild
     {
         var file = _files[path];
         var bytes = SourceBytes.Read(file.RealPath, file.Shown);
-        ImageResult picture;
         try
         {
             if (PakImage.Detect(bytes) is null) throw new InvalidDataException("not a PNG or JPEG picture");
-            picture = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            // The size is read from the header first, so a picture claiming a huge size is refused before it is unpacked.
+            var info = ImageInfo.FromStream(new MemoryStream(bytes)) ?? throw new InvalidDataException("its header cannot be read");
+            if (info.Width > AtlasPacker.MaxPicture || info.Height > AtlasPacker.MaxPicture)
+                throw new ToolException($"{DisplayText.Quote(file.Shown)}: {info.Width} × {info.Height} pixels is larger than an atlas page holds ({AtlasPacker.MaxPicture} × {AtlasPacker.MaxPicture})");
+            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) // the decoder reports bad data with plain exceptions
+        catch (Exception e) when (e is not ToolException) // the decoder reports bad data with plain exceptions
         {
             throw new ToolException($"{DisplayText.Quote(file.Shown)}: the picture cannot be decoded: {e.Message}");
         }
-        if (picture.Width > AtlasPacker.MaxPicture || picture.Height > AtlasPacker.MaxPicture)
-            throw new ToolException($"{DisplayText.Quote(file.Shown)}: {picture.Width} × {picture.Height} pixels is larger than an atlas page holds ({AtlasPacker.MaxPicture} × {AtlasPacker.MaxPicture})");
-        return picture;
     }
 
     /// <summary>Reads the built description as the player will and builds every component once.</summary>
