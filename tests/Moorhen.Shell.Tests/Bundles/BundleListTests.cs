@@ -27,6 +27,31 @@ public sealed class BundleListTests
     }
 
     [Fact]
+    public void ScriptLoadingAndReleasingInLoopsLeavesNothingBehind()
+    {
+        using var world = new ContentWorld();
+        world.Bundles(("c", []), ("a", ["c"]), ("b", ["c"]));
+
+        // Twenty lists in one frame, all waiting for the one load of c, then released as they come back.
+        world.Lua.Evaluate("""
+            done = 0
+            local rm = F_ResourceManager.inst
+            for i = 1, 20 do
+                rm:LoadBundleListAsync({ i % 2 == 0 and 'a' or 'b', 'c' }, function() done = done + 1 end)
+                rm:UnloadBundle('a')
+            end
+            """);
+        world.Host.StepUntil(() => world.Lua.Evaluate("return done") is 20.0, what: "twenty callbacks");
+        var loaded = world.Counts;
+        world.Lua.Evaluate("for i = 1, 30 do F_ResourceManager.inst:UnloadBundle('a') F_ResourceManager.inst:UnloadBundle('b') end");
+
+        Assert.Equal("a:10 b:10 c:40", loaded);
+        Assert.Empty(world.Manager.bundles);
+        Assert.Empty(world.Manager.resourceCache);
+        Assert.Empty(world.Manager.Loading);
+    }
+
+    [Fact]
     public void BundleReleasedWhileItsAssetsLoadIsNotCachedAfterwards()
     {
         using var world = new ContentWorld();
