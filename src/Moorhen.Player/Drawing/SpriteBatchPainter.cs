@@ -39,12 +39,19 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         text.Draw(batch, area, field, Fit.Scale, Premultiplied(field.Color.WithAlpha(alpha)));
     }
 
+    /// <summary>A whole picture, or an atlas region: the rectangle of its page's one device copy.</summary>
     public void DrawTexture(UiRect rect, UiTexture texture, Rgba tint)
     {
         var area = ToWindow(rect);
-        if (area.IsEmpty || DeviceCopyOf(texture) is not { } image) return;
-        var scale = new Vector2(area.Width / image.Width, area.Height / image.Height);
-        batch.Draw(image, new Vector2(area.X, area.Y), null, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+        if (texture.IsUnloaded)
+        {
+            DropDeviceCopy(texture.Page ?? texture);
+            return;
+        }
+        if (area.IsEmpty || DeviceCopyOf(texture.Page ?? texture) is not { } image) return;
+        var source = texture.Page is null ? image.Bounds : new Rectangle(texture.Area.X, texture.Area.Y, texture.Area.Width, texture.Area.Height);
+        var scale = new Vector2(area.Width / source.Width, area.Height / source.Height);
+        batch.Draw(image, new Vector2(area.X, area.Y), source, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
     }
 
     /// <summary>A ring of dots fading behind the brightest, which steps round with <paramref name="turns"/>.</summary>
@@ -81,6 +88,13 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
 
     // The sprite batch blends premultiplied colours.
     private static Color Premultiplied(Rgba c) => new Color(c.R, c.G, c.B) * (c.A / 255f);
+
+    /// <summary>The picture's bundle was unloaded with its objects: its device copy goes too.</summary>
+    private static void DropDeviceCopy(UiTexture texture)
+    {
+        if (texture.DeviceCopy is Texture2D copy) copy.Dispose();
+        texture.DeviceCopy = null;
+    }
 
     private Texture2D? DeviceCopyOf(UiTexture texture)
     {

@@ -11,6 +11,10 @@ public static class BundleCompiler
 {
     public static byte[] Compile(BundleSource bundle)
     {
+        if (bundle.Make is { } make)
+        {
+            return make();
+        }
         var total = bundle.Entries.Sum(e => e.Source.Size);
         if (total > PakFormat.MaxFileBytes)
         {

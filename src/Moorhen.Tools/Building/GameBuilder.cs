@@ -32,11 +32,13 @@ public static class GameBuilder
         sources.RefuseClashes(copied);
         OutFolderGuard.Check(outFolder, gameFolder, sources.Folders.Concat(copies.SourceFolders));
 
-        var output = Open(outFolder, sources, [.. sources.OutputPaths, .. copied], progress, note);
+        var output = Open(outFolder, sources, [.. sources.OutputPaths, .. copied, .. sources.EditorCopies.Select(c => c.Path)], progress, note);
         ResourceListEntry[] entries;
         try
         {
             entries = [.. BuildBundles(sources, output, progress), .. CopyFiles(copies.Items.ToArray(), output, progress)];
+            // The editors' copies of the UI packages are the build's but not shipped: files.txt leaves them out.
+            CopyFiles(sources.EditorCopies.ToArray(), output, progress);
         }
         catch
         {

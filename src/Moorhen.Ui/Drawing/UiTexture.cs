@@ -8,6 +8,8 @@ namespace Moorhen.Ui;
 /// </summary>
 public sealed class UiTexture(string name, byte[] encoded)
 {
+    private PakImage? _image;
+
     public UiTexture(string name, Picture picture) : this(name, []) => Picture = picture;
 
     public string Name { get; } = name;
@@ -32,4 +34,18 @@ public sealed class UiTexture(string name, byte[] encoded)
         (DeviceCopy as IDisposable)?.Dispose();
         DeviceCopy = null;
     }
+    /// <summary>The atlas page this texture is a region of; none for a whole picture.</summary>
+    public UiTexture? Page { get; private init; }
+
+    /// <summary>Where the region lies in its <see cref="Page"/>; empty for a whole picture.</summary>
+    public UiPixelArea Area { get; private init; }
+
+    /// <summary>True once the bundle picture it shows was unloaded with its bundle: it draws nothing any more.</summary>
+    public bool IsUnloaded => _image?.IsUnloaded == true || Page?.IsUnloaded == true;
+
+    /// <summary>A part of an atlas page, drawn from the page's one device copy.</summary>
+    public static UiTexture Region(string name, UiTexture page, UiPixelArea area) => new(name, page.Encoded) { Page = page, Area = area };
+
+    /// <summary>The picture of a bundle entry; it follows the bundle, so unloading that with its objects empties it.</summary>
+    public static UiTexture FromImage(PakImage image) => new(image.Name, image.Bytes) { _image = image };
 }

@@ -62,8 +62,6 @@ public sealed class ShellClassesTests
     /// <summary>Members of bound classes whose behaviour is not built yet.</summary>
     private static readonly string[] PendingMembers =
     [
-        "F_ResourceManager.UnloadBundle", "F_ResourceManager.UnloadBundleWithStrong", "F_ResourceManager.GetAsset",
-        "F_ResourceManager.AddResource", "F_ResourceManager.LoadBundleListAsync", "F_ResourceManager.FAddPackage",
         "F_SubResUpdate.UpdateSubResList",
         "F_NetManager.AddEvent", "F_NetManager.CreateSocketClient", "F_NetManager.RemoveSocketClient",
         "F_Input.DoTest", "F_Input.GetAxis_Mouse_X", "F_Input.GetAxis_Mouse_Y", "F_Input.GetAxis_Horizontal", "F_Input.GetAxis_Vertical",
