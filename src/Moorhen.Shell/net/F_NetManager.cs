@@ -15,8 +15,8 @@ public sealed class F_NetManager : Facet
 
     private static readonly Queue<F_Msg> mEvents = new();
 
-    // Clients that have started a connect and may still hold one, the scripts' own included: main thread only.
-    private static readonly HashSet<F_SocketClient> StartedClients = [];
+    /// <summary>Clients that have started a connect and may still hold one, the scripts' own included; main thread only.</summary>
+    internal static readonly HashSet<F_SocketClient> StartedClients = [];
 
     private static F_NetManager? _instance;
 
@@ -80,6 +80,15 @@ public sealed class F_NetManager : Facet
         StartedClients.Add(socketClient);
     }
 
+    /// <summary>Notices waiting for the scripts.</summary>
+    internal static int QueuedCount
+    {
+        get
+        {
+            lock (m_lockObject) return mEvents.Count;
+        }
+    }
+
     /// <summary>Forgets every notice and client of an earlier run, for a test that starts the process anew.</summary>
     internal static void ResetForNewProcess()
     {
@@ -116,11 +125,7 @@ public sealed class F_NetManager : Facet
     /// <summary>Nothing is lost while no handler is bound: the notices wait, and the wait is logged once.</summary>
     private void ReportWaiting()
     {
-        if (_reportedNoHandler) return;
-        lock (m_lockObject)
-        {
-            if (mEvents.Count == 0) return;
-        }
+        if (_reportedNoHandler || QueuedCount == 0) return;
         _reportedNoHandler = true;
         Log.Warning("network notices are waiting: no Lua function OnSocket is bound to receive them");
     }

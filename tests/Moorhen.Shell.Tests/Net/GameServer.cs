@@ -1,0 +1,45 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Moorhen.Shell.Tests.Net;
+
+/// <summary>A game server of the tests' own on 127.0.0.1: it takes connections and lets the test speak for it.</summary>
+internal sealed class GameServer : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+    private readonly List<Socket> _waiting = [];
+
+    /// <summary>A listening server; with a backlog of 0 and <see cref="FillBacklog"/> it takes no connection at all.</summary>
+    public GameServer(int backlog = 512)
+    {
+        _listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _listener.Listen(backlog);
+    }
+
+    public int Port => ((IPEndPoint)_listener.LocalEndPoint!).Port;
+
+    /// <summary>The next connection, as the server's end of it.</summary>
+    public Peer Accept() => new(_listener.AcceptAsync().WaitAsync(Patience).GetAwaiter().GetResult());
+
+    /// <summary>
+    /// Fills the queue of connections waiting to be accepted, so that the system drops the next
+    /// connect's first packet and that connect stays under way until it is abandoned.
+    /// </summary>
+    public void FillBacklog()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            s.Connect(IPAddress.Loopback, Port);
+            _waiting.Add(s);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _waiting) s.Dispose();
+        _listener.Dispose();
+    }
+}
