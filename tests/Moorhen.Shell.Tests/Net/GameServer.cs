@@ -9,7 +9,7 @@ internal sealed class GameServer : IDisposable
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-    private readonly List<Socket> _waiting = [];
+    private Socket? _waiting;
 
     /// <summary>A listening server; with a backlog of 0 and <see cref="FillBacklog"/> it takes no connection at all.</summary>
     public GameServer(int backlog = 512)
@@ -24,22 +24,19 @@ internal sealed class GameServer : IDisposable
     public Peer Accept() => new(_listener.AcceptAsync().WaitAsync(Patience).GetAwaiter().GetResult());
 
     /// <summary>
-    /// Fills the queue of connections waiting to be accepted, so that the system drops the next
-    /// connect's first packet and that connect stays under way until it is abandoned.
+    /// Fills the queue of connections waiting to be accepted of a server made with a backlog of 0, so
+    /// that the system drops the next connect's first packet and that connect stays under way until it
+    /// is abandoned. Linux lets one connection wait beyond the backlog.
     /// </summary>
     public void FillBacklog()
     {
-        for (var i = 0; i < 2; i++)
-        {
-            var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            s.Connect(IPAddress.Loopback, Port);
-            _waiting.Add(s);
-        }
+        _waiting = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        _waiting.Connect(IPAddress.Loopback, Port);
     }
 
     public void Dispose()
     {
-        foreach (var s in _waiting) s.Dispose();
+        _waiting?.Dispose();
         _listener.Dispose();
     }
 }
