@@ -84,11 +84,16 @@ internal sealed class NetWorld : IDisposable
 
     public static byte[] Frame(int cmd, string body) => Frame(cmd, Encoding.UTF8.GetBytes(body));
 
+    /// <summary>The connects under way of every client that has started one.</summary>
+    public static Task[] Sessions() => F_NetManager.StartedClients.Select(c => c.Session).ToArray();
+
+    public static void WaitToEnd(Task[] sessions) => Assert.True(Task.WaitAll(sessions, GameServer.Patience), "a socket client did not end");
+
     public void Dispose()
     {
-        var running = F_NetManager.StartedClients.Select(c => c.Session).ToArray();
+        var running = Sessions();
         Host.Dispose();
-        Assert.True(Task.WaitAll(running, GameServer.Patience), "a socket client did not end");
+        WaitToEnd(running);
         Server.Dispose();
         Assert.DoesNotContain(Host.Log.Lines, l => l.StartsWith("[exception]", StringComparison.Ordinal));
     }
