@@ -155,7 +155,7 @@ public sealed class F_SocketClient
             memStream?.SetLength(0);
             if (await OnConnect(host, port, cancel).ConfigureAwait(false) is not { } connected) return;
             var (connection, stream, firstRead) = connected;
-            var (kind, text) = await Receive(stream, firstRead).ConfigureAwait(false);
+            var (kind, text) = await Receive(connection, stream, firstRead).ConfigureAwait(false);
             OnDisconnected(connection, kind, text);
         }
         catch (Exception e)
@@ -204,13 +204,15 @@ public sealed class F_SocketClient
     }
 
     /// <summary>Reads and cuts until the peer closes or something fails; gives why the connection ended.</summary>
-    private async Task<(F_DisType, string)> Receive(NetworkStream stream, ValueTask<int> read)
+    private async Task<(F_DisType, string)> Receive(TcpClient connection, NetworkStream stream, ValueTask<int> read)
     {
         try
         {
             while (true)
             {
                 var n = await read.ConfigureAwait(false);
+                // Closing a socket under a read may end that read as if the peer had closed.
+                if (!Holds(connection)) throw new IOException("the connection was closed");
                 if (n < 1) return (F_DisType.Disconnect, "bytesRead < 1");
                 if (_removed) throw Removed();
                 OnReceive(byteBuffer, n);
@@ -240,6 +242,11 @@ public sealed class F_SocketClient
             if (client == connection || client is null) Drop();
         }
         connection?.Dispose();
+    }
+
+    private bool Holds(TcpClient connection)
+    {
+        lock (_gate) return client == connection;
     }
 
     private void Drop()
@@ -318,5 +325,5 @@ public sealed class F_SocketClient
 
     private void Raise(F_Msg notice) => F_NetManager.AddEvent(notice, this);
 
-    private ObjectDisposedException Removed() => new(nameof(F_SocketClient), $"socket client {logicID} was removed");
+    private IOException Removed() => new($"socket client {logicID} was removed");
 }

@@ -34,9 +34,38 @@ internal sealed class GameServer : IDisposable
         _waiting.Connect(IPAddress.Loopback, Port);
     }
 
+    /// <summary>From now on accepts every connection and holds it open, never sending, until the client closes it.</summary>
+    public void AcceptSilently() => _ = Task.Run(async () =>
+    {
+        try
+        {
+            while (true) _ = HoldUntilClosed(await _listener.AcceptAsync());
+        }
+        catch (Exception e) when (e is ObjectDisposedException or SocketException)
+        {
+            // The server was disposed.
+        }
+    });
+
     public void Dispose()
     {
         _waiting?.Dispose();
         _listener.Dispose();
+    }
+
+    private static async Task HoldUntilClosed(Socket socket)
+    {
+        using (socket)
+        {
+            var buffer = new byte[256];
+            try
+            {
+                while (await socket.ReceiveAsync(buffer) > 0) { }
+            }
+            catch (SocketException)
+            {
+                // A reset ends it as well.
+            }
+        }
     }
 }

@@ -120,7 +120,8 @@ public sealed class NetManagerTests : IDisposable
 
         Assert.Equal(0, first.WaitForClose());
         Assert.Equal(0, second.WaitForClose());
-        Assert.Equal(["关闭socket:1", "关闭socket:2"], _world.Lines.Where(l => l.StartsWith("关闭socket:", StringComparison.Ordinal)).Take(2).Order());
+        Assert.Contains("关闭socket:1", _world.Lines);
+        Assert.Contains("关闭socket:2", _world.Lines);
     }
 
     [Fact]

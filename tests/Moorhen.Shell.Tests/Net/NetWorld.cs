@@ -61,6 +61,23 @@ internal sealed class NetWorld : IDisposable
         return Notices;
     }
 
+    /// <summary>Steps frames back to back until the condition holds, for the tests of thousands of notices.</summary>
+    public void StepBriskly(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + GameServer.Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"gave up waiting for {what} after {GameServer.Patience.TotalSeconds} s");
+            Host.Step();
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>From now on "OnSocket" only counts the notices by code, which <see cref="Count"/> reads.</summary>
+    public void CountOnly() => Run("counts = {} function OnSocket(msg) counts[msg.f_Protocal] = (counts[msg.f_Protocal] or 0) + 1 end F_NetManager.inst:Run()");
+
+    public int Count(int code) => (int)(double)Lua.Evaluate($"return counts[{code}] or 0")!;
+
     /// <summary>Steps frames until a line holding the text is logged.</summary>
     public void WaitForLine(string text) => Host.StepUntil(() => Host.Log.Has(text), what: $"a line holding \"{text}\"");
 

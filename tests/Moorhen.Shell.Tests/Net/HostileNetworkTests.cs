@@ -1,0 +1,166 @@
+using Xunit.Abstractions;
+
+namespace Moorhen.Shell.Tests.Net;
+
+/// <summary>
+/// Servers that lie, break, flood or keep silent, and a client made and ended thousands of times:
+/// each ends in the notice the client raises for it, with nothing thrown on a socket thread and no
+/// memory or sockets kept beyond the notices still queued.
+/// </summary>
+public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly NetWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private Peer Connect()
+    {
+        _world.Run("c = F_SocketClient.New(7) c:ConnectServer('127.0.0.1', port)");
+        var peer = _world.Server.Accept();
+        _world.WaitForNotices(1);
+        return peer;
+    }
+
+    private long SettledMemory()
+    {
+        // The scripts' own collection lets go of the notices they were handed.
+        _world.Run("collectgarbage() collectgarbage()");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    private static int OpenFiles() => Directory.GetFiles("/proc/self/fd").Length;
+
+    [Fact]
+    public void RandomBytesEndInAnInvalidFrameAnd902()
+    {
+        using var peer = Connect();
+        var noise = new byte[256 * 1024];
+        new Random(8).NextBytes(noise);
+
+        peer.Send(noise);
+
+        _world.Host.StepUntil(() => _world.Notices[^1] == "7 902 0 nil", what: "902");
+        var notices = _world.Notices;
+        Assert.Contains(_world.Lines, l => l.StartsWith("Connection was closed by the server:>invalid frame: length ", StringComparison.Ordinal));
+        Assert.All(notices[1..^1], n => Assert.StartsWith("7 905 ", n, StringComparison.Ordinal));
+        peer.WaitForClose();
+    }
+
+    [Fact]
+    public void FrameOfTheLargestValidLengthArrivesWholeAcrossReadsAndTheStreamGoesOn()
+    {
+        using var peer = Connect();
+        var body = new byte[short.MaxValue - 2];
+        new Random(3).NextBytes(body);
+
+        peer.Send([.. NetWorld.Frame(-7, body), .. NetWorld.Frame(1, "next")]);
+
+        var notices = _world.WaitForNotices(3);
+        Assert.Equal($"7 905 -7 [{NetWorld.Hex(body)}]", notices[1]);
+        Assert.Equal("7 905 1 [6e657874]", notices[2]);
+    }
+
+    [Fact]
+    public void ResetInTheMiddleOfAFrameGives902AndRaisesNothingOfTheHalfFrame()
+    {
+        using var peer = Connect();
+        peer.Send(NetWorld.Bytes("0a000100 616263"));
+
+        peer.Reset();
+
+        Assert.Equal(["7 901 0 nil", "7 902 0 nil"], _world.WaitForNotices(2));
+        _world.WaitForLine("Distype:>Exception");
+        Assert.Contains("网络流读取失败", _world.Lines);
+    }
+
+    [Fact]
+    public void ServerThatAcceptsAndNeverAnswersLeavesTheClientConnectedUntilItCloses()
+    {
+        _world.Server.AcceptSilently();
+        _world.Run("c = F_SocketClient.New(7) c:ConnectServer('127.0.0.1', port)");
+        _world.WaitForNotices(1);
+        _world.Host.Step(30);
+
+        _world.Run("c:SendMessage(1, 'hello?') c:Close()");
+
+        Assert.Equal(["7 901 0 nil", "7 902 0 nil"], _world.WaitForNotices(2));
+    }
+
+    [Fact]
+    public void TenThousandConnectsAndClosesEachEndInTheirNoticesAndKeepNothing()
+    {
+        const int cycles = 10_000;
+        const int warmUp = 500;
+        _world.Server.AcceptSilently();
+        _world.CountOnly();
+        _world.Run("c = F_SocketClient.New(7)");
+        // Some 50,000 log lines would weigh more than what is measured: only the exceptions are kept.
+        var log = new ExceptionLines();
+        Moorhen.Engine.Host.Seams = Moorhen.Engine.Host.Seams with { LogOutput = log };
+        var (memory, files) = (0L, 0);
+        for (var i = 0; i < cycles; i++)
+        {
+            if (i == warmUp)
+            {
+                _world.Host.Messages.Clear();
+                (memory, files) = (SettledMemory(), OpenFiles());
+            }
+            _world.Run("c:ConnectServer('127.0.0.1', port)");
+            // Every other connect is abandoned at once; the rest are closed once connected.
+            // A connect waits for the one before it to end, so this many have ended connecting once this one has.
+            if (i % 2 == 0) _world.StepBriskly(() => _world.Count(901) + _world.Count(904) == i + 1, "the connect to end");
+            _world.Run("c:Close()");
+        }
+        _world.StepBriskly(() => _world.Count(901) + _world.Count(904) == cycles && _world.Count(901) == _world.Count(902) + _world.Count(903), "every connect's last notice");
+        _world.Host.Messages.Clear();
+        var (memoryAfter, filesAfter) = (SettledMemory(), OpenFiles());
+
+        output.WriteLine($"{cycles} connects: {_world.Count(901)} connected and closed ({_world.Count(902)} 902, {_world.Count(903)} 903), {_world.Count(904)} abandoned; " +
+            $"memory {(memoryAfter - memory) / 1024.0:+0;-0} KB and {filesAfter - files:+0;-0} open files over the last {cycles - warmUp}");
+        Assert.Empty(log.Lines);
+        Assert.Equal(0, F_NetManager.QueuedCount);
+        Assert.True(memoryAfter - memory < 8 << 20, $"memory grew by {memoryAfter - memory} bytes");
+        Assert.True(filesAfter - files < 64, $"{filesAfter - files} more files are open");
+    }
+
+    [Fact]
+    public void FloodOfFramesIsDeliveredAndLeavesNoMemoryOnceDrained()
+    {
+        const int frames = 200_000;
+        using var peer = Connect();
+        _world.CountOnly();
+        var frame = NetWorld.Frame(5, new string('f', 60));
+        var flood = new byte[frames * frame.Length];
+        for (var i = 0; i < frames; i++) frame.CopyTo(flood, i * frame.Length);
+        var before = SettledMemory();
+
+        var sending = Task.Run(() => peer.Send(flood));
+        var (peakQueued, peakMemory) = (0, 0L);
+        _world.StepBriskly(() =>
+        {
+            (peakQueued, peakMemory) = (Math.Max(peakQueued, F_NetManager.QueuedCount), Math.Max(peakMemory, GC.GetTotalMemory(false) - before));
+            return _world.Count(905) == frames;
+        }, $"{frames} frames");
+        var after = SettledMemory();
+
+        output.WriteLine($"{frames} frames of {frame.Length} bytes: at most {peakQueued} waiting between frames, heap at most {peakMemory / 1024} KB above the start, {(after - before) / 1024.0:+0;-0} KB once drained");
+        NetWorld.WaitToEnd([sending]);
+        Assert.True(after - before < 8 << 20, $"memory grew by {after - before} bytes");
+    }
+
+    /// <summary>A log output that keeps only the lines of exceptions.</summary>
+    private sealed class ExceptionLines : TextWriter
+    {
+        public List<string> Lines { get; } = [];
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void WriteLine(string? value)
+        {
+            if (value is null || !value.StartsWith("[exception]", StringComparison.Ordinal)) return;
+            lock (Lines) Lines.Add(value);
+        }
+    }
+}
