@@ -7,13 +7,24 @@ namespace Moorhen.Shell;
 /// The game-server connections and their notices for the scripts: a registry of socket clients by
 /// logicID, and one process-wide queue that any thread appends to and that every frame empties into
 /// the scripts' "OnSocket", in arrival order. When the scripts stop, so do the sockets they made.
+/// A server that sends faster than the scripts take its frames is held back: past a bound on what
+/// waits, the clients stop reading until a drain has emptied the queue, so a frame always ends and
+/// memory stays bounded; nothing is dropped, the rest waits in the connection.
 /// </summary>
 public sealed class F_NetManager : Facet
 {
     /// <summary>Guards <see cref="mEvents"/>, held for one queue operation at a time and never while Lua runs.</summary>
     public static readonly object m_lockObject = new();
 
-    private static readonly Queue<F_Msg> mEvents = new();
+    /// <summary>Past this many waiting notices, or bodies of <see cref="MaxWaitingBytes"/>, the clients stop reading.</summary>
+    internal const int MaxWaitingNotices = 32_768;
+
+    internal const long MaxWaitingBytes = 16 << 20;
+
+    // Each notice with the body bytes it was queued with, which a script may change meanwhile.
+    private static readonly Queue<(F_Msg Notice, int Bytes)> mEvents = new();
+    private static long _waitingBytes;
+    private static TaskCompletionSource? _room;
 
     /// <summary>Clients that have started a connect and may still hold one, the scripts' own included; main thread only.</summary>
     internal static readonly HashSet<F_SocketClient> StartedClients = [];
@@ -47,7 +58,7 @@ public sealed class F_NetManager : Facet
     public static void AddEvent(F_Msg data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        lock (m_lockObject) mEvents.Enqueue(data);
+        lock (m_lockObject) Enqueue(data);
     }
 
     /// <summary>Makes a client and registers it, replacing (not closing) one registered under the same logicID.</summary>
@@ -69,7 +80,7 @@ public sealed class F_NetManager : Facet
     {
         lock (m_lockObject)
         {
-            if (!raisedBy.IsRetired) mEvents.Enqueue(data);
+            if (!raisedBy.IsRetired) Enqueue(data);
         }
     }
 
@@ -78,6 +89,17 @@ public sealed class F_NetManager : Facet
     {
         StartedClients.RemoveWhere(c => c.Session.IsCompleted);
         StartedClients.Add(socketClient);
+    }
+
+    /// <summary>Done at once while there is room in the queue; otherwise once a drain has emptied it, or the wait is cancelled.</summary>
+    internal static Task RoomToRead(CancellationToken cancel)
+    {
+        lock (m_lockObject)
+        {
+            if (mEvents.Count < MaxWaitingNotices && _waitingBytes < MaxWaitingBytes) return Task.CompletedTask;
+            _room ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return _room.Task.WaitAsync(cancel);
+        }
     }
 
     /// <summary>Notices waiting for the scripts.</summary>
@@ -92,7 +114,7 @@ public sealed class F_NetManager : Facet
     /// <summary>Forgets every notice and client of an earlier run, for a test that starts the process anew.</summary>
     internal static void ResetForNewProcess()
     {
-        lock (m_lockObject) mEvents.Clear();
+        Clear();
         StartedClients.Clear();
     }
 
@@ -106,11 +128,7 @@ public sealed class F_NetManager : Facet
                 ReportWaiting();
                 return;
             }
-            F_Msg? notice;
-            lock (m_lockObject)
-            {
-                if (!mEvents.TryDequeue(out notice)) return;
-            }
+            if (IsDestroyed || TakeOldest() is not { } notice) return;
             if (!OnSocket.TryInvoke(notice)) return;
         }
     }
@@ -119,7 +137,7 @@ public sealed class F_NetManager : Facet
     {
         foreach (var socketClient in socketClientDic.Values) socketClient.OnRemove();
         socketClientDic.Clear();
-        Follow(null);
+        // Still following the scripts: their end closes the sockets they made themselves, even after this.
     }
 
     /// <summary>Nothing is lost while no handler is bound: the notices wait, and the wait is logged once.</summary>
@@ -149,14 +167,52 @@ public sealed class F_NetManager : Facet
         var clients = socketClientDic.Values.Union(StartedClients).ToArray();
         socketClientDic.Clear();
         StartedClients.Clear();
-        int dropped;
         lock (m_lockObject)
         {
             foreach (var socketClient in clients) socketClient.IsRetired = true;
-            dropped = mEvents.Count;
-            mEvents.Clear();
         }
+        var dropped = Clear();
         foreach (var socketClient in clients) socketClient.OnRemove();
         Log.Info($"the game's scripts stopped: {clients.Length} socket clients closed, {dropped} undelivered network notices dropped");
+    }
+
+    private static void Enqueue(F_Msg data)
+    {
+        var bytes = data.luaByteBuffer?.Length ?? 0;
+        mEvents.Enqueue((data, bytes));
+        _waitingBytes += bytes;
+    }
+
+    /// <summary>The oldest notice; none when the queue is empty, which lets paused clients read again.</summary>
+    private static F_Msg? TakeOldest()
+    {
+        TaskCompletionSource? room;
+        lock (m_lockObject)
+        {
+            if (mEvents.TryDequeue(out var oldest))
+            {
+                _waitingBytes -= oldest.Bytes;
+                return oldest.Notice;
+            }
+            (room, _room) = (_room, null);
+        }
+        room?.TrySetResult();
+        return null;
+    }
+
+    /// <summary>Empties the queue and lets paused clients read again; gives how many notices were dropped.</summary>
+    private static int Clear()
+    {
+        int dropped;
+        TaskCompletionSource? room;
+        lock (m_lockObject)
+        {
+            dropped = mEvents.Count;
+            mEvents.Clear();
+            _waitingBytes = 0;
+            (room, _room) = (_room, null);
+        }
+        room?.TrySetResult();
+        return dropped;
     }
 }

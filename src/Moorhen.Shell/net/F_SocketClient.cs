@@ -155,7 +155,7 @@ public sealed class F_SocketClient
             memStream?.SetLength(0);
             if (await OnConnect(host, port, cancel).ConfigureAwait(false) is not { } connected) return;
             var (connection, stream, firstRead) = connected;
-            var (kind, text) = await Receive(connection, stream, firstRead).ConfigureAwait(false);
+            var (kind, text) = await Receive(connection, stream, firstRead, cancel).ConfigureAwait(false);
             OnDisconnected(connection, kind, text);
         }
         catch (Exception e)
@@ -203,8 +203,8 @@ public sealed class F_SocketClient
         }
     }
 
-    /// <summary>Reads and cuts until the peer closes or something fails; gives why the connection ended.</summary>
-    private async Task<(F_DisType, string)> Receive(TcpClient connection, NetworkStream stream, ValueTask<int> read)
+    /// <summary>Reads and cuts until the peer closes, the scripts close, or something fails; gives why the connection ended.</summary>
+    private async Task<(F_DisType, string)> Receive(TcpClient connection, NetworkStream stream, ValueTask<int> read, CancellationToken closed)
     {
         try
         {
@@ -216,6 +216,8 @@ public sealed class F_SocketClient
                 if (n < 1) return (F_DisType.Disconnect, "bytesRead < 1");
                 if (_removed) throw Removed();
                 OnReceive(byteBuffer, n);
+                // While the scripts are behind, the server's bytes wait in the connection; Close ends the wait.
+                await F_NetManager.RoomToRead(closed).ConfigureAwait(false);
                 read = stream.ReadAsync(byteBuffer);
             }
         }

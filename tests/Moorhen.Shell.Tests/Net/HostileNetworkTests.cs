@@ -9,7 +9,7 @@ namespace Moorhen.Shell.Tests.Net;
 /// </summary>
 public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly NetWorld _world = new();
+    private NetWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
@@ -126,27 +126,46 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void FloodOfFramesIsDeliveredAndLeavesNoMemoryOnceDrained()
+    public void FloodIsHeldBackWhileTheScriptsAreBehindSoEveryFrameEndsAndNothingIsLost()
     {
-        const int frames = 200_000;
-        using var peer = Connect();
-        _world.CountOnly();
+        // Far more than the connection's buffers hold, so the server waits while the client does not read.
+        const int frames = 1_000_000;
+        const int oneRead = F_SocketClient.MAX_READ / 4;
+        _world.Dispose();
+        _world = new NetWorld(withHandler: false);
+        _world.Run("c = F_SocketClient.New(7) c:ConnectServer('127.0.0.1', port)");
+        using var peer = _world.Server.Accept();
         var frame = NetWorld.Frame(5, new string('f', 60));
         var flood = new byte[frames * frame.Length];
         for (var i = 0; i < frames; i++) frame.CopyTo(flood, i * frame.Length);
         var before = SettledMemory();
-
         var sending = Task.Run(() => peer.Send(flood));
-        var (peakQueued, peakMemory) = (0, 0L);
+
+        // No handler: the notices wait, up to the bound and one read beyond it.
+        _world.Host.StepUntil(() => F_NetManager.QueuedCount >= F_NetManager.MaxWaitingNotices, what: "the queue to fill");
+        var waiting = new List<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            _world.Host.Step();
+            waiting.Add(F_NetManager.QueuedCount);
+        }
+        Assert.All(waiting, w => Assert.InRange(w, F_NetManager.MaxWaitingNotices, F_NetManager.MaxWaitingNotices + oneRead));
+
+        // A handler slower than the flood: each frame ends after what waited and what came while it ran.
+        _world.CountOnly();
+        var (steps, mostInAFrame, delivered) = (0, 0, 0);
         _world.StepBriskly(() =>
         {
-            (peakQueued, peakMemory) = (Math.Max(peakQueued, F_NetManager.QueuedCount), Math.Max(peakMemory, GC.GetTotalMemory(false) - before));
-            return _world.Count(905) == frames;
+            var now = _world.Count(905);
+            (steps, mostInAFrame, delivered) = (steps + 1, Math.Max(mostInAFrame, now - delivered), now);
+            return now == frames;
         }, $"{frames} frames");
         var after = SettledMemory();
 
-        output.WriteLine($"{frames} frames of {frame.Length} bytes: at most {peakQueued} waiting between frames, heap at most {peakMemory / 1024} KB above the start, {(after - before) / 1024.0:+0;-0} KB once drained");
+        output.WriteLine($"{frames} frames of {frame.Length} bytes: {waiting.Max()} waited at most without a handler, then {steps} frames delivered them, at most {mostInAFrame} in one; " +
+            $"{(after - before) / 1024.0:+0;-0} KB once drained");
         NetWorld.WaitToEnd([sending]);
+        Assert.InRange(mostInAFrame, 1, 2 * (F_NetManager.MaxWaitingNotices + oneRead));
         Assert.True(after - before < 8 << 20, $"memory grew by {after - before} bytes");
     }
 
