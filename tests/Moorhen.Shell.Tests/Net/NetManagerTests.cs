@@ -59,6 +59,25 @@ public sealed class NetManagerTests : IDisposable
     }
 
     [Fact]
+    public void HandlerThatRebindsItselfOrDestroysTheManagerEndsTheDrainCleanly()
+    {
+        var startUp = _world.Host.Messages.Count;
+        _world.Run("""
+            react = function(msg)
+              if msg.cmd == 1 then F_NetManager.inst:Run() end
+              if msg.cmd == 2 then F_NetManager.inst.Owner:Destroy() end
+            end
+            for cmd = 1, 3 do F_NetManager.AddEvent(F_Msg.New(9, 905, cmd, 'x')) end
+            """);
+
+        _world.Host.Step(3);
+
+        Assert.Equal(["9 905 1 [78]", "9 905 2 [78]"], _world.Notices);
+        Assert.Equal(1, F_NetManager.QueuedCount);
+        Assert.DoesNotContain(_world.Host.Messages.Skip(startUp), m => m.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void NoticesWaitWhileNoOnSocketIsBoundTheWaitIsLoggedOnceAndABoundHandlerGetsThemAll()
     {
         _world.Dispose();
