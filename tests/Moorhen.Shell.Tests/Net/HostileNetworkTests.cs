@@ -62,17 +62,38 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("7 905 1 [6e657874]", notices[2]);
     }
 
-    [Fact]
-    public void ResetInTheMiddleOfAFrameGives902AndRaisesNothingOfTheHalfFrame()
+    [Theory]
+    [InlineData("at once")]
+    [InlineData("in the middle of a frame")]
+    public void ResetGives902AndRaisesNothingOfAHalfFrame(string when)
     {
         using var peer = Connect();
-        peer.Send(NetWorld.Bytes("0a000100 616263"));
+        if (when == "in the middle of a frame") peer.Send(NetWorld.Bytes("0a000100 616263"));
 
         peer.Reset();
 
         Assert.Equal(["7 901 0 nil", "7 902 0 nil"], _world.WaitForNotices(2));
         _world.WaitForLine("Distype:>Exception");
         Assert.Contains("网络流读取失败", _world.Lines);
+        _world.Run("c:SendMessage(3, 'after')");
+        Assert.Equal("client.connected----->>false", _world.Lines[^1]);
+    }
+
+    [Fact]
+    public void ResetWhileTheClientSendsEndsTheConnectionOnceWhicheverSideSeesIt()
+    {
+        using var peer = Connect();
+        _world.Run("c:SendMessage(1, 'first')");
+        peer.Receive(9);
+
+        peer.Reset();
+        _world.Run("for i = 1, 50 do c:SendMessage(2, string.rep('s', 1000)) end");
+
+        // A write that meets the reset takes its error, and the read then finds the stream ended.
+        Assert.Contains(_world.WaitForNotices(2)[1], new[] { "7 902 0 nil", "7 903 0 nil" });
+        _world.WaitForLine("Connection was closed by the server:>");
+        _world.Host.Step(3);
+        Assert.Equal(2, _world.Notices.Length);
     }
 
     [Fact]
