@@ -7,24 +7,15 @@ namespace Moorhen.Shell;
 /// The game-server connections and their notices for the scripts: a registry of socket clients by
 /// logicID, and one process-wide queue that any thread appends to and that every frame empties into
 /// the scripts' "OnSocket", in arrival order. When the scripts stop, so do the sockets they made.
-/// A server that sends faster than the scripts take its frames is held back: past a bound on what
-/// waits, the clients stop reading until a drain has emptied the queue, so a frame always ends and
-/// memory stays bounded; nothing is dropped, the rest waits in the connection.
+/// A server that sends faster than the scripts take its frames is held back (<see cref="NoticeQueue"/>),
+/// so a frame always ends and memory stays bounded; nothing is dropped, the rest waits in the connection.
 /// </summary>
 public sealed class F_NetManager : Facet
 {
     /// <summary>Guards <see cref="mEvents"/>, held for one queue operation at a time and never while Lua runs.</summary>
     public static readonly object m_lockObject = new();
 
-    /// <summary>Past this many waiting notices, or bodies of <see cref="MaxWaitingBytes"/>, the clients stop reading.</summary>
-    internal const int MaxWaitingNotices = 32_768;
-
-    internal const long MaxWaitingBytes = 16 << 20;
-
-    // Each notice with the body bytes it was queued with, which a script may change meanwhile.
-    private static readonly Queue<(F_Msg Notice, int Bytes)> mEvents = new();
-    private static long _waitingBytes;
-    private static TaskCompletionSource? _room;
+    private static readonly NoticeQueue mEvents = new(m_lockObject);
 
     /// <summary>Clients that have started a connect and may still hold one, the scripts' own included; main thread only.</summary>
     internal static readonly HashSet<F_SocketClient> StartedClients = [];
@@ -58,7 +49,7 @@ public sealed class F_NetManager : Facet
     public static void AddEvent(F_Msg data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        lock (m_lockObject) Enqueue(data);
+        mEvents.Add(data);
     }
 
     /// <summary>Makes a client and registers it, replacing (not closing) one registered under the same logicID.</summary>
@@ -76,13 +67,7 @@ public sealed class F_NetManager : Facet
     }
 
     /// <summary>A client's own notice: dropped once the scripts that made the client have stopped.</summary>
-    internal static void AddEvent(F_Msg data, F_SocketClient raisedBy)
-    {
-        lock (m_lockObject)
-        {
-            if (!raisedBy.IsRetired) Enqueue(data);
-        }
-    }
+    internal static void AddEvent(F_Msg data, F_SocketClient raisedBy) => mEvents.Add(data, raisedBy);
 
     /// <summary>Notes a client that has started to connect, so that the end of the scripts can close it.</summary>
     internal static void Track(F_SocketClient socketClient)
@@ -91,30 +76,16 @@ public sealed class F_NetManager : Facet
         StartedClients.Add(socketClient);
     }
 
-    /// <summary>Done at once while there is room in the queue; otherwise once a drain has emptied it, or the wait is cancelled.</summary>
-    internal static Task RoomToRead(CancellationToken cancel)
-    {
-        lock (m_lockObject)
-        {
-            if (mEvents.Count < MaxWaitingNotices && _waitingBytes < MaxWaitingBytes) return Task.CompletedTask;
-            _room ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            return _room.Task.WaitAsync(cancel);
-        }
-    }
+    /// <summary>Done at once while the scripts keep up; otherwise once a drain has emptied the queue, or the wait is cancelled.</summary>
+    internal static Task RoomToRead(CancellationToken cancel) => mEvents.RoomToRead(cancel);
 
     /// <summary>Notices waiting for the scripts.</summary>
-    internal static int QueuedCount
-    {
-        get
-        {
-            lock (m_lockObject) return mEvents.Count;
-        }
-    }
+    internal static int QueuedCount => mEvents.Count;
 
     /// <summary>Forgets every notice and client of an earlier run, for a test that starts the process anew.</summary>
     internal static void ResetForNewProcess()
     {
-        Clear();
+        mEvents.Clear();
         StartedClients.Clear();
     }
 
@@ -128,7 +99,7 @@ public sealed class F_NetManager : Facet
                 ReportWaiting();
                 return;
             }
-            if (IsDestroyed || TakeOldest() is not { } notice) return;
+            if (IsDestroyed || mEvents.TakeOldest() is not { } notice) return;
             if (!OnSocket.TryInvoke(notice)) return;
         }
     }
@@ -167,52 +138,9 @@ public sealed class F_NetManager : Facet
         var clients = socketClientDic.Values.Union(StartedClients).ToArray();
         socketClientDic.Clear();
         StartedClients.Clear();
-        lock (m_lockObject)
-        {
-            foreach (var socketClient in clients) socketClient.IsRetired = true;
-        }
-        var dropped = Clear();
+        mEvents.Retire(clients);
+        var dropped = mEvents.Clear();
         foreach (var socketClient in clients) socketClient.OnRemove();
         Log.Info($"the game's scripts stopped: {clients.Length} socket clients closed, {dropped} undelivered network notices dropped");
-    }
-
-    private static void Enqueue(F_Msg data)
-    {
-        var bytes = data.luaByteBuffer?.Length ?? 0;
-        mEvents.Enqueue((data, bytes));
-        _waitingBytes += bytes;
-    }
-
-    /// <summary>The oldest notice; none when the queue is empty, which lets paused clients read again.</summary>
-    private static F_Msg? TakeOldest()
-    {
-        TaskCompletionSource? room;
-        lock (m_lockObject)
-        {
-            if (mEvents.TryDequeue(out var oldest))
-            {
-                _waitingBytes -= oldest.Bytes;
-                return oldest.Notice;
-            }
-            (room, _room) = (_room, null);
-        }
-        room?.TrySetResult();
-        return null;
-    }
-
-    /// <summary>Empties the queue and lets paused clients read again; gives how many notices were dropped.</summary>
-    private static int Clear()
-    {
-        int dropped;
-        TaskCompletionSource? room;
-        lock (m_lockObject)
-        {
-            dropped = mEvents.Count;
-            mEvents.Clear();
-            _waitingBytes = 0;
-            (room, _room) = (_room, null);
-        }
-        room?.TrySetResult();
-        return dropped;
     }
 }

@@ -153,9 +153,9 @@ public sealed class F_SocketClient
         {
             await previous.ConfigureAwait(false);
             memStream?.SetLength(0);
-            if (await OnConnect(host, port, cancel).ConfigureAwait(false) is not { } connected) return;
+            if (await Open(host, port, cancel).ConfigureAwait(false) is not { } connected) return;
             var (connection, stream, firstRead) = connected;
-            var (kind, text) = await Receive(connection, stream, firstRead, cancel).ConfigureAwait(false);
+            var (kind, text) = await OnRead(connection, stream, firstRead, cancel).ConfigureAwait(false);
             OnDisconnected(connection, kind, text);
         }
         catch (Exception e)
@@ -164,8 +164,8 @@ public sealed class F_SocketClient
         }
     }
 
-    /// <summary>The connection with its first read started and 901 raised; none after "host invalid" or a failure (904).</summary>
-    private async Task<(TcpClient, NetworkStream, ValueTask<int>)?> OnConnect(string host, int port, CancellationToken cancel)
+    /// <summary>Resolves the name and connects to the addresses of the first one's family; none after "host invalid" or a failure (904).</summary>
+    private async Task<(TcpClient, NetworkStream, ValueTask<int>)?> Open(string host, int port, CancellationToken cancel)
     {
         TcpClient? connection = null;
         try
@@ -184,14 +184,7 @@ public sealed class F_SocketClient
                 client = connection;
             }
             await connection.ConnectAsync(Array.FindAll(addresses, a => a.AddressFamily == family), port, cancel).ConfigureAwait(false);
-            NetworkStream stream;
-            lock (_gate)
-            {
-                if (client != connection) throw new SocketException((int)SocketError.OperationAborted, "the connection was closed before its connect completed");
-                stream = outStream = connection.GetStream();
-            }
-            var firstRead = stream.ReadAsync(byteBuffer);
-            Raise(new F_Msg(logicID, F_Protocal.Connect));
+            var (stream, firstRead) = OnConnect(connection);
             return (connection, stream, firstRead);
         }
         catch (Exception e)
@@ -203,8 +196,22 @@ public sealed class F_SocketClient
         }
     }
 
-    /// <summary>Reads and cuts until the peer closes, the scripts close, or something fails; gives why the connection ended.</summary>
-    private async Task<(F_DisType, string)> Receive(TcpClient connection, NetworkStream stream, ValueTask<int> read, CancellationToken closed)
+    /// <summary>The connect completed: the first read is started, then 901 raised. A connection closed meanwhile fails here.</summary>
+    private (NetworkStream, ValueTask<int>) OnConnect(TcpClient connection)
+    {
+        NetworkStream stream;
+        lock (_gate)
+        {
+            if (client != connection) throw new SocketException((int)SocketError.OperationAborted, "the connection was closed before its connect completed");
+            stream = outStream = connection.GetStream();
+        }
+        var firstRead = stream.ReadAsync(byteBuffer);
+        Raise(new F_Msg(logicID, F_Protocal.Connect));
+        return (stream, firstRead);
+    }
+
+    /// <summary>Each read's completion: cuts what came and starts the next, until the peer closes, the scripts close, or something fails; gives why the connection ended.</summary>
+    private async Task<(F_DisType, string)> OnRead(TcpClient connection, NetworkStream stream, ValueTask<int> read, CancellationToken closed)
     {
         try
         {

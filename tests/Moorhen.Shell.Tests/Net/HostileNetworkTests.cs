@@ -163,14 +163,14 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
         var sending = Task.Run(() => peer.Send(flood));
 
         // No handler: the notices wait, up to the bound and one read beyond it.
-        _world.Host.StepUntil(() => F_NetManager.QueuedCount >= F_NetManager.MaxWaitingNotices, what: "the queue to fill");
+        _world.Host.StepUntil(() => F_NetManager.QueuedCount >= NoticeQueue.MaxWaitingNotices, what: "the queue to fill");
         var waiting = new List<int>();
         for (var i = 0; i < 30; i++)
         {
             _world.Host.Step();
             waiting.Add(F_NetManager.QueuedCount);
         }
-        Assert.All(waiting, w => Assert.InRange(w, F_NetManager.MaxWaitingNotices, F_NetManager.MaxWaitingNotices + oneRead));
+        Assert.All(waiting, w => Assert.InRange(w, NoticeQueue.MaxWaitingNotices, NoticeQueue.MaxWaitingNotices + oneRead));
 
         // A handler slower than the flood: each frame ends after what waited and what came while it ran.
         _world.CountOnly();
@@ -186,7 +186,7 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{frames} frames of {frame.Length} bytes: {waiting.Max()} waited at most without a handler, then {steps} frames delivered them, at most {mostInAFrame} in one; " +
             $"{(after - before) / 1024.0:+0;-0} KB once drained");
         NetWorld.WaitToEnd([sending]);
-        Assert.InRange(mostInAFrame, 1, 2 * (F_NetManager.MaxWaitingNotices + oneRead));
+        Assert.InRange(mostInAFrame, 1, 2 * (NoticeQueue.MaxWaitingNotices + oneRead));
         Assert.True(after - before < 8 << 20, $"memory grew by {after - before} bytes");
     }
 
