@@ -147,6 +147,19 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void ScriptThatConnectsTwentyThousandTimesInOneFrameGetsOneEndForEachConnect()
+    {
+        const int connects = 20_000;
+        _world.Server.AcceptSilently();
+        _world.CountOnly();
+
+        _world.Run($"c = F_SocketClient.New(7) for i = 1, {connects} do c:ConnectServer('127.0.0.1', port) end c:Close()");
+
+        _world.StepBriskly(() => _world.Count(901) + _world.Count(904) == connects && _world.Count(901) == _world.Count(902), "every connect's end");
+        Assert.Equal(0, _world.Count(903));
+    }
+
+    [Fact]
     public void FloodIsHeldBackWhileTheScriptsAreBehindSoEveryFrameEndsAndNothingIsLost()
     {
         // Far more than the connection's buffers hold, so the server waits while the client does not read.
