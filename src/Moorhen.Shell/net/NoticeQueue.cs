@@ -2,19 +2,21 @@ namespace Moorhen.Shell;
 
 /// <summary>
 /// The notices waiting for the scripts, in arrival order: any thread appends, the main thread takes,
-/// under one lock held for one operation at a time. Past a bound on what waits, the socket clients
-/// are told to stop reading until the queue has been emptied, so the scripts cannot be outrun.
+/// under one lock held for one operation at a time. Once a bound of notices (or of body bytes) has
+/// been added since the queue was last empty, the socket clients are told to stop reading until it
+/// is empty again: what waits stays bounded, and so does what one frame's drain delivers, however
+/// fast a server sends.
 /// </summary>
 internal sealed class NoticeQueue(object gate)
 {
-    /// <summary>Past this many waiting notices, or bodies of <see cref="MaxWaitingBytes"/>, the clients stop reading.</summary>
+    /// <summary>Past this many notices, or bodies of <see cref="MaxWaitingBytes"/>, added since the queue was empty, the clients stop reading.</summary>
     public const int MaxWaitingNotices = 32_768;
 
     public const long MaxWaitingBytes = 16 << 20;
 
-    // Each notice with the body bytes it was queued with, which a script may change meanwhile.
-    private readonly Queue<(F_Msg Notice, int Bytes)> _notices = new();
-    private long _bytes;
+    private readonly Queue<F_Msg> _notices = new();
+    private int _addedSinceEmpty;
+    private long _bytesSinceEmpty;
     private TaskCompletionSource? _room;
 
     public int Count
@@ -32,8 +34,9 @@ internal sealed class NoticeQueue(object gate)
         lock (gate)
         {
             if (raisedBy is { IsRetired: true }) return;
-            _notices.Enqueue((notice, bytes));
-            _bytes += bytes;
+            _notices.Enqueue(notice);
+            _addedSinceEmpty++;
+            _bytesSinceEmpty += bytes;
         }
     }
 
@@ -43,12 +46,8 @@ internal sealed class NoticeQueue(object gate)
         TaskCompletionSource? room;
         lock (gate)
         {
-            if (_notices.TryDequeue(out var oldest))
-            {
-                _bytes -= oldest.Bytes;
-                return oldest.Notice;
-            }
-            (room, _room) = (_room, null);
+            if (_notices.TryDequeue(out var oldest)) return oldest;
+            room = Emptied();
         }
         room?.TrySetResult();
         return null;
@@ -72,8 +71,7 @@ internal sealed class NoticeQueue(object gate)
         {
             dropped = _notices.Count;
             _notices.Clear();
-            _bytes = 0;
-            (room, _room) = (_room, null);
+            room = Emptied();
         }
         room?.TrySetResult();
         return dropped;
@@ -84,9 +82,18 @@ internal sealed class NoticeQueue(object gate)
     {
         lock (gate)
         {
-            if (_notices.Count < MaxWaitingNotices && _bytes < MaxWaitingBytes) return Task.CompletedTask;
+            if (_addedSinceEmpty < MaxWaitingNotices && _bytesSinceEmpty < MaxWaitingBytes) return Task.CompletedTask;
             _room ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             return _room.Task.WaitAsync(cancel);
         }
+    }
+
+    /// <summary>Under the lock: the count starts again, and the paused clients are to be let go.</summary>
+    private TaskCompletionSource? Emptied()
+    {
+        (_addedSinceEmpty, _bytesSinceEmpty) = (0, 0);
+        var room = _room;
+        _room = null;
+        return room;
     }
 }

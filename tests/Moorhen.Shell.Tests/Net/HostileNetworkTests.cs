@@ -185,7 +185,7 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
         }
         Assert.All(waiting, w => Assert.InRange(w, NoticeQueue.MaxWaitingNotices, NoticeQueue.MaxWaitingNotices + oneRead));
 
-        // A handler slower than the flood: each frame ends after what waited and what came while it ran.
+        // A handler slower than the flood: a frame delivers no more than the bound and one read.
         _world.CountOnly();
         var (steps, mostInAFrame, delivered) = (0, 0, 0);
         _world.StepBriskly(() =>
@@ -199,7 +199,7 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{frames} frames of {frame.Length} bytes: {waiting.Max()} waited at most without a handler, then {steps} frames delivered them, at most {mostInAFrame} in one; " +
             $"{(after - before) / 1024.0:+0;-0} KB once drained");
         NetWorld.WaitToEnd([sending]);
-        Assert.InRange(mostInAFrame, 1, 2 * (NoticeQueue.MaxWaitingNotices + oneRead));
+        Assert.InRange(mostInAFrame, 1, NoticeQueue.MaxWaitingNotices + oneRead);
         Assert.True(after - before < 8 << 20, $"memory grew by {after - before} bytes");
     }
 
