@@ -39,13 +39,13 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
         var noise = new byte[256 * 1024];
         new Random(8).NextBytes(noise);
 
-        peer.Send(noise);
+        // The client may close before the server is done: the rest of the send then fails.
+        var sending = Task.Run(() => peer.TrySend(noise));
 
+        _world.WaitForLine("Connection was closed by the server:>invalid frame: length ");
         _world.Host.StepUntil(() => _world.Notices[^1] == "7 902 0 nil", what: "902");
-        var notices = _world.Notices;
-        Assert.Contains(_world.Lines, l => l.StartsWith("Connection was closed by the server:>invalid frame: length ", StringComparison.Ordinal));
-        Assert.All(notices[1..^1], n => Assert.StartsWith("7 905 ", n, StringComparison.Ordinal));
-        peer.WaitForClose();
+        Assert.All(_world.Notices[1..^1], n => Assert.StartsWith("7 905 ", n, StringComparison.Ordinal));
+        NetWorld.WaitToEnd([sending]);
     }
 
     [Fact]

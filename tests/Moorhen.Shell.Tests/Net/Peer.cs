@@ -7,6 +7,20 @@ internal sealed class Peer(Socket socket) : IDisposable
 {
     public void Send(byte[] bytes) => socket.Send(bytes);
 
+    /// <summary>Sends what the client still takes; false once it has closed.</summary>
+    public bool TrySend(byte[] bytes)
+    {
+        try
+        {
+            socket.Send(bytes);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Exactly this many bytes from the client.</summary>
     public byte[] Receive(int count)
     {

@@ -34,6 +34,7 @@ public sealed class SocketClientTests : IDisposable
         peer.Close();
 
         Assert.Equal("7 903 0 nil", _world.WaitForNotices(2)[1]);
+        _world.WaitForLine("Distype:>Disconnect");
         AssertLinesInOrder($"连接socket:127.0.0.1 端口:{_world.Server.Port}", "关闭socket:7", "Connection was closed by the server:>bytesRead < 1 Distype:>Disconnect");
     }
 
