@@ -104,6 +104,7 @@ public sealed class NetManagerTests : IDisposable
         Assert.False(F_NetManager.inst.socketClientDic.ContainsKey(4));
         Assert.Equal(0, peer.WaitForClose());
         Assert.Equal(["4 901 0 nil", "4 902 0 nil"], _world.WaitForNotices(2));
+        _world.WaitForLine("Distype:>Exception");
         var lines = _world.Host.Log.Lines.Length;
         _world.Run("m:RemoveSocketClient(4) m:RemoveSocketClient(12)");
         Assert.Equal(lines, _world.Host.Log.Lines.Length);
