@@ -53,6 +53,16 @@ public sealed class LuaFunction : IDisposable
         _state.CallHeld(_reference, argument, _description);
     }
 
+    /// <summary>
+    /// Calls the function at once, for a caller on the main thread that must know the outcome:
+    /// false when it raised an error (logged with its traceback) or could not run (released, state closed).
+    /// </summary>
+    public bool TryInvoke<T>(T argument)
+    {
+        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a number getter");
+        return CanRun() && _state.CallHeld(_reference, argument, _description);
+    }
+
     public void Dispose()
     {
         if (_reference == LuaApi.NoReference) return;

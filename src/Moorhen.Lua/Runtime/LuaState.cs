@@ -361,7 +361,8 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.SetTop(L, top);
     }
 
-    internal void CallHeld<T>(int reference, T argument, string description)
+    /// <summary>Calls a held function with one argument; false when it could not be called or raised an error (both logged).</summary>
+    internal bool CallHeld<T>(int reference, T argument, string description)
     {
         var L = Handle;
         var top = LuaApi.GetTop(L);
@@ -369,11 +370,12 @@ public sealed unsafe class LuaState : IDisposable
         {
             LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, reference);
             PushValue(L, argument);
-            Call(1, 0, description);
+            return Call(1, 0, description);
         }
         catch (ArgumentException e)
         {
             Log.Error($"{description} could not be called: {e.Message}");
+            return false;
         }
         finally
         {

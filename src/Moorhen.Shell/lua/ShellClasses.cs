@@ -23,7 +23,9 @@ public static class ShellClasses
         F_MessageViewBinding.Class,
         F_WaitTipViewBinding.Class,
         F_NetManagerBinding.Class,
+        F_SocketClientBinding.Class,
         F_ProtocalBinding.Class,
+        F_MsgBinding.Class,
         F_InputBinding.Class,
         F_SDKManagerBinding.Class,
     ];
