@@ -65,7 +65,6 @@ public sealed class ShellClassesTests
         "F_ResourceManager.UnloadBundle", "F_ResourceManager.UnloadBundleWithStrong", "F_ResourceManager.GetAsset",
         "F_ResourceManager.AddResource", "F_ResourceManager.LoadBundleListAsync", "F_ResourceManager.FAddPackage",
         "F_Util.Name", "F_Util.sSurnames", "F_Util.sFirstNames",
-        "F_SubResUpdate.UpdateSubResList",
         "F_NetManager.AddEvent", "F_NetManager.CreateSocketClient", "F_NetManager.RemoveSocketClient",
         "F_Input.DoTest", "F_Input.GetAxis_Mouse_X", "F_Input.GetAxis_Mouse_Y", "F_Input.GetAxis_Horizontal", "F_Input.GetAxis_Vertical",
         "F_Input.SetAxis_Mouse_X", "F_Input.SetAxis_Mouse_Y", "F_Input.SetAxis_Horizontal", "F_Input.SetAxis_Vertical",
