@@ -61,8 +61,8 @@ public sealed class UpdateServer : IAsyncDisposable
         _app = app;
     }
 
-    /// <summary>How many requests named this path, whatever their query.</summary>
-    public int CountOf(string path) => Requests.Count(r => r.Split('?')[0] == path);
+    /// <summary>How many requests named this path, whatever their query and however it was escaped.</summary>
+    public int CountOf(string path) => Requests.Count(r => Uri.UnescapeDataString(r.Split('?')[0]) == path);
 
     public async ValueTask DisposeAsync()
     {
