@@ -193,6 +193,19 @@ public sealed class SubPackageTests
     }
 
     [Fact]
+    public async Task An_error_inside_the_update_still_ends_in_callback_n()
+    {
+        await using var world = await HandedOverAsync(("zip/a.txt", "a"));
+
+        var ran = Call([null!]);
+        StepUntilEnded(world, ran);
+
+        Assert.Equal(["n"], ran);
+        Assert.Contains(world.Host.Messages, m => m.Level == LogLevel.Exception && m.Text.StartsWith("ArgumentNullException", StringComparison.Ordinal));
+        Assert.Null(world.LocalText("zip/a.txt"));
+    }
+
+    [Fact]
     public async Task Progress_stays_at_0_until_a_file_arrives_then_rises_by_arrived_files_to_1_before_the_callback()
     {
         await using var world = await HandedOverAsync(("zip/1.txt", "1"), ("zip/2.txt", "2"), ("zip/3.txt", "3"), ("zip/4.txt", "4"));

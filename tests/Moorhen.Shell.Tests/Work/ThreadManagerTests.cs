@@ -111,13 +111,60 @@ public sealed class ThreadManagerTests : IAsyncLifetime
         Assert.Single(_host.Log.Matching("warning", "destroyed; request not queued"));
     }
 
+    [Fact]
+    public void At_most_two_downloads_run_at_once_and_the_next_starts_when_one_ends()
+    {
+        var gates = Enumerable.Range(0, 3).Select(_ => new TaskCompletionSource()).ToArray();
+        for (var i = 0; i < 3; i++)
+        {
+            File.Copy(Path.Combine(_server.Root, "big.bin"), Path.Combine(_server.Root, $"{i}.bin"));
+            _server.Faults[$"/{i}.bin"] = new ServerFault.Held(gates[i]);
+            F_ThreadManager.inst.AddEvent(Request(_server.BaseUrl + $"{i}.bin", Target($"{i}.bin")), Record, _failed.Enqueue);
+        }
+        WaitFor(() => _server.Requests.Count == 2);
+        Thread.Sleep(200);
+        Assert.Equal(["/0.bin", "/1.bin"], _server.Requests.Order(StringComparer.Ordinal));
+
+        gates[1].SetResult();
+        WaitFor(() => _server.Requests.Count == 3);
+        Assert.Equal([Target("1.bin")], _completed);
+        gates[0].SetResult();
+        gates[2].SetResult();
+        WaitFor(() => _completed.Count == 3);
+        Assert.Empty(_failed);
+    }
+
+    [Fact]
+    public void A_cancelled_request_is_dropped_unreported_queued_or_in_flight()
+    {
+        var gate = new TaskCompletionSource();
+        _server.Faults["/big.bin"] = new ServerFault.Held(gate);
+        using var cancel = new CancellationTokenSource();
+        var manager = F_ThreadManager.inst;
+        manager.AddEvent(Request(_server.BaseUrl + "big.bin", Target("in-flight.bin"), cancel.Token), Record, _failed.Enqueue);
+        manager.AddEvent(Request(_server.BaseUrl + "big.bin", Target("in-flight-too.bin"), cancel.Token), Record, _failed.Enqueue);
+        WaitFor(() => _server.Requests.Count == 2);
+        manager.AddEvent(Request(_server.BaseUrl + "big.bin", Target("queued.bin"), cancel.Token), Record, _failed.Enqueue);
+
+        cancel.Cancel();
+        manager.AddEvent(Request(_server.BaseUrl + "big.bin?after", Target("after.bin")), Record, _failed.Enqueue);
+        gate.SetResult();
+        WaitFor(() => !_completed.IsEmpty);
+        Thread.Sleep(200);
+
+        Assert.Equal([Target("after.bin")], _completed);
+        Assert.Empty(_failed);
+        Assert.Equal(3, _server.Requests.Count);
+        Assert.Equal(["after.bin"], Directory.GetFiles(_host.Folder, "*.bin*").Select(Path.GetFileName));
+    }
+
     private string Target(string name) => Path.Combine(_host.Folder, name);
 
     private void Record(NotiData data) => _completed.Enqueue((string)data.evParam!);
 
-    private static ThreadEvent Request(string url, string file)
+    private static ThreadEvent Request(string url, string file, CancellationToken cancel = default)
     {
-        var ev = new ThreadEvent();
+        var ev = new ThreadEvent { cancel = cancel };
         ev.evParams.Add(url);
         ev.evParams.Add(file);
         return ev;
