@@ -14,16 +14,12 @@ public abstract class DownloadRequester : Facet
     private readonly List<string> downloadFiles = new();
     private readonly Dictionary<string, string> failedDownloads = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Queues the download of <paramref name="url"/> into <paramref name="file"/>. The files of one
-    /// <paramref name="batch"/> go together: the first that fails cancels it, which drops the rest unreported.
-    /// </summary>
-    public void BeginDownload(string url, string file, ExpectedContent expected, CancellationTokenSource? batch = null)
+    public void BeginDownload(string url, string file, ExpectedContent expected)
     {
-        var ev = new ThreadEvent { expected = expected, cancel = batch?.Token ?? CancellationToken.None };
+        var ev = new ThreadEvent { expected = expected };
         ev.evParams.Add(url);
         ev.evParams.Add(file);
-        F_ThreadManager.inst.AddEvent(ev, OnThreadCompleted, failure => OnThreadFailed(failure, batch));
+        F_ThreadManager.inst.AddEvent(ev, OnThreadCompleted, OnThreadFailed);
     }
 
     /// <summary>Records a finished download; runs on the thread that finished it.</summary>
@@ -54,10 +50,8 @@ public abstract class DownloadRequester : Facet
         }
     }
 
-    private void OnThreadFailed(DownloadFailure failure, CancellationTokenSource? batch)
+    private void OnThreadFailed(DownloadFailure failure)
     {
         lock (_downloadsGate) failedDownloads[failure.File] = failure.Error;
-        // Here, before the worker frees this download's place for the next file.
-        batch?.Cancel();
     }
 }

@@ -62,25 +62,14 @@ internal sealed class ResourceUpdate(F_GameManager manager)
         Log.Info("下载资源");
         manager.progress_bar = 0;
         manager.str_tit = LauncherText.Get(UpdateTexts.Downloading);
-        var n = queue.Count;
-        for (var i = 0; i < n; i++)
+        var download = new SequentialDownload(manager, queue, progress => manager.progress_bar = progress);
+        var steps = download.Steps();
+        while (steps.MoveNext()) yield return steps.Current;
+        if (download.Failed)
         {
-            var file = queue[i];
-            Log.Info("downloading>>" + file.Url);
-            manager.BeginDownload(file.Url, file.LocalPath, file.Expected);
-            while (!manager.IsDownOK(file.LocalPath))
-            {
-                if (manager.DownloadError(file.LocalPath) is { } error)
-                {
-                    Log.Error($"download of {file.Url} failed: {error}");
-                    manager.str_tit = "";
-                    manager.ShowRetry(UpdateTexts.ResourcesFailed);
-                    yield break;
-                }
-                // Tested again at each end of frame, so the next file starts in the frame this one finished in.
-                yield return Wait.EndOfFrame;
-            }
-            manager.progress_bar = (float)(i + 1) / n;
+            manager.str_tit = "";
+            manager.ShowRetry(UpdateTexts.ResourcesFailed);
+            yield break;
         }
 
         yield return Wait.EndOfFrame;

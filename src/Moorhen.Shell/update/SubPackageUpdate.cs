@@ -76,10 +76,10 @@ internal sealed class SubPackageUpdate(F_SubResUpdate owner, string[] res_list, 
 
         Log.Info("下载资源");
         owner.progress_bar = 0;
-        var batch = new DownloadBatch(owner, queue, progress => owner.progress_bar = progress);
-        var downloads = batch.Steps();
-        while (downloads.MoveNext()) yield return downloads.Current;
-        if (batch.Failed) yield break;
+        var download = new SequentialDownload(owner, queue, progress => owner.progress_bar = progress);
+        var steps = download.Steps();
+        while (steps.MoveNext()) yield return steps.Current;
+        if (download.Failed) yield break;
 
         yield return Wait.EndOfFrame;
         Log.Info("更新完成!!");

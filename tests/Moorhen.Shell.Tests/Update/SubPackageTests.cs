@@ -150,7 +150,7 @@ public sealed class SubPackageTests
     [InlineData("other bytes, same size", "differs from")]
     [InlineData("longer, length announced", "the server announces 30001 bytes; the list says 30000")]
     [InlineData("shorter, no length announced", "received 100 of the 30000 bytes listed")]
-    public async Task A_file_that_fails_runs_callback_n_once_is_not_kept_and_the_next_call_fetches_only_what_is_missing(string fault, string reason)
+    public async Task A_file_that_fails_runs_callback_n_once_is_not_kept_nothing_after_it_is_fetched_and_the_next_call_fetches_only_what_is_missing(string fault, string reason)
     {
         await using var world = await HandedOverAsync(("zip/1.txt", "one"), ("zip/2.txt", Big), ("zip/3.txt", "three"), ("zip/4.txt", "four"));
         F_ThreadManager.inst.StallWindow = TimeSpan.FromMilliseconds(300);
@@ -172,14 +172,13 @@ public sealed class SubPackageTests
         Assert.Equal(["n"], ran);
         var failure = Assert.Single(world.Log.Matching("error", $"download of {world.Server.BaseUrl}moorhen/Win/zip/2.txt?v="));
         Assert.Contains(reason, failure);
-        Assert.Null(world.LocalText("zip/2.txt"));
-        Assert.True(F_SubResUpdate.inst.progress_bar < 0.5f);
-        // Whatever arrived before the failure is whole and stays: the next call does not fetch it again.
         var names = new[] { "zip/1.txt", "zip/2.txt", "zip/3.txt", "zip/4.txt" };
         var texts = new[] { "one", Big, "three", "four" };
-        var kept = names.Where(n => world.LocalText(n) is not null).ToArray();
-        Assert.All(kept, n => Assert.Equal(texts[Array.IndexOf(names, n)], world.LocalText(n)));
-        var fetchedBefore = names.Select(n => world.Server.CountOf(world.RequestPathOf(n))).ToArray();
+        // The file before the failure is whole and stays; the ones after it were never asked for.
+        Assert.Equal(["one", null, null, null], names.Select(world.LocalText));
+        Assert.Equal([1, 1, 0, 0], names.Select(n => world.Server.CountOf(world.RequestPathOf(n))));
+        Assert.Equal(2, world.Log.Matching("info", "downloading>>").Length);
+        Assert.Equal(0.25f, F_SubResUpdate.inst.progress_bar);
 
         world.Server.Faults.Clear();
         ran = Call("zip");
@@ -187,8 +186,7 @@ public sealed class SubPackageTests
 
         Assert.Equal(["y"], ran);
         Assert.Equal(texts, names.Select(world.LocalText));
-        Assert.All(kept, n => Assert.Equal(fetchedBefore[Array.IndexOf(names, n)], world.Server.CountOf(world.RequestPathOf(n))));
-        Assert.Equal(2, world.Server.CountOf(second));
+        Assert.Equal([1, 2, 1, 1], names.Select(n => world.Server.CountOf(world.RequestPathOf(n))));
         Assert.Equal(["1.txt", "2.txt", "3.txt", "4.txt"], Directory.GetFileSystemEntries(world.DataPath + "zip").Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
@@ -206,7 +204,7 @@ public sealed class SubPackageTests
     }
 
     [Fact]
-    public async Task Progress_stays_at_0_until_a_file_arrives_then_rises_by_arrived_files_to_1_before_the_callback()
+    public async Task Progress_stays_at_0_until_the_first_file_arrives_then_rises_by_a_quarter_with_each_to_1_before_the_callback()
     {
         await using var world = await HandedOverAsync(("zip/1.txt", "1"), ("zip/2.txt", "2"), ("zip/3.txt", "3"), ("zip/4.txt", "4"));
         var gate = new TaskCompletionSource();
@@ -220,6 +218,7 @@ public sealed class SubPackageTests
         world.Host.StepUntil(() => world.Server.CountOf(world.RequestPathOf("zip/1.txt")) == 1, what: "the first download");
         world.Host.Step(3);
         Assert.Equal(0f, update.progress_bar);
+        Assert.Single(world.Log.Matching("info", "downloading>>"));
 
         gate.SetResult();
         var seen = new List<float> { 0f };
@@ -231,11 +230,34 @@ public sealed class SubPackageTests
         world.Host.Step(5);
 
         Assert.Equal([1f], atCallback);
-        Assert.Equal(1f, seen[^1]);
-        Assert.All(seen, p => Assert.Contains(p, new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }));
-        Assert.Equal(seen.Order(), seen);
+        Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f], seen);
         Assert.Equal(4, world.Log.Matching("info", "downloading>>").Length);
         Assert.Equal(2, world.Log.Matching("info", UpdateWorld.Ready).Length);
+    }
+
+    [Fact]
+    public async Task Files_are_fetched_one_at_a_time_each_queued_and_logged_in_the_frame_the_one_before_arrived()
+    {
+        const int n = 16;
+        var paths = Enumerable.Range(0, n).Select(i => $"zip/{i:00}.bin").ToArray();
+        await using var world = await HandedOverAsync(paths.Select((p, i) => (p, new string((char)('a' + i), 64 << 10))).ToArray());
+        var update = F_SubResUpdate.inst;
+
+        var ran = Call("zip");
+        world.Host.StepUntil(() =>
+        {
+            var arrived = (int)(update.progress_bar * n);
+            Assert.Equal((float)arrived / n, update.progress_bar);
+            Assert.All(paths[..arrived], p => Assert.NotNull(world.LocalText(p)));
+            var logged = world.Log.Matching("info", "downloading>>").Length;
+            if (arrived == 0) Assert.InRange(logged, 0, 1);
+            else Assert.Equal(Math.Min(n, arrived + 1), logged);
+            return ran.Count > 0;
+        }, what: "the sub-package callback");
+
+        Assert.Equal(["y"], ran);
+        Assert.Equal(1, world.Server.MostAtOnce);
+        Assert.Equal(paths.Select(world.RequestPathOf), world.Server.Requests.Select(r => r.Split('?')[0]).Where(r => r.Contains("/zip/", StringComparison.Ordinal)));
     }
 
     [Fact]
