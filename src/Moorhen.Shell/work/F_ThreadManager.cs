@@ -4,26 +4,23 @@ using Moorhen.Engine;
 namespace Moorhen.Shell;
 
 /// <summary>
-/// The download worker: one background thread starts queued requests in order, never more than
-/// <see cref="MaxInFlight"/> downloads at once, and never waits for a transfer itself. A new
-/// request or the end of a download wakes it at once; otherwise it looks every 1 ms. Notices run
-/// on the thread that finished the download, never on the main thread.
+/// The download worker: one background thread starts queued requests in order, one download at a
+/// time, and never waits for a transfer itself. A new request or the end of a download wakes it at
+/// once; otherwise it looks every 1 ms. Notices run on the thread that finished the download, never
+/// on the main thread.
 /// </summary>
 public sealed class F_ThreadManager : Facet
 {
     public static readonly TimeSpan DefaultStallWindow = TimeSpan.FromSeconds(15);
 
-    /// <summary>Two, so one file's request and check overlap the other's transfer: a queue of small files then keeps the connection busy.</summary>
-    public const int MaxInFlight = 2;
-
-    /// <summary>Guards the request queue and the count of downloads in flight; pulsed when either changes.</summary>
+    /// <summary>Guards the request queue and whether a download is in flight; pulsed when either changes.</summary>
     public static readonly object m_lockObject = new();
 
     private static F_ThreadManager? _instance;
 
     private readonly Queue<QueuedEvent> events = new();
     private readonly CancellationTokenSource _stop = new();
-    private int _inFlight;
+    private bool _downloading;
 
     public static F_ThreadManager inst => Inst.Get(ref _instance, static m => m.Init());
 
@@ -42,8 +39,7 @@ public sealed class F_ThreadManager : Facet
     /// <summary>
     /// Queues a download; <paramref name="func"/> gets the local path once the file is complete,
     /// checked and in place, <paramref name="onFailed"/> the reason when it cannot be. Without a failure callback
-    /// the worker logs the failure itself. Once the request's own cancel token is cancelled, it is
-    /// dropped, or stopped in flight, without a notice.
+    /// the worker logs the failure itself.
     /// </summary>
     public void AddEvent(ThreadEvent ev, ThreadSyncEvent func, Action<DownloadFailure>? onFailed = null)
     {
@@ -75,18 +71,10 @@ public sealed class F_ThreadManager : Facet
         {
             while (!stop.IsCancellationRequested)
             {
-                if (_inFlight < MaxInFlight && NextWanted() is { } next && Serve(next, stop)) _inFlight++;
+                if (!_downloading && events.TryDequeue(out var next)) _downloading = Serve(next, stop);
                 Monitor.Wait(m_lockObject, 1);
             }
         }
-    }
-
-    /// <summary>The oldest request its requester still wants; the dropped ones before it are passed over.</summary>
-    private QueuedEvent? NextWanted()
-    {
-        while (events.TryDequeue(out var next))
-            if (!next.Event.cancel.IsCancellationRequested) return next;
-        return null;
     }
 
     /// <summary>Whether a download started; one that cannot start is reported at once.</summary>
@@ -122,9 +110,8 @@ public sealed class F_ThreadManager : Facet
     {
         try
         {
-            using var stopOrDrop = CancellationTokenSource.CreateLinkedTokenSource(stop, queued.Event.cancel);
             string? error;
-            try { error = await download.RunAsync(stopOrDrop.Token); }
+            try { error = await download.RunAsync(stop); }
             catch (OperationCanceledException) { return; }
             if (error is null)
                 Deliver(() => queued.Func(new NotiData(file)));
@@ -137,7 +124,7 @@ public sealed class F_ThreadManager : Facet
         {
             lock (m_lockObject)
             {
-                _inFlight--;
+                _downloading = false;
                 Monitor.Pulse(m_lockObject);
             }
         }

@@ -112,59 +112,29 @@ public sealed class ThreadManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void At_most_two_downloads_run_at_once_and_the_next_starts_when_one_ends()
+    public void Queued_downloads_run_one_at_a_time_in_order()
     {
-        var gates = Enumerable.Range(0, 3).Select(_ => new TaskCompletionSource()).ToArray();
-        for (var i = 0; i < 3; i++)
+        var names = Enumerable.Range(0, 4).Select(i => $"{i}.bin").ToArray();
+        foreach (var name in names)
         {
-            File.Copy(Path.Combine(_server.Root, "big.bin"), Path.Combine(_server.Root, $"{i}.bin"));
-            _server.Faults[$"/{i}.bin"] = new ServerFault.Held(gates[i]);
-            F_ThreadManager.inst.AddEvent(Request(_server.BaseUrl + $"{i}.bin", Target($"{i}.bin")), Record, _failed.Enqueue);
+            File.Copy(Path.Combine(_server.Root, "big.bin"), Path.Combine(_server.Root, name));
+            F_ThreadManager.inst.AddEvent(Request(_server.BaseUrl + name, Target(name)), Record, _failed.Enqueue);
         }
-        WaitFor(() => _server.Requests.Count == 2);
-        Thread.Sleep(200);
-        Assert.Equal(["/0.bin", "/1.bin"], _server.Requests.Order(StringComparer.Ordinal));
+        WaitFor(() => _completed.Count == names.Length);
 
-        gates[1].SetResult();
-        WaitFor(() => _server.Requests.Count == 3);
-        Assert.Equal([Target("1.bin")], _completed);
-        gates[0].SetResult();
-        gates[2].SetResult();
-        WaitFor(() => _completed.Count == 3);
+        Assert.Equal(1, _server.MostAtOnce);
+        Assert.Equal(names.Select(n => "/" + n), _server.Requests);
+        Assert.Equal(names.Select(Target), _completed);
         Assert.Empty(_failed);
-    }
-
-    [Fact]
-    public void A_cancelled_request_is_dropped_unreported_queued_or_in_flight()
-    {
-        var gate = new TaskCompletionSource();
-        _server.Faults["/big.bin"] = new ServerFault.Held(gate);
-        using var cancel = new CancellationTokenSource();
-        var manager = F_ThreadManager.inst;
-        manager.AddEvent(Request(_server.BaseUrl + "big.bin", Target("in-flight.bin"), cancel.Token), Record, _failed.Enqueue);
-        manager.AddEvent(Request(_server.BaseUrl + "big.bin", Target("in-flight-too.bin"), cancel.Token), Record, _failed.Enqueue);
-        WaitFor(() => _server.Requests.Count == 2);
-        manager.AddEvent(Request(_server.BaseUrl + "big.bin", Target("queued.bin"), cancel.Token), Record, _failed.Enqueue);
-
-        cancel.Cancel();
-        manager.AddEvent(Request(_server.BaseUrl + "big.bin?after", Target("after.bin")), Record, _failed.Enqueue);
-        gate.SetResult();
-        WaitFor(() => !_completed.IsEmpty);
-        Thread.Sleep(200);
-
-        Assert.Equal([Target("after.bin")], _completed);
-        Assert.Empty(_failed);
-        Assert.Equal(3, _server.Requests.Count);
-        Assert.Equal(["after.bin"], Directory.GetFiles(_host.Folder, "*.bin*").Select(Path.GetFileName));
     }
 
     private string Target(string name) => Path.Combine(_host.Folder, name);
 
     private void Record(NotiData data) => _completed.Enqueue((string)data.evParam!);
 
-    private static ThreadEvent Request(string url, string file, CancellationToken cancel = default)
+    private static ThreadEvent Request(string url, string file)
     {
-        var ev = new ThreadEvent { cancel = cancel };
+        var ev = new ThreadEvent();
         ev.evParams.Add(url);
         ev.evParams.Add(file);
         return ev;
