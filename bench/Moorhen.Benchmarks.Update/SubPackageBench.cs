@@ -9,8 +9,8 @@ namespace Moorhen.Benchmarks.Update;
 /// <summary>
 /// A sub-package update of 200 files (50 MB), from the call to its callback, against one curl
 /// fetching the same files one after another from the same local server. Frames are stepped back
-/// to back; the same call at 30 frames a second is shown beside it, since the list request and
-/// the end each wait for a frame, a cost that does not grow with the sub-package.
+/// to back; the same call at 30 frames a second is shown beside it, since each file waits for the
+/// end of the frame its predecessor arrived in.
 /// </summary>
 internal static class SubPackageBench
 {
@@ -53,14 +53,16 @@ internal static class SubPackageBench
             Curl();
             SubPackageUpdate(paced: false);
             var (curl, update) = Timing.BestInTurns(7, Curl, () => SubPackageUpdate(paced: false));
-            var paced = Timing.Best(3, () => SubPackageUpdate(paced: true));
+            var paced = Timing.Best(1, () => SubPackageUpdate(paced: true));
             var ratio = curl / update;
             return new BenchResult(
                 $"sub-package update of {FileCount} files ({FileCount * FileSize >> 20} MB)",
-                $"update {Timing.Ms(update)} ({MegabytesPerSecond(update)} MB/s) with frames back to back vs curl one after another {Timing.Ms(curl)} " +
-                $"({MegabytesPerSecond(curl)} MB/s), ratio {ratio:0.000} (target >= {Target}); at {GameStart.TargetFrameRate} frames a second {Timing.Ms(paced)}, " +
-                $"ratio {curl / paced:0.000}",
-                ratio >= Target);
+                $"update {Timing.Ms(update)} ({MegabytesPerSecond(update)} MB/s, {PerFile(update)} a file) with frames back to back vs curl one after another " +
+                $"{Timing.Ms(curl)} ({MegabytesPerSecond(curl)} MB/s, {PerFile(curl)} a file), ratio {ratio:0.000} (target >= {Target}); " +
+                $"at {GameStart.TargetFrameRate} frames a second {Timing.Ms(paced)}, ratio {curl / paced:0.000}, a frame at least for each file",
+                ratio >= Target,
+                "one file at a time: each file's request round trip and its MD5 check, which curl does not make, end before the next file is asked for, " +
+                "at an end of frame (microseconds with frames back to back)");
         }
         finally
         {
@@ -95,6 +97,8 @@ internal static class SubPackageBench
             throw new InvalidOperationException("the sub-package update did not download every file");
         return end!.Value;
     }
+
+    private static string PerFile(TimeSpan t) => $"{t.TotalMilliseconds / FileCount:0.00} ms";
 
     private static string MegabytesPerSecond(TimeSpan t) => $"{FileCount * (double)FileSize / (1 << 20) / t.TotalSeconds:0}";
 }
