@@ -71,6 +71,7 @@ public sealed class F_ThreadManager : Facet
         {
             while (!stop.IsCancellationRequested)
             {
+                // The download's end clears the flag under this lock, so never before it is set here.
                 if (!_downloading && events.TryDequeue(out var next)) _downloading = Serve(next, stop);
                 Monitor.Wait(m_lockObject, 1);
             }
