@@ -206,32 +206,24 @@ public sealed class SubPackageTests
     [Fact]
     public async Task Progress_stays_at_0_until_the_first_file_arrives_then_rises_by_a_quarter_with_each_to_1_before_the_callback()
     {
-        await using var world = await HandedOverAsync(("zip/1.txt", "1"), ("zip/2.txt", "2"), ("zip/3.txt", "3"), ("zip/4.txt", "4"));
-        var gate = new TaskCompletionSource();
-        world.Server.Faults[world.RequestPathOf("zip/1.txt")] = new ServerFault.Held(gate);
+        string[] paths = ["zip/1.txt", "zip/2.txt", "zip/3.txt", "zip/4.txt"];
+        await using var world = await HandedOverAsync(paths.Select(p => (p, p)).ToArray());
+        var held = new HeldDownloads(world, paths);
         var update = F_SubResUpdate.inst;
         update.progress_bar = 0.7f;
         var atCallback = new List<float>();
 
         update.UpdateSubResList(["zip"], () => atCallback.Add(update.progress_bar), () => atCallback.Add(-1));
         Assert.Equal(0f, update.progress_bar);
-        world.Host.StepUntil(() => world.Server.CountOf(world.RequestPathOf("zip/1.txt")) == 1, what: "the first download");
-        world.Host.Step(3);
-        Assert.Equal(0f, update.progress_bar);
-        Assert.Single(world.Log.Matching("info", "downloading>>"));
-
-        gate.SetResult();
-        var seen = new List<float> { 0f };
-        world.Host.StepUntil(() =>
+        held.ReleaseOneByOne(k =>
         {
-            if (update.progress_bar != seen[^1]) seen.Add(update.progress_bar);
-            return atCallback.Count > 0;
-        }, what: "the callback");
+            Assert.Equal(k / 4f, update.progress_bar);
+            Assert.Equal(k + 1, world.Log.Matching("info", "downloading>>").Length);
+        });
+        world.Host.StepUntil(() => atCallback.Count > 0, what: "the callback");
         world.Host.Step(5);
 
         Assert.Equal([1f], atCallback);
-        Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f], seen);
-        Assert.Equal(4, world.Log.Matching("info", "downloading>>").Length);
         Assert.Equal(2, world.Log.Matching("info", UpdateWorld.Ready).Length);
     }
 

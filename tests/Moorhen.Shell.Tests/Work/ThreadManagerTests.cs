@@ -69,7 +69,8 @@ public sealed class ThreadManagerTests : IAsyncLifetime
         var url = what == "ftp-address" ? "ftp://127.0.0.1/x" : _server.BaseUrl + what;
 
         F_ThreadManager.inst.AddEvent(Request(url, target), Record, withCallback ? _failed.Enqueue : null);
-        WaitFor(() => !_failed.IsEmpty || _host.Log.Has(reason));
+        // A start that fails is logged before it is reported, so wait for the report itself.
+        WaitFor(() => withCallback ? !_failed.IsEmpty : _host.Log.Has(reason));
 
         if (withCallback)
         {
