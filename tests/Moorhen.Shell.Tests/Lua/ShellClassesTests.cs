@@ -62,7 +62,6 @@ public sealed class ShellClassesTests
     /// <summary>Members of bound classes whose behaviour is not built yet.</summary>
     private static readonly string[] PendingMembers =
     [
-        "F_SubResUpdate.UpdateSubResList",
         "F_Input.DoTest", "F_Input.GetAxis_Mouse_X", "F_Input.GetAxis_Mouse_Y", "F_Input.GetAxis_Horizontal", "F_Input.GetAxis_Vertical",
         "F_Input.SetAxis_Mouse_X", "F_Input.SetAxis_Mouse_Y", "F_Input.SetAxis_Horizontal", "F_Input.SetAxis_Vertical",
         "F_Input.CheckGroundStatus", "F_Input.isDebug", "F_Input._mouse_x", "F_Input._mouse_y", "F_Input._mouse_horizontal",
