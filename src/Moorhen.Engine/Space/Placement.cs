@@ -19,6 +19,11 @@ public sealed class Placement : Facet
 
     public IReadOnlyList<Placement> Children => _children;
 
+    /// <summary>The child at a position from 1, as scripts count.</summary>
+    public Placement Child(int number) =>
+        number >= 1 && number <= _children.Count ? _children[number - 1]
+            : throw new ArgumentException($"\"{Owner.Name}\" has no child {number}: it has {_children.Count}, counted from 1");
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

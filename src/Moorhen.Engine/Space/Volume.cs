@@ -28,7 +28,7 @@ public abstract class Volume : Facet
         get => _layer;
         set
         {
-            if (value is < 0 or >= World.LayerCount) throw new ArgumentOutOfRangeException(nameof(value), value, $"a layer is 0 to {World.LayerCount - 1}");
+            if (value is < 0 or >= World.LayerCount) throw new ArgumentException($"a layer is 0 to {World.LayerCount - 1}, not {value}");
             _layer = value;
             World.Changed();
         }

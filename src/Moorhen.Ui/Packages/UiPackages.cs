@@ -5,6 +5,9 @@ namespace Moorhen.Ui;
 /// <summary>The packages added to the toolkit, by name.</summary>
 public static class UiPackages
 {
+    /// <summary>How an address into the added packages begins.</summary>
+    public const string AddressScheme = "ui://";
+
     private static readonly Dictionary<string, UiPackage> Added = new(StringComparer.Ordinal);
 
     /// <summary>Adds the package whose description lies at a built-in resource path ("ui/root/root").</summary>
@@ -39,6 +42,15 @@ public static class UiPackages
     public static UiPackage? Find(string name) => Added.GetValueOrDefault(name);
 
     public static void Remove(string name) => Added.Remove(name);
+
+    /// <summary>The image of a package address, "ui://package/image"; none when the address is not one or names nothing added.</summary>
+    public static UiTexture? FindImage(string address)
+    {
+        if (!address.StartsWith(AddressScheme, StringComparison.Ordinal)) return null;
+        var rest = address[AddressScheme.Length..];
+        var slash = rest.IndexOf('/');
+        return slash < 0 ? null : Find(rest[..slash])?.FindImage(rest[(slash + 1)..]);
+    }
 
     /// <summary>A new instance of a component; raises a clear error naming what is missing.</summary>
     public static UiGroup Create(string package, string component) =>

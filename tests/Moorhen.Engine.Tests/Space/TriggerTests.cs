@@ -196,7 +196,7 @@ public sealed class TriggerTests : IDisposable
         var error = Assert.Throws<ArgumentException>(() => box.Size = new Vector3(x, y, z));
         Assert.StartsWith("a box's size must be 0 or more and within 1e9 in each direction, not (", error.Message);
         Assert.Throws<ArgumentException>(() => Things.Ball("ball", Vector3.Zero, 1).Radius = -0.5f);
-        Assert.Throws<ArgumentOutOfRangeException>(() => box.Layer = 32);
+        Assert.Equal("a layer is 0 to 31, not 32", Assert.Throws<ArgumentException>(() => box.Layer = 32).Message);
         Assert.Equal(Vector3.One, box.Size);
     }
 }

@@ -57,7 +57,7 @@ public sealed class ShellClassesTests
     ];
 
     /// <summary>Classes whose behaviour is not built yet.</summary>
-    private static readonly string[] PendingClasses = ["F_SocketClient", "F_Msg", "F_CSIdentity", "F_Trigger"];
+    private static readonly string[] PendingClasses = ["F_SocketClient", "F_Msg"];
 
     /// <summary>Members of bound classes whose behaviour is not built yet.</summary>
     private static readonly string[] PendingMembers =
@@ -67,10 +67,6 @@ public sealed class ShellClassesTests
         "F_Util.Name", "F_Util.sSurnames", "F_Util.sFirstNames",
         "F_SubResUpdate.UpdateSubResList",
         "F_NetManager.AddEvent", "F_NetManager.CreateSocketClient", "F_NetManager.RemoveSocketClient",
-        "F_Input.DoTest", "F_Input.GetAxis_Mouse_X", "F_Input.GetAxis_Mouse_Y", "F_Input.GetAxis_Horizontal", "F_Input.GetAxis_Vertical",
-        "F_Input.SetAxis_Mouse_X", "F_Input.SetAxis_Mouse_Y", "F_Input.SetAxis_Horizontal", "F_Input.SetAxis_Vertical",
-        "F_Input.CheckGroundStatus", "F_Input.isDebug", "F_Input._mouse_x", "F_Input._mouse_y", "F_Input._mouse_horizontal",
-        "F_Input._mouse_vertical",
         "F_SDKManager.ClearCallBackAD", "F_SDKManager.OnShowRewardVideoAD", "F_SDKManager.onVideoCached", "F_SDKManager.onADShow",
         "F_SDKManager.onADExposure", "F_SDKManager.onReward", "F_SDKManager.onADClicked", "F_SDKManager.onVideoComplete",
         "F_SDKManager.onADClosed", "F_SDKManager.onSuccess", "F_SDKManager.onFailed", "F_SDKManager.onSkippedVideo",

@@ -1,0 +1,49 @@
+namespace Moorhen.Ui;
+
+/// <summary>The sprites of the scene, and their drawing: lowest z first, so what stands higher covers what lies below.</summary>
+public static class WorldSprites
+{
+    private static readonly List<WorldSprite> Sprites = new();
+    private static readonly List<(float Z, long Order, SpriteQuad Quad)> Shown = new();
+    private static long _made;
+
+    public static int Count => Sprites.Count;
+
+    /// <summary>Hands the painter every sprite of an active object that reaches into the design area.</summary>
+    public static void Draw(ISpritePainter painter)
+    {
+        var (width, height) = (UiRoot.Instance.Width, UiRoot.Instance.Height);
+        Shown.Clear();
+        foreach (var sprite in Sprites)
+        {
+            if (!sprite.Owner.Active) continue;
+            var placement = sprite.Owner.Placement;
+            var position = placement.Position;
+            var (x, y) = WorldCamera.ToDesign(position.X, position.Y, width, height);
+            var (w, h) = (sprite.Width * WorldCamera.Scale, sprite.Height * WorldCamera.Scale);
+            // The half diagonal reaches as far as any turn of the rectangle does.
+            var reach = MathF.Sqrt(w * w + h * h) / 2;
+            if (x + reach < 0 || y + reach < 0 || x - reach > width || y - reach > height) continue;
+            var turn = -placement.Angles.Z * MathF.PI / 180;
+            Shown.Add((position.Z, sprite.Order, new SpriteQuad(x, y, w, h, turn, sprite.Texture, sprite.Color)));
+        }
+        Shown.Sort(static (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order));
+        foreach (var shown in Shown) painter.DrawSprite(shown.Quad);
+        Shown.Clear();
+    }
+
+    internal static long Add(WorldSprite sprite)
+    {
+        Sprites.Add(sprite);
+        return _made++;
+    }
+
+    internal static void Remove(WorldSprite sprite) => Sprites.Remove(sprite);
+
+    internal static void Reset()
+    {
+        Sprites.Clear();
+        Shown.Clear();
+        _made = 0;
+    }
+}
