@@ -29,7 +29,7 @@ public sealed class Placement : Facet
         get => _localPosition;
         set
         {
-            _localPosition = WorldValues.Coordinates(value, $"the position of \"{Owner.Name}\"");
+            _localPosition = WorldValues.Coordinates(value, "the position", Owner);
             World.Changed();
         }
     }
@@ -38,7 +38,7 @@ public sealed class Placement : Facet
     public Vector3 LocalAngles
     {
         get => _localAngles;
-        set => SetLocalRotation(WorldValues.Angles(value, $"the angles of \"{Owner.Name}\""), null);
+        set => SetLocalRotation(WorldValues.Angles(value, "the angles", Owner), null);
     }
 
     public Vector3 Position
@@ -46,7 +46,7 @@ public sealed class Placement : Facet
         get => Pose.Position;
         set
         {
-            WorldValues.Coordinates(value, $"the position of \"{Owner.Name}\"");
+            WorldValues.Coordinates(value, "the position", Owner);
             _localPosition = _parent is null ? value : _parent.ToLocal(value);
             World.Changed();
         }
@@ -58,7 +58,7 @@ public sealed class Placement : Facet
         get => _parent is null ? _localAngles : EulerAngles.FromRotation(Pose.Rotation);
         set
         {
-            WorldValues.Angles(value, $"the angles of \"{Owner.Name}\"");
+            WorldValues.Angles(value, "the angles", Owner);
             if (_parent is null)
             {
                 SetLocalRotation(value, null);

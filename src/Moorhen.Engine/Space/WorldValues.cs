@@ -11,19 +11,19 @@ public static class WorldValues
 {
     public const float Limit = 1e9f;
 
-    /// <summary>Throws unless every part is finite and within the limit.</summary>
-    public static Vector3 Coordinates(Vector3 value, string what)
+    /// <summary>Throws unless every part is finite and within the limit; the message names <paramref name="what"/> (of the object <paramref name="of"/>).</summary>
+    public static Vector3 Coordinates(Vector3 value, string what, SceneObject? of = null)
     {
         if (!InRange(value.X) || !InRange(value.Y) || !InRange(value.Z))
-            throw new ArgumentException($"{what} must be finite and within ±{Limit:0e0}, not {Text(value)}");
+            throw new ArgumentException($"{Name(what, of)} must be finite and within ±{Limit:0e0}, not {Text(value)}");
         return value;
     }
 
     /// <summary>Throws unless every part is finite.</summary>
-    public static Vector3 Angles(Vector3 value, string what)
+    public static Vector3 Angles(Vector3 value, string what, SceneObject? of = null)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-            throw new ArgumentException($"{what} must be finite, not {Text(value)}");
+            throw new ArgumentException($"{Name(what, of)} must be finite, not {Text(value)}");
         return value;
     }
 
@@ -45,6 +45,8 @@ public static class WorldValues
     public static string Text(Vector3 v) => $"({Text(v.X)}, {Text(v.Y)}, {Text(v.Z)})";
 
     public static string Text(float f) => f.ToString("G7", CultureInfo.InvariantCulture);
+
+    private static string Name(string what, SceneObject? of) => of is null ? what : $"{what} of \"{of.Name}\"";
 
     private static bool InRange(float f) => f is >= -Limit and <= Limit;
 
