@@ -12,6 +12,9 @@ public static class WorldCamera
 {
     public const float DefaultScale = 100;
 
+    /// <summary>Keeps every sprite's place and size on the screen a finite number.</summary>
+    public const float MaxScale = 1e6f;
+
     private static float _x, _y, _scale = DefaultScale;
 
     public static float X
@@ -29,7 +32,7 @@ public static class WorldCamera
     public static float Scale
     {
         get => _scale;
-        set => _scale = float.IsFinite(value) && value > 0 ? value : throw new ArgumentException($"the camera's scale must be a finite number above 0, not {value}");
+        set => _scale = value is > 0 and <= MaxScale ? value : throw new ArgumentException($"the camera's scale must be above 0 and at most {MaxScale:0e0}, not {WorldValues.Text(value)}");
     }
 
     /// <summary>The design point of a world point.</summary>

@@ -23,7 +23,8 @@ public static class WorldSprites
             var (w, h) = (sprite.Width * WorldCamera.Scale, sprite.Height * WorldCamera.Scale);
             // The half diagonal reaches as far as any turn of the rectangle does.
             var reach = MathF.Sqrt(w * w + h * h) / 2;
-            if (x + reach < 0 || y + reach < 0 || x - reach > width || y - reach > height) continue;
+            // Far down a deep hierarchy a place can pass what a float holds: such a sprite is out of sight too.
+            if (!float.IsFinite(x + y + reach) || x + reach < 0 || y + reach < 0 || x - reach > width || y - reach > height) continue;
             var turn = -placement.Angles.Z * MathF.PI / 180;
             Shown.Add((position.Z, sprite.Order, new SpriteQuad(x, y, w, h, turn, sprite.Texture, sprite.Color)));
         }

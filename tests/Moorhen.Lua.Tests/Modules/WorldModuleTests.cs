@@ -51,7 +51,7 @@ public sealed class WorldModuleTests : IDisposable
     [InlineData(E + "local s = E.SceneObject.New('s'):Add('WorldSprite') s:SetSize(2, 0.5) s.Color = '#ff000080' return s.Width .. ' ' .. s.Height .. ' ' .. s.Color .. ' [' .. s.Image .. ']'", "2 0.5 #ff000080 []")]
     [InlineData(E + "local s = E.SceneObject.New('s'):Add('WorldSprite') s.Image = 'ui://none/x'", "error: no image \"ui://none/x\": a sprite takes \"ui://package/image\" of an added package")]
     [InlineData("local C = Moorhen.Ui.WorldCamera C.X = 3 C.Scale = 50 return C.X .. ' ' .. C.Y .. ' ' .. C.Scale", "3 0 50")]
-    [InlineData("Moorhen.Ui.WorldCamera.Scale = 0", "error: the camera's scale must be a finite number above 0, not 0")]
+    [InlineData("Moorhen.Ui.WorldCamera.Scale = 0", "error: the camera's scale must be above 0 and at most 1e6, not 0")]
     // The input axes.
     [InlineData(E + "return E.InputAxes.Get('Jump')", "error: there is no input axis \"Jump\"; the axes are \"Mouse X\", \"Mouse Y\", \"Horizontal\" and \"Vertical\"")]
     public void WorldObjects(string snippet, string expected) => Assert.Equal(expected, Outcome(snippet));

@@ -148,6 +148,39 @@ public sealed class SceneHookTests : IDisposable
         Assert.Equal("true true", lua.Evaluate("return tostring(coin.IsDestroyed) .. ' ' .. tostring(Moorhen.Engine.Facet.IsMissing(trigger))"));
     }
 
+    [Fact]
+    public void BadWorldValuesFromTheGamesFramesAreLoggedLuaErrorsAndTheFramesGoOn()
+    {
+        var lua = StartGame("""
+            function OnLevelWasLoaded() end
+            function OnSocket() end
+            function OnApplicationPause() end
+            frames = 0
+            function Main()
+              local E = Moorhen.Engine
+              local crate = E.SceneObject.New('crate')
+              local box = crate:Add('BoxVolume')
+              Moorhen.Lua.AddUpdate(function()
+                frames = frames + 1
+                if frames == 1 then crate.Placement.X = 0/0 end
+                if frames == 2 then box:SetSize(-1, 1, 1) end
+                if frames == 3 then crate.Placement:SetPosition(1e10, 0, 0) end
+              end)
+            end
+            """);
+
+        Host.Step(5);
+
+        Assert.Equal(5.0, lua.Evaluate("return frames"));
+        Assert.Equal(
+        [
+            "the position of \"crate\" must be finite and within ±1e9, not (NaN, 0, 0)",
+            "a box's size must be 0 or more and within 1e9 in each direction, not (-1, 1, 1)",
+            "the position of \"crate\" must be finite and within ±1e9, not (1E+10, 0, 0)",
+        ], Problems.Select(p => p.Split('\n')[0].Split(": ", 3)[^1]));
+        Assert.Equal(Vector3.One, ((SceneObject)lua.Evaluate("return Moorhen.Engine.Scene.Find('crate')")!).Get<BoxVolume>()!.Size);
+    }
+
     [Theory]
     [InlineData("Horizontal", DirectionKeys.Right, 0, 1)]
     [InlineData("Vertical", DirectionKeys.Down, 0, -1)]
