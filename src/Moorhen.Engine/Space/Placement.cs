@@ -69,8 +69,6 @@ public sealed class Placement : Facet
         }
     }
 
-    public Quaternion Rotation => Pose.Rotation;
-
     /// <summary>The world position and rotation, composed up the chain of parents.</summary>
     public (Vector3 Position, Quaternion Rotation) Pose
     {

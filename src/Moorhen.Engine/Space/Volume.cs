@@ -10,7 +10,6 @@ public abstract class Volume : Facet
 {
     private bool _isTrigger;
     private int _layer = World.DefaultLayer;
-    private Placement? _placement;
 
     public bool IsTrigger
     {
@@ -40,7 +39,7 @@ public abstract class Volume : Facet
     /// <summary>The solid where its object stands now.</summary>
     internal VolumeShape Shape()
     {
-        var (position, rotation) = (_placement ?? Owner.Placement).Pose;
+        var (position, rotation) = Owner.Placement.Pose;
         return ShapeAt(position, rotation);
     }
 
@@ -48,7 +47,8 @@ public abstract class Volume : Facet
 
     protected internal override void OnAdded()
     {
-        _placement = Owner.Placement;
+        // Its placement is made now, so that no query adds a facet on the way.
+        _ = Owner.Placement;
         World.Add(this);
     }
 

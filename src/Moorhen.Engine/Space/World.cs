@@ -33,8 +33,6 @@ public static class World
     private static double _backlog;
     private static bool _stepping;
 
-    public static IReadOnlyList<Volume> All => Volumes;
-
     /// <summary>
     /// The nearest volume the ray enters within <paramref name="maxDistance"/> (which may be
     /// infinite) on the layers of <paramref name="layerMask"/>. A ray that starts inside a volume

@@ -37,7 +37,7 @@ public static unsafe class SdlWindowState
     }
 
     /// <summary>Takes one window event's kind.</summary>
-    public static void Apply(byte kind)
+    private static void Apply(byte kind)
     {
         switch (kind)
         {

@@ -7,8 +7,6 @@ public static class WorldSprites
     private static readonly List<(float Z, long Order, SpriteQuad Quad)> Shown = new();
     private static long _made;
 
-    public static int Count => Sprites.Count;
-
     /// <summary>Hands the painter every sprite of an active object that reaches into the design area.</summary>
     public static void Draw(ISpritePainter painter)
     {
