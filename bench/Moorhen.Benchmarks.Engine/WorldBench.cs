@@ -24,9 +24,9 @@ internal static class WorldBench
             var o = new SceneObject($"volume {i}");
             Volume volume = i % 3 == 0 ? o.Add<BallVolume>() : o.Add<BoxVolume>();
             if (volume is BallVolume ball) ball.Radius = 0.2f + (float)Random.NextDouble();
-            else ((BoxVolume)volume).Size = new Vector3(0.3f + 2 * (float)Random.NextDouble(), 0.3f + 2 * (float)Random.NextDouble(), 1);
-            o.Placement.Position = new Vector3(Next(50), Next(50), Next(1));
-            o.Placement.Angles = new Vector3(0, 0, Next(180));
+            else ((BoxVolume)volume).Size = new Vector3(0.3f + 2 * (float)Random.NextDouble(), 1, 0.3f + 2 * (float)Random.NextDouble());
+            o.Placement.Position = new Vector3(Next(50), Next(1), Next(50));
+            o.Placement.Angles = new Vector3(0, Next(180), 0);
             if (i < colliders) continue;
             volume.IsTrigger = true;
             o.Add<Counter>();
@@ -40,7 +40,7 @@ internal static class WorldBench
     {
         foreach (var p in placements)
         {
-            var next = p.Position + new Vector3(Next(0.2f), Next(0.2f), 0);
+            var next = p.Position + new Vector3(Next(0.2f), 0, Next(0.2f));
             p.Position = Vector3.Clamp(next, new Vector3(-50), new Vector3(50));
         }
     }
@@ -53,9 +53,9 @@ internal static class WorldBench
         var lengths = new float[rays];
         for (var i = 0; i < rays; i++)
         {
-            origins[i] = new Vector3(Next(50), Next(50), 1.5f);
+            origins[i] = new Vector3(Next(50), 1.5f, Next(50));
             // Half of them the ground test's short ray straight down, half 20 units across the level.
-            directions[i] = i % 2 == 0 ? -World.Up : Vector3.Normalize(new Vector3(Next(1), Next(1), -0.05f));
+            directions[i] = i % 2 == 0 ? -World.Up : Vector3.Normalize(new Vector3(Next(1), -0.05f, Next(1)));
             lengths[i] = i % 2 == 0 ? 2 : 20;
         }
         var index = World.Current();

@@ -4,7 +4,7 @@ namespace Moorhen.Engine;
 
 /// <summary>
 /// The volumes as they stand at one moment, binned by their bounds into a uniform grid of square
-/// cells over x and y (the ground plane) for the broad phase of the trigger step and of ray casts.
+/// cells over x and z (the ground plane) for the broad phase of the trigger step and of ray casts.
 /// The cell is the median width of the volumes, so a volume covers few cells; one that would
 /// cover many (a floor, say) is kept aside and tested with every query.
 /// </summary>
@@ -25,7 +25,8 @@ internal sealed class VolumeIndex
     private int _entries;
     private int _stamp;
     private float _cell = 1;
-    private Vector2 _gridMin, _gridMax;
+    // The bounds of everything binned; the grid takes their x and z.
+    private Vector3 _gridMin, _gridMax;
 
     public int Count { get; private set; }
 
@@ -45,19 +46,19 @@ internal sealed class VolumeIndex
             Array.Resize(ref _widths, capacity);
             Array.Resize(ref _sortedWidths, capacity);
         }
-        _gridMin = new Vector2(float.PositiveInfinity);
-        _gridMax = new Vector2(float.NegativeInfinity);
+        _gridMin = new Vector3(float.PositiveInfinity);
+        _gridMax = new Vector3(float.NegativeInfinity);
         for (var i = 0; i < Count; i++)
         {
             _volumes[i] = volumes[i];
             _shapes[i] = volumes[i].Shape();
             ref readonly var s = ref _shapes[i];
-            _widths[i] = Math.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
-            _gridMin = Vector2.Min(_gridMin, new Vector2(s.Min.X, s.Min.Y));
-            _gridMax = Vector2.Max(_gridMax, new Vector2(s.Max.X, s.Max.Y));
+            _widths[i] = Math.Max(s.Max.X - s.Min.X, s.Max.Z - s.Min.Z);
+            _gridMin = Vector3.Min(_gridMin, s.Min);
+            _gridMax = Vector3.Max(_gridMax, s.Max);
         }
         Array.Clear(_volumes, Count, _volumes.Length - Count);
-        if (Count == 0) _gridMin = _gridMax = Vector2.Zero;
+        if (Count == 0) _gridMin = _gridMax = Vector3.Zero;
         _cell = CellSize();
         Bin();
     }
@@ -68,9 +69,9 @@ internal sealed class VolumeIndex
         found.Clear();
         NextStamp();
         foreach (var i in _large) Consider(i, min, max, found);
-        var (x0, y0) = CellOf(min.X, min.Y);
-        var (x1, y1) = CellOf(max.X, max.Y);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > _entries)
+        var (x0, z0) = CellOf(min.X, min.Z);
+        var (x1, z1) = CellOf(max.X, max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _entries)
         {
             // Wider than the grid holds: looking at every binned volume is cheaper than every cell.
             for (var e = 0; e < _entries; e++) Consider(_items[e], min, max, found);
@@ -78,8 +79,8 @@ internal sealed class VolumeIndex
         else
         {
             for (var x = x0; x <= x1; x++)
-                for (var y = y0; y <= y1; y++)
-                    for (var e = FirstEntry(Key(x, y)); e < _entries && _keys[e] == Key(x, y); e++)
+                for (var z = z0; z <= z1; z++)
+                    for (var e = FirstEntry(Key(x, z)); e < _entries && _keys[e] == Key(x, z); e++)
                         Consider(_items[e], min, max, found);
         }
         found.Sort();
@@ -97,33 +98,33 @@ internal sealed class VolumeIndex
         foreach (var i in _large) Try(i, origin, direction, maxDistance, accept, ref hit, ref distance);
         if (_entries == 0 || !GridSpan(origin, direction, maxDistance, out var start, out var end)) return hit >= 0;
 
-        var (x, y) = CellOf(origin.X + direction.X * start, origin.Y + direction.Y * start);
-        var (lastX, lastY) = CellOf(_gridMax.X, _gridMax.Y);
+        var (x, z) = CellOf(origin.X + direction.X * start, origin.Z + direction.Z * start);
+        var (lastX, lastZ) = CellOf(_gridMax.X, _gridMax.Z);
         var stepX = Math.Sign(direction.X);
-        var stepY = Math.Sign(direction.Y);
+        var stepZ = Math.Sign(direction.Z);
         var nextX = BoundaryDistance(origin.X, direction.X, _gridMin.X, x, stepX);
-        var nextY = BoundaryDistance(origin.Y, direction.Y, _gridMin.Y, y, stepY);
+        var nextZ = BoundaryDistance(origin.Z, direction.Z, _gridMin.Z, z, stepZ);
         var deltaX = direction.X == 0 ? float.PositiveInfinity : _cell / MathF.Abs(direction.X);
-        var deltaY = direction.Y == 0 ? float.PositiveInfinity : _cell / MathF.Abs(direction.Y);
-        var steps = lastX + lastY + 4;
+        var deltaZ = direction.Z == 0 ? float.PositiveInfinity : _cell / MathF.Abs(direction.Z);
+        var steps = lastX + lastZ + 4;
         while (steps-- > 0)
         {
-            var key = Key(x, y);
+            var key = Key(x, z);
             for (var e = FirstEntry(key); e < _entries && _keys[e] == key; e++)
                 Try(_items[e], origin, direction, maxDistance, accept, ref hit, ref distance);
-            var leave = Math.Min(nextX, nextY);
+            var leave = Math.Min(nextX, nextZ);
             if (distance <= leave || leave > end) break;
-            if (nextX < nextY)
+            if (nextX < nextZ)
             {
                 x += stepX;
                 nextX += deltaX;
             }
             else
             {
-                y += stepY;
-                nextY += deltaY;
+                z += stepZ;
+                nextZ += deltaZ;
             }
-            if (x < 0 || y < 0 || x > lastX || y > lastY) break;
+            if (x < 0 || z < 0 || x > lastX || z > lastZ) break;
         }
         return hit >= 0;
     }
@@ -162,7 +163,7 @@ internal sealed class VolumeIndex
         _widths.AsSpan(0, Count).CopyTo(widths);
         widths.Sort();
         var median = widths[Count / 2];
-        var span = Math.Max(_gridMax.X - _gridMin.X, _gridMax.Y - _gridMin.Y);
+        var span = Math.Max(_gridMax.X - _gridMin.X, _gridMax.Z - _gridMin.Z);
         return Math.Max(Math.Max(median, span / MaxCellsAcross), 1e-3f);
     }
 
@@ -173,9 +174,9 @@ internal sealed class VolumeIndex
         for (var i = 0; i < Count; i++)
         {
             ref readonly var s = ref _shapes[i];
-            var (x0, y0) = CellOf(s.Min.X, s.Min.Y);
-            var (x1, y1) = CellOf(s.Max.X, s.Max.Y);
-            var cells = (x1 - x0 + 1) * (y1 - y0 + 1);
+            var (x0, z0) = CellOf(s.Min.X, s.Min.Z);
+            var (x1, z1) = CellOf(s.Max.X, s.Max.Z);
+            var cells = (x1 - x0 + 1) * (z1 - z0 + 1);
             if (cells > MaxCellsPerVolume)
             {
                 _large.Add(i);
@@ -188,9 +189,9 @@ internal sealed class VolumeIndex
                 Array.Resize(ref _items, capacity);
             }
             for (var x = x0; x <= x1; x++)
-                for (var y = y0; y <= y1; y++)
+                for (var z = z0; z <= z1; z++)
                 {
-                    _keys[_entries] = Key(x, y);
+                    _keys[_entries] = Key(x, z);
                     _items[_entries++] = i;
                 }
         }
@@ -198,11 +199,11 @@ internal sealed class VolumeIndex
     }
 
     /// <summary>The cell of a point, counted from the grid's lower corner and kept inside the grid.</summary>
-    private (int X, int Y) CellOf(float x, float y) => (Clamp((x - _gridMin.X) / _cell), Clamp((y - _gridMin.Y) / _cell));
+    private (int X, int Z) CellOf(float x, float z) => (Clamp((x - _gridMin.X) / _cell), Clamp((z - _gridMin.Z) / _cell));
 
     private static int Clamp(float cells) => (int)Math.Clamp(MathF.Floor(cells), 0, MaxCellsAcross + 1);
 
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
     /// <summary>The first entry of the key, or where it would be.</summary>
     private int FirstEntry(long key)
@@ -223,7 +224,7 @@ internal sealed class VolumeIndex
         start = 0;
         end = maxDistance;
         return Span(origin.X, direction.X, _gridMin.X, _gridMax.X, ref start, ref end)
-               && Span(origin.Y, direction.Y, _gridMin.Y, _gridMax.Y, ref start, ref end)
+               && Span(origin.Z, direction.Z, _gridMin.Z, _gridMax.Z, ref start, ref end)
                && start <= end;
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Moorhen.Engine;
 
 /// <summary>
-/// The scene's volumes and the queries on them. The up axis is +z, so x and y are the ground (and,
+/// The scene's volumes and the queries on them. The up axis is +y, so x and z are the ground (and,
 /// seen from above, the screen). Trigger events come from fixed steps of <see cref="StepSeconds"/>
 /// of game time: each frame runs as many as the game time since the last one holds, at most
 /// <see cref="MaxStepsPerFrame"/>; a longer frame drops the rest, so a stalled game does not fall
@@ -22,7 +22,7 @@ public static class World
     /// <summary>Every layer but <see cref="IgnoreRaysLayer"/>.</summary>
     public const int DefaultRayLayers = ~(1 << IgnoreRaysLayer);
 
-    public static readonly Vector3 Up = Vector3.UnitZ;
+    public static readonly Vector3 Up = Vector3.UnitY;
 
     private static readonly List<Volume> Volumes = new();
     private static readonly VolumeIndex Index = new();

@@ -14,12 +14,13 @@ public sealed class PlacementTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Theory]
-    [InlineData(0, 0, 90, 0, 1, 0)]
-    [InlineData(0, 0, -90, 0, -1, 0)]
     [InlineData(0, 90, 0, 0, 0, -1)]
-    [InlineData(90, 0, 90, 0, 1, 0)]
-    [InlineData(0, 90, 90, 0, 0, -1)]
-    public void AnglesTurnXThenYThenZCounterClockwise(float x, float y, float z, float toX, float toY, float toZ)
+    [InlineData(0, -90, 0, 0, 0, 1)]
+    [InlineData(0, 0, 90, 0, 1, 0)]
+    [InlineData(90, 0, 90, 0, 0, 1)]
+    [InlineData(90, 90, 0, 0, 0, -1)]
+    [InlineData(0, 90, 90, 0, 1, 0)]
+    public void AnglesTurnZThenXThenYClockwise(float x, float y, float z, float toX, float toY, float toZ)
     {
         var turned = Vector3.Transform(Vector3.UnitX, EulerAngles.ToRotation(new Vector3(x, y, z)));
 
@@ -28,18 +29,18 @@ public sealed class PlacementTests : IDisposable
 
     [Theory]
     [InlineData(10, 20, 30)]
-    [InlineData(-170, 45, 179)]
+    [InlineData(45, -170, 179)]
     [InlineData(0, 0, -135)]
-    [InlineData(0, 90, 40)]
+    [InlineData(90, 0, 40)]
     public void AnglesComeBackFromTheirRotation(float x, float y, float z)
     {
         var back = EulerAngles.FromRotation(EulerAngles.ToRotation(new Vector3(x, y, z)));
 
-        // Straight up the y turn, only the sum of the others is known: compare rotations then.
+        // Straight up the x turn, only the difference of the others is known: compare rotations then.
         var a = EulerAngles.ToRotation(back);
         var b = EulerAngles.ToRotation(new Vector3(x, y, z));
         Assert.True(MathF.Abs(Quaternion.Dot(a, b)) > 1 - 1e-5f, $"{back} is not the rotation of ({x}, {y}, {z})");
-        if (y != 90) Near(new Vector3(x, y, z), back, 1e-3f);
+        if (x != 90) Near(new Vector3(x, y, z), back, 1e-3f);
     }
 
     [Fact]

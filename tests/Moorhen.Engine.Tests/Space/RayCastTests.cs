@@ -37,16 +37,16 @@ public sealed class RayCastTests : IDisposable
     }
 
     [Theory]
-    // Floor top at z = 0; the ray starts 0.1 above the object and reaches 0.2 down.
+    // Floor top at y = 0; the ray starts 0.1 above the object and reaches 0.2 down.
     [InlineData(0, true)]
     [InlineData(0.15f, false)]
     [InlineData(-0.05f, true)]
     [InlineData(-0.15f, false)]
     public void GroundRayFindsTheFloorSurfaceOnlyWithinItsReach(float height, bool hit)
     {
-        Things.Box("floor", new Vector3(0, 0, -0.5f), new Vector3(10, 10, 1));
+        Things.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
 
-        var found = World.RayCast(new Vector3(1, 1, height) + 0.1f * World.Up, Down, 0.2f);
+        var found = World.RayCast(new Vector3(1, height, 1) + 0.1f * World.Up, Down, 0.2f);
 
         Assert.Equal(hit, found is not null);
     }
@@ -54,13 +54,13 @@ public sealed class RayCastTests : IDisposable
     [Fact]
     public void RaysPassTheIgnoringLayerAndTriggersUnlessAskedAndSwitchedOffObjects()
     {
-        var floor = Things.Box("floor", new Vector3(0, 0, -0.5f), new Vector3(10, 10, 1));
-        var hero = Things.Box("hero", new Vector3(0, 0, 0.5f), Vector3.One);
+        var floor = Things.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var hero = Things.Box("hero", new Vector3(0, 0.5f, 0), Vector3.One);
         hero.Layer = World.IgnoreRaysLayer;
-        var zone = Things.Box("zone", new Vector3(0, 0, 2), Vector3.One, trigger: true);
-        var lamp = Things.Ball("lamp", new Vector3(0, 0, 3), 0.25f);
+        var zone = Things.Box("zone", new Vector3(0, 2, 0), Vector3.One, trigger: true);
+        var lamp = Things.Ball("lamp", new Vector3(0, 3, 0), 0.25f);
         lamp.Owner.Active = false;
-        var origin = new Vector3(0, 0, 5);
+        var origin = new Vector3(0, 5, 0);
 
         Assert.Same(floor, World.RayCast(origin, Down, 10)!.Volume);
         Assert.Same(zone, World.RayCast(origin, Down, 10, hitTriggers: true)!.Volume);
@@ -75,15 +75,15 @@ public sealed class RayCastTests : IDisposable
     public void QueriesSeeWhereThingsStandNowNotAtTheLastStep()
     {
         var crate = Things.Box("crate", Vector3.Zero, Vector3.One);
-        Assert.NotNull(World.RayCast(new Vector3(0, 0, 5), Down, 10));
+        Assert.NotNull(World.RayCast(new Vector3(0, 5, 0), Down, 10));
 
         crate.Owner.Placement.Position = new Vector3(3, 0, 0);
-        Assert.Null(World.RayCast(new Vector3(0, 0, 5), Down, 10));
+        Assert.Null(World.RayCast(new Vector3(0, 5, 0), Down, 10));
 
         var parent = new SceneObject("parent").Placement;
         crate.Owner.Placement.SetParent(parent);
         parent.Position = new Vector3(-3, 0, 0);
-        Assert.NotNull(World.RayCast(new Vector3(0, 0, 5), Down, 10));
+        Assert.NotNull(World.RayCast(new Vector3(0, 5, 0), Down, 10));
     }
 
     [Theory]
@@ -106,18 +106,18 @@ public sealed class RayCastTests : IDisposable
         float Next(float range) => (float)(random.NextDouble() * 2 - 1) * range;
         for (var i = 0; i < 1_000; i++)
         {
-            var position = new Vector3(Next(50), Next(50), Next(2));
+            var position = new Vector3(Next(50), Next(2), Next(50));
             if (i % 3 == 0) Things.Ball($"ball {i}", position, 0.1f + (float)random.NextDouble());
-            else Things.Box($"box {i}", position, new Vector3(0.2f + 2 * (float)random.NextDouble(), 0.2f + (float)random.NextDouble(), 0.5f), turn: Next(180));
+            else Things.Box($"box {i}", position, new Vector3(0.2f + 2 * (float)random.NextDouble(), 0.5f, 0.2f + (float)random.NextDouble()), turn: Next(180));
         }
-        Things.Box("floor", new Vector3(0, 0, -3), new Vector3(120, 120, 1));
+        Things.Box("floor", new Vector3(0, -3, 0), new Vector3(120, 1, 120));
         var index = World.Current();
         var hits = 0;
 
         for (var r = 0; r < 3_000; r++)
         {
-            var origin = new Vector3(Next(60), Next(60), Next(4));
-            var direction = r % 4 == 0 ? -World.Up : Vector3.Normalize(new Vector3(Next(1), Next(1), Next(0.3f)));
+            var origin = new Vector3(Next(60), Next(4), Next(60));
+            var direction = r % 4 == 0 ? -World.Up : Vector3.Normalize(new Vector3(Next(1), Next(0.3f), Next(1)));
             var length = r % 5 == 0 ? float.PositiveInfinity : 0.2f + 40 * (float)random.NextDouble();
 
             var (expected, expectedDistance) = (-1, float.PositiveInfinity);

@@ -11,7 +11,7 @@ internal static class Things
         box.Size = size;
         box.IsTrigger = trigger;
         box.Owner.Placement.Position = position;
-        box.Owner.Placement.Angles = new Vector3(0, 0, turn);
+        box.Owner.Placement.Angles = new Vector3(0, turn, 0);
         return box;
     }
 
