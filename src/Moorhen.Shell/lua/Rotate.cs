@@ -4,8 +4,8 @@ using Moorhen.Engine;
 namespace Moorhen.Shell;
 
 /// <summary>
-/// Spins its object about the world's up axis (z) at 100 degrees a second of game time, whatever
-/// the frame rate, keeping the x and y angles it started with.
+/// Spins its object about the world's up axis (y) at 100 degrees a second of game time, whatever
+/// the frame rate, keeping the x and z angles it started with.
 /// </summary>
 public sealed class Rotate : Facet
 {
@@ -18,7 +18,7 @@ public sealed class Rotate : Facet
     protected override void Update()
     {
         // Kept within a turn: a 32-bit angle that grew for days would step in whole degrees.
-        angle.Z = (angle.Z + (float)(Clock.DeltaTime * DegreesPerSecond)) % 360;
+        angle.Y = (angle.Y + (float)(Clock.DeltaTime * DegreesPerSecond)) % 360;
         Owner.Placement.Angles = angle;
     }
 }

@@ -222,15 +222,15 @@ public sealed class SceneHookTests : IDisposable
         lua.Evaluate("""
             local E = Moorhen.Engine
             local floor = E.SceneObject.New('floor')
-            floor:Add('BoxVolume'):SetSize(10, 10, 1)
-            floor.Placement.Z = -0.5
+            floor:Add('BoxVolume'):SetSize(10, 1, 10)
+            floor.Placement.Y = -0.5
             hero = E.SceneObject.New('hero')
             local own = hero:Add('BoxVolume')
-            own:SetSize(0.5, 0.5, 0.1)
+            own:SetSize(0.5, 0.1, 0.5)
             own.Layer = E.World.IgnoreRaysLayer
             """);
 
-        Assert.Equal(expected, TestLua.Outcome(lua, $"hero.Placement:SetPosition(1, 2, {height}) return F_Input.inst:CheckGroundStatus(hero.Placement)"));
+        Assert.Equal(expected, TestLua.Outcome(lua, $"hero.Placement:SetPosition(1, {height}, 2) return F_Input.inst:CheckGroundStatus(hero.Placement)"));
     }
 
     [Theory]
@@ -263,11 +263,11 @@ public sealed class SceneHookTests : IDisposable
             seen.Add(placement.Angles);
         }
 
-        Assert.Equal([32f, 34f, 36f], seen.Take(3).Select(a => a.Z));
-        Assert.All(seen, a => Assert.Equal((10f, 20f), (a.X, a.Y)));
+        Assert.Equal([22f, 24f, 26f], seen.Take(3).Select(a => a.Y));
+        Assert.All(seen, a => Assert.Equal((10f, 30f), (a.X, a.Z)));
         // Past a whole turn the angle starts again from 0.
-        Assert.Equal(358f, seen[163].Z, 3);
-        Assert.Equal(0f, seen[164].Z, 3);
-        Assert.Equal(70f, seen[199].Z, 3);
+        Assert.Equal(358f, seen[168].Y, 3);
+        Assert.Equal(0f, seen[169].Y, 3);
+        Assert.Equal(60f, seen[199].Y, 3);
     }
 }
