@@ -7,12 +7,14 @@ namespace Moorhen.Player.Tests;
 /// <summary>The scene world in the real window: a sprite drawn behind the UI, the real keys reaching the axes, and the window's pause.</summary>
 public sealed class SceneWindowTests
 {
-    // A magenta square of 2 by 2 world units at the world's origin: 200 design units round the design area's centre.
+    // A magenta square of 2 by 2 world units at x 1 and z 2, seen from above: 200 design units
+    // centred 100 right of the design area's centre and 200 above it, however high it stands.
     private const string Game = """
         local E = Moorhen.Engine
         function Main()
           F_LoginView.inst:Hide() F_MessageView.inst:Hide() F_WaitTipView.inst:Hide()
           local square = E.SceneObject.New('square')
+          square.Placement:SetPosition(1, 4, 2)
           local sprite = square:Add('WorldSprite')
           sprite:SetSize(2, 2)
           sprite.Color = '#ff00ff'
@@ -63,10 +65,10 @@ public sealed class SceneWindowTests
         ], lines);
         var picture = new PngPicture(png);
         var fit = DesignFit.Into(picture.Width, picture.Height, 720, 1280);
-        var (left, top) = fit.ToWindow(270, 550);
+        var (left, top) = fit.ToWindow(370, 350);
         var side = (int)(180 * fit.Scale);
         Assert.Equal(side * side, picture.Count((int)left, (int)top, side, side, IsMagenta));
-        var (outsideX, outsideY) = fit.ToWindow(360, 420);
+        var (outsideX, outsideY) = fit.ToWindow(460, 260);
         Assert.False(IsMagenta(picture.At((int)outsideX, (int)outsideY)), "the square reaches past its 2 world units");
     }
 

@@ -4,9 +4,10 @@ using Moorhen.Engine;
 namespace Moorhen.Ui;
 
 /// <summary>
-/// How the world is seen: from above, looking down its z axis, with the world point
-/// (<see cref="X"/>, <see cref="Y"/>) at the centre of the design area and <see cref="Scale"/>
-/// design units to a world unit. World x grows to the right and world y upwards on the screen.
+/// How the world is seen: from above, looking down its y axis (the up axis, pointing at the
+/// viewer) onto the ground, with the world point (<see cref="X"/>, <see cref="Z"/>) at the centre
+/// of the design area and <see cref="Scale"/> design units to a world unit. World x grows to the
+/// right and world z upwards on the screen: forward is up, as in a top-down game.
 /// </summary>
 public static class WorldCamera
 {
@@ -15,7 +16,7 @@ public static class WorldCamera
     /// <summary>Keeps every sprite's place and size on the screen a finite number.</summary>
     public const float MaxScale = 1e6f;
 
-    private static float _x, _y, _scale = DefaultScale;
+    private static float _x, _z, _scale = DefaultScale;
 
     public static float X
     {
@@ -23,10 +24,10 @@ public static class WorldCamera
         set => _x = Coordinate(value);
     }
 
-    public static float Y
+    public static float Z
     {
-        get => _y;
-        set => _y = Coordinate(value);
+        get => _z;
+        set => _z = Coordinate(value);
     }
 
     public static float Scale
@@ -36,12 +37,12 @@ public static class WorldCamera
     }
 
     /// <summary>The design point of a world point.</summary>
-    public static (float X, float Y) ToDesign(float worldX, float worldY, float designWidth, float designHeight) =>
-        (designWidth / 2 + (worldX - _x) * _scale, designHeight / 2 - (worldY - _y) * _scale);
+    public static (float X, float Y) ToDesign(float worldX, float worldZ, float designWidth, float designHeight) =>
+        (designWidth / 2 + (worldX - _x) * _scale, designHeight / 2 - (worldZ - _z) * _scale);
 
     internal static void Reset()
     {
-        _x = _y = 0;
+        _x = _z = 0;
         _scale = DefaultScale;
     }
 

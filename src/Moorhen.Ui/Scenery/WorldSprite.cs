@@ -3,8 +3,8 @@ using Moorhen.Engine;
 namespace Moorhen.Ui;
 
 /// <summary>
-/// A flat picture of its object, seen from above: a rectangle of <see cref="Width"/> by
-/// <see cref="Height"/> world units centred on the object and turned with its z angle, filled
+/// A flat picture of its object, seen from above: a rectangle of <see cref="Width"/> (along x) by
+/// <see cref="Height"/> (along z) world units centred on the object and turned with its y angle, filled
 /// with <see cref="Color"/> or showing <see cref="Texture"/> tinted by it. The player draws the
 /// sprites of active objects behind the UI, through <see cref="WorldCamera"/>.
 /// </summary>

@@ -1,10 +1,10 @@
 namespace Moorhen.Ui;
 
-/// <summary>The sprites of the scene, and their drawing: lowest z first, so what stands higher covers what lies below.</summary>
+/// <summary>The sprites of the scene, and their drawing: lowest y first, so what stands higher covers what lies below.</summary>
 public static class WorldSprites
 {
     private static readonly List<WorldSprite> Sprites = new();
-    private static readonly List<(float Z, long Order, SpriteQuad Quad)> Shown = new();
+    private static readonly List<(float Y, long Order, SpriteQuad Quad)> Shown = new();
     private static long _made;
 
     /// <summary>Hands the painter every sprite of an active object that reaches into the design area.</summary>
@@ -17,16 +17,17 @@ public static class WorldSprites
             if (!sprite.Owner.Active) continue;
             var placement = sprite.Owner.Placement;
             var position = placement.Position;
-            var (x, y) = WorldCamera.ToDesign(position.X, position.Y, width, height);
+            var (x, y) = WorldCamera.ToDesign(position.X, position.Z, width, height);
             var (w, h) = (sprite.Width * WorldCamera.Scale, sprite.Height * WorldCamera.Scale);
             // The half diagonal reaches as far as any turn of the rectangle does.
             var reach = MathF.Sqrt(w * w + h * h) / 2;
             // Far down a deep hierarchy a place can pass what a float holds: such a sprite is out of sight too.
             if (!float.IsFinite(x + y + reach) || x + reach < 0 || y + reach < 0 || x - reach > width || y - reach > height) continue;
-            var turn = -placement.Angles.Z * MathF.PI / 180;
-            Shown.Add((position.Z, sprite.Order, new SpriteQuad(x, y, w, h, turn, sprite.Texture, sprite.Color)));
+            // A positive y angle turns clockwise seen from above, as the turn on the screen does.
+            var turn = placement.Angles.Y * MathF.PI / 180;
+            Shown.Add((position.Y, sprite.Order, new SpriteQuad(x, y, w, h, turn, sprite.Texture, sprite.Color)));
         }
-        Shown.Sort(static (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order));
+        Shown.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.Order.CompareTo(b.Order));
         foreach (var shown in Shown) painter.DrawSprite(shown.Quad);
         Shown.Clear();
     }

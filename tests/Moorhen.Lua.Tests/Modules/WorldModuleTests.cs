@@ -43,14 +43,14 @@ public sealed class WorldModuleTests : IDisposable
     [InlineData(E + "local b = E.SceneObject.New('c'):Add('BallVolume') b.Radius = -2", "error: a ball's radius must be 0 or more and within 1e9, not -2")]
     [InlineData(E + "local b = E.SceneObject.New('c'):Add('BallVolume') b.Layer = 40", "error: a layer is 0 to 31, not 40")]
     // Ray casts and their constants.
-    [InlineData(E + "E.SceneObject.New('floor'):Add('BoxVolume') local h = E.World.RayCast(0, 0, 5, 0, 0, -1, 10) return h.Volume.Owner.Name .. ' ' .. h.Distance .. ' ' .. h.Z", "floor 4.5 0.5")]
-    [InlineData(E + "E.SceneObject.New('floor'):Add('BoxVolume').Layer = E.World.IgnoreRaysLayer return tostring(E.World.RayCast(0, 0, 5, 0, 0, -1, 10))", "nil")]
+    [InlineData(E + "E.SceneObject.New('floor'):Add('BoxVolume') local h = E.World.RayCast(0, 5, 0, 0, -1, 0, 10) return h.Volume.Owner.Name .. ' ' .. h.Distance .. ' ' .. h.Y", "floor 4.5 0.5")]
+    [InlineData(E + "E.SceneObject.New('floor'):Add('BoxVolume').Layer = E.World.IgnoreRaysLayer return tostring(E.World.RayCast(0, 5, 0, 0, -1, 0, 10))", "nil")]
     [InlineData(E + "return E.World.RayCast(0, 0, 5, 0, 0, 0, 10)", "error: a ray needs a finite direction, not (0, 0, 0)")]
     [InlineData(E + "return E.World.StepSeconds .. ' ' .. E.World.IgnoreRaysLayer .. ' ' .. E.World.DefaultLayer", "0.02 2 0")]
     // Sprites and the camera.
     [InlineData(E + "local s = E.SceneObject.New('s'):Add('WorldSprite') s:SetSize(2, 0.5) s.Color = '#ff000080' return s.Width .. ' ' .. s.Height .. ' ' .. s.Color .. ' [' .. s.Image .. ']'", "2 0.5 #ff000080 []")]
     [InlineData(E + "local s = E.SceneObject.New('s'):Add('WorldSprite') s.Image = 'ui://none/x'", "error: no image \"ui://none/x\": a sprite takes \"ui://package/image\" of an added package")]
-    [InlineData("local C = Moorhen.Ui.WorldCamera C.X = 3 C.Scale = 50 return C.X .. ' ' .. C.Y .. ' ' .. C.Scale", "3 0 50")]
+    [InlineData("local C = Moorhen.Ui.WorldCamera C.X = 3 C.Scale = 50 return C.X .. ' ' .. C.Z .. ' ' .. C.Scale", "3 0 50")]
     [InlineData("Moorhen.Ui.WorldCamera.Scale = 0", "error: the camera's scale must be above 0 and at most 1e6, not 0")]
     // The input axes.
     [InlineData(E + "return E.InputAxes.Get('Jump')", "error: there is no input axis \"Jump\"; the axes are \"Mouse X\", \"Mouse Y\", \"Horizontal\" and \"Vertical\"")]
@@ -69,20 +69,20 @@ public sealed class WorldModuleTests : IDisposable
               local sprite = o:Add('WorldSprite')
               return o, o:Add(kind), sprite
             end
-            floor = thing('floor', 0, 0, -0.5, 'BoxVolume')
-            floor:Get('BoxVolume'):SetSize(10, 10, 1)
+            floor = thing('floor', 0, -0.5, 0, 'BoxVolume')
+            floor:Get('BoxVolume'):SetSize(10, 1, 10)
             floor:Get('WorldSprite'):SetSize(10, 10)
-            coin = thing('coin', 2, 0, 0.5, 'BallVolume')
+            coin = thing('coin', 2, 0.5, 0, 'BallVolume')
             coin:Get('BallVolume').IsTrigger = true
-            hero = thing('hero', -2, 0, 0.5, 'BoxVolume')
+            hero = thing('hero', -2, 0.5, 0, 'BoxVolume')
             hero:Get('WorldSprite').Color = '#00ff00'
             level.Placement.X = 1
             """);
         var coin = (SceneObject)_lua.Evaluate("return coin")!;
         var hero = (SceneObject)_lua.Evaluate("return hero")!;
 
-        // The hero stands at world x -1, its box top at z 1 above the floor's at 0.
-        Assert.Same(hero, World.RayCast(new Vector3(-1.4f, 0, 5), -World.Up, 10)!.Volume.Owner);
+        // The hero stands at world x -1, its box top at y 1 above the floor's at 0.
+        Assert.Same(hero, World.RayCast(new Vector3(-1.4f, 5, 0), -World.Up, 10)!.Volume.Owner);
         hero.Placement.Position = coin.Placement.Position;
         var painted = new List<SpriteQuad>();
         WorldSprites.Draw(new Recorder(painted));
@@ -99,12 +99,12 @@ public sealed class WorldModuleTests : IDisposable
     {
         _lua.Evaluate("""
             local E = Moorhen.Engine
-            local function sprite(name, x, y)
+            local function sprite(name, x, z)
               local o = E.SceneObject.New(name)
-              o.Placement:SetPosition(x, y, 0)
+              o.Placement:SetPosition(x, 0, z)
               return o:Add('WorldSprite')
             end
-            sprite('turned', 1, 1).Owner.Placement.AngleZ = 90
+            sprite('turned', 1, 1).Owner.Placement.AngleY = 90
             sprite('far', 100, 0)
             sprite('off', 0, 0).Owner.Active = false
             Moorhen.Ui.WorldCamera.X = 1
@@ -115,7 +115,7 @@ public sealed class WorldModuleTests : IDisposable
 
         var turned = Assert.Single(painted);
         Assert.Equal((360f, 540f), (turned.CenterX, turned.CenterY));
-        Assert.Equal(-MathF.PI / 2, turned.Turn, 5);
+        Assert.Equal(MathF.PI / 2, turned.Turn, 5);
     }
 
     private sealed class Recorder(List<SpriteQuad> painted) : ISpritePainter
