@@ -38,6 +38,9 @@ public static class UiPackages
 
     public static UiPackage? Find(string name) => Added.GetValueOrDefault(name);
 
+    /// <summary>The names of the packages added now.</summary>
+    public static IReadOnlyCollection<string> Names => Added.Keys;
+
     public static void Remove(string name) => Added.Remove(name);
 
     /// <summary>A new instance of a component; raises a clear error naming what is missing.</summary>
