@@ -51,5 +51,6 @@ public sealed class ShellTestHost : TestLua
         F_AppConst.serverInfoCfg = null;
         F_Language.config = F_Language.Build();
         GameStart.ResetForNewProcess();
+        GameReload.ResetForNewProcess();
     }
 }

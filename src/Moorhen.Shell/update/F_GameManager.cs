@@ -28,6 +28,9 @@ public sealed class F_GameManager : Facet
 
     public static F_GameManager inst => Inst.Get(ref _instance, static m => m.Init());
 
+    /// <summary>Whether the extraction or the update is under way, without making a manager where there is none.</summary>
+    internal static bool IsCheckingResources => !IsMissing(_instance) && _instance._resourceTask is { IsDone: false };
+
     private void Init() { }
 
     public void Run() => CheckExtractResource();
