@@ -39,6 +39,12 @@ public sealed record PlayerOptions
 
     public RealNameMode RealName { get; init; } = RealNameMode.Auto;
 
+    /// <summary>The scripts' folder for development (folder mode on any platform); none keeps the lookup of the build.</summary>
+    public string? LuaFolder { get; init; }
+
+    /// <summary>Development run: reload commands on standard input, the end of that input ends the run, script errors shown in the window.</summary>
+    public bool Develop { get; init; }
+
     /// <summary>Font files in fallback order; empty takes the default fonts.</summary>
     public IReadOnlyList<string> Fonts { get; init; } = [];
 }

@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Moorhen.Engine;
 using Moorhen.Ui;
 
@@ -29,6 +30,9 @@ public sealed class PlayerGame : Game
     private SpriteBatch? _batch;
     private SpriteBatchPainter? _painter;
     private RenderTarget2D? _picture;
+    private RenderTarget2D? _screen;
+    private DevelopmentSession? _dev;
+    private ErrorOverlay? _overlay;
     private SoundEffectOutput? _audio;
     private int _frames;
     private bool _screenshotSaved;
@@ -68,6 +72,8 @@ public sealed class PlayerGame : Game
         base.Initialize();
         _audio = SoundEffectOutput.Opened(_audioOpening);
         PlayerBoot.Start(_options, new SdlClipboard(), _audio);
+        _dev = DevelopmentSession.StartIf(_options);
+        _overlay = _dev is null ? null : new ErrorOverlay(_dev);
         _screenshotMoment.Listen();
         Host.QuitRequested += Exit;
         _limits = new RunLimits(_options.Frames, _options.Seconds);
@@ -82,23 +88,32 @@ public sealed class PlayerGame : Game
     protected override void Update(GameTime gameTime)
     {
         _display.Apply(this);
-        var (width, height) = WindowSize;
-        _pointer.Feed(UiRoot.Instance.FitInto(width, height), width, height);
-        FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
+        // An error shown since an earlier frame holds the game on that frame, under the overlay.
+        var paused = _overlay?.IsShown == true;
+        _dev?.BeforeFrame();
+        if (IsActive) _overlay?.HandleKeys(Keyboard.GetState());
+        if (!(paused && _overlay!.IsShown))
+        {
+            var (width, height) = WindowSize;
+            _pointer.Feed(UiRoot.Instance.FitInto(width, height), width, height);
+            FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
+        }
         _frames++;
         if (_options.ScreenshotFile is { } file && !_screenshotSaved && _screenshotMoment.IsDue(_frames)) SaveScreenshot(file);
-        if (_limits!.Reached(_frames) || _signals.Received) Exit();
+        if (_limits!.Reached(_frames) || _signals.Received || _dev?.Ended == true) Exit();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        // Composed first: drawing into another target may discard what the back buffer holds.
+        var shown = Shown;
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Letterbox);
-        if (_picture is not null)
+        if (shown is not null)
         {
             _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
-            _batch.Draw(_picture, Vector2.Zero, Color.White);
+            _batch.Draw(shown, Vector2.Zero, Color.White);
             _batch.End();
         }
         base.Draw(gameTime);
@@ -109,6 +124,7 @@ public sealed class PlayerGame : Game
         base.EndDraw();
         IsFixedTimeStep = true;
         _probe.FrameShown();
+        _dev?.FrameDrawn();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -118,7 +134,9 @@ public sealed class PlayerGame : Game
             Log.Error($"no screenshot saved to {file}: {_screenshotMoment.Missed}");
             ExitCode = 1;
         }
+        if (_dev?.Ended == true) Log.Info("standard input closed (moorhen run has ended); the player stops");
         Host.Stop();
+        _dev?.Dispose();
         Log.Info($"player stopped after {_frames} frames");
         _audio?.Dispose();
         base.OnExiting(sender, args);
@@ -135,9 +153,32 @@ public sealed class PlayerGame : Game
             _signals.Dispose();
             _painter?.Dispose();
             _picture?.Dispose();
+            _screen?.Dispose();
             _batch?.Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    /// <summary>What the window shows: the game's picture, with the error overlay over it while there is one.</summary>
+    private RenderTarget2D? Shown => _overlay?.IsShown == true && _picture is not null ? ComposeScreen(_picture) : _picture;
+
+    private RenderTarget2D ComposeScreen(RenderTarget2D picture)
+    {
+        if (_screen is null || _screen.Width != picture.Width || _screen.Height != picture.Height)
+        {
+            _screen?.Dispose();
+            _screen = new RenderTarget2D(GraphicsDevice, picture.Width, picture.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        GraphicsDevice.SetRenderTarget(_screen);
+        try
+        {
+            _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
+            _batch.Draw(picture, Vector2.Zero, Color.White);
+            _batch.End();
+            _overlay!.Draw(GraphicsDevice, _batch, _painter!, picture.Width, picture.Height);
+        }
+        finally { GraphicsDevice.SetRenderTarget(null); }
+        return _screen;
     }
 
     private (int Width, int Height) WindowSize =>
@@ -170,14 +211,14 @@ public sealed class PlayerGame : Game
 
     private void SaveScreenshot(string file)
     {
-        if (_picture is null)
+        if (Shown is not { } shown)
         {
             Log.Error($"no screenshot saved to {file}: nothing was drawn in frame {_frames}");
             return;
         }
         try
         {
-            using (var png = File.Create(file)) _picture.SaveAsPng(png, _picture.Width, _picture.Height);
+            using (var png = File.Create(file)) shown.SaveAsPng(png, shown.Width, shown.Height);
             _screenshotSaved = true;
             Log.Info($"screenshot of frame {_frames} saved to {file}");
         }
