@@ -95,13 +95,18 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
             }
         }
         FrameLoop.LateUpdate += RunLateUpdate;
-        _state.RunMain(MainScript, folder is not null);
+        var ran = _state.RunMain(MainScript, folder is not null);
         _onLevelWasLoaded = GetFunction("OnLevelWasLoaded");
         // The main script may have closed its own host.
         if (State is not { } state) return;
         using var main = state.GetGlobalFunction("Main");
-        // Without it no game logic starts: an error of the scripts, not only a missing hook.
-        if (main is null) ScriptErrors.Report("Lua function Main is not defined; it is not called");
+        if (main is null)
+        {
+            const string missing = "Lua function Main is not defined; it is not called";
+            // Without it no game logic starts: an error of the scripts, unless their main script already failed.
+            if (ran) ScriptErrors.Report(missing);
+            else Log.Error(missing);
+        }
         main?.Invoke();
     }
 
