@@ -44,7 +44,7 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
         using var stop = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Stop(signal, stop));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
-        using var player = RunningPlayer.Start(playerBinary, args);
+        using var player = RunningPlayer.Start(playerBinary, args, console.Line, console.ErrorLine);
         console.Line($"run: the player runs (process {player.ProcessId}); save a file of the game to reload it; Ctrl+C ends the run");
         try
         {

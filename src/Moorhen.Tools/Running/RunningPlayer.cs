@@ -7,7 +7,8 @@ namespace Moorhen.Tools.Running;
 /// <summary>
 /// The desktop player a run started, with <c>--develop</c>: its standard input is a pipe that only
 /// this process holds, carrying one command a line; when the pipe closes (the run ended, even by a
-/// kill -9) the player ends in order. Its output goes straight to the run's own.
+/// kill -9) the player ends in order. Its output is passed on line by line, so that its lines and
+/// the run's own never cut into each other.
 /// </summary>
 public sealed class RunningPlayer : IDisposable
 {
@@ -29,16 +30,30 @@ public sealed class RunningPlayer : IDisposable
     /// <summary>Completes with the exit code once the player has ended.</summary>
     public Task<int> Exited { get; }
 
-    public static RunningPlayer Start(string binary, IEnumerable<string> args)
+    /// <summary>Starts the player; each line of its output reaches <paramref name="output"/>, of its error output <paramref name="error"/>.</summary>
+    public static RunningPlayer Start(string binary, IEnumerable<string> args, Action<string> output, Action<string> error)
     {
         var start = new ProcessStartInfo(binary)
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
             StandardInputEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false),
         };
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        var process = Process.Start(start) ?? throw new IOException($"the player {binary} did not start");
+        var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is not null) output(line.Data);
+        };
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is not null) error(line.Data);
+        };
+        if (!process.Start()) throw new IOException($"the player {binary} did not start");
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         return new RunningPlayer(process);
     }
 
