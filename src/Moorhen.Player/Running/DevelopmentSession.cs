@@ -10,7 +10,7 @@ namespace Moorhen.Player;
 /// The player's side of `moorhen run` (<c>--develop</c>): runs its commands at the start of a frame,
 /// keeps the error to show over the game, and says when a reloaded game's first frame is drawn.
 /// </summary>
-internal sealed class DevelopmentSession : IDisposable
+public sealed class DevelopmentSession : IDisposable
 {
     public const string ScriptErrorTitle = "Lua error";
     public const string BuildErrorTitle = "The saved game does not build; it runs on as it was";

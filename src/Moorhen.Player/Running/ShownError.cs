@@ -1,7 +1,7 @@
 namespace Moorhen.Player;
 
 /// <summary>The error a development window shows over the game: the first since the last reload, and how many came after it.</summary>
-internal sealed class ShownError(string title, string text)
+public sealed class ShownError(string title, string text)
 {
     public string Title { get; } = title;
 

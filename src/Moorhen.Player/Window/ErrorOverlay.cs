@@ -10,7 +10,7 @@ namespace Moorhen.Player;
 /// Development runs only: the error of the game's scripts, or of the saved game's build, drawn over
 /// the game's last frame with a hint. Ctrl+C copies it; Esc hides it and the game goes on.
 /// </summary>
-internal sealed class ErrorOverlay(DevelopmentSession session)
+public sealed class ErrorOverlay(DevelopmentSession session)
 {
     public const string Hint = "Save a file of the game to reload it · Ctrl+C copies this text · Esc hides it";
 
