@@ -12,12 +12,18 @@ public static class PlayerArguments
 {
     private static readonly string[] RunOwned = ["--web-url", "--streaming-assets", "--lua-folder", "--develop", "--os-dir"];
 
-    public static IReadOnlyList<string> For(string webUrl, string streamingAssets, string dataFolder, string osDir, string luaFolder, IReadOnlyList<string> developers)
+    /// <summary>Refuses the developer's options that are the run's own.</summary>
+    public static void Check(IReadOnlyList<string> developers)
     {
         if (developers.Select(NameOf).FirstOrDefault(RunOwned.Contains) is { } owned)
         {
             throw new UsageException($"moorhen run sets the player's {owned} itself; leave it out after --");
         }
+    }
+
+    public static IReadOnlyList<string> For(string webUrl, string streamingAssets, string dataFolder, string osDir, string luaFolder, IReadOnlyList<string> developers)
+    {
+        Check(developers);
         var given = developers.Select(NameOf).ToHashSet(StringComparer.Ordinal);
         var args = new List<string> { "--web-url", webUrl, "--streaming-assets", streamingAssets, "--os-dir", osDir, "--lua-folder", luaFolder, "--develop" };
         if (!given.Contains("--realname")) args.AddRange(["--realname", "auto"]);

@@ -1,3 +1,5 @@
+using Moorhen.Engine;
+using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Serving;
 
@@ -25,9 +27,14 @@ public static class RunCommand
         {
             throw new ToolException($"game folder not found: {gameFolder}");
         }
-        var player = PlayerLocation.Find(line.Option("player"));
+        if (!Directory.Exists(Path.Combine(gameFolder, GameFolder.Lua)))
+        {
+            throw new ToolException($"{DisplayText.Quote(gameFolder)} has no {GameFolder.Lua}/ folder, so there is nothing to run (moorhen new <dir> writes a game to start from)");
+        }
+        PlayerArguments.Check(playerOptions);
         var port = line.Option("port") is { } text ? ServeCommand.ParsePort(text) : 0;
         using var scratch = RunScratch.Open(gameFolder, line.Option("scratch"));
+        var player = PlayerLocation.Find(line.Option("player"));
         return await new RunSession(gameFolder, scratch, player, playerOptions, console).RunAsync(port);
     }
 }

@@ -105,10 +105,6 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
     private string ScriptFolder()
     {
         var lua = Path.GetFullPath(Path.Combine(gameFolder, GameFolder.Lua));
-        if (!Directory.Exists(lua))
-        {
-            throw new ToolException($"{DisplayText.Quote(gameFolder)} has no {GameFolder.Lua}/ folder, so there is nothing to run (moorhen new <dir> writes a game to start from)");
-        }
         if (lua.IndexOfAny(LuaPatternCharacters) < 0) return lua;
         var link = Path.Combine(scratch.Root, GameFolder.Lua);
         if (link.IndexOfAny(LuaPatternCharacters) >= 0)
