@@ -54,6 +54,12 @@ public sealed class DevelopmentSession : IDisposable
         Log.Info($"reload {_reloads}: {FirstFrameLine} {_sinceCommand.ElapsedMilliseconds} ms after the command");
     }
 
+    /// <summary>Says, as the run ends, when it ends because moorhen run closed the input.</summary>
+    public void NoteEnd()
+    {
+        if (Ended) Log.Info("standard input closed: the player stops with moorhen run");
+    }
+
     /// <summary>Hides the error; the game goes on.</summary>
     public void DismissError() => Error = null;
 

@@ -32,7 +32,7 @@ public static class HeadlessRunner
             var wait = start + FramePacing.Interval - time.Elapsed;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
-        if (dev?.Ended == true) Log.Info("standard input closed (moorhen run has ended); the player stops");
+        dev?.NoteEnd();
         Host.Stop();
         Log.Info($"player stopped after {frames} frames");
         return 0;

@@ -7,7 +7,7 @@ namespace Moorhen.Player;
 /// <summary>
 /// The commands `moorhen run` writes to the player's standard input, one a line: "reload", "update",
 /// "error" and a JSON string, "stats". A reader thread takes the lines in; the main thread picks them
-/// up once a frame. The end of the input (moorhen run has ended, however it ended) ends the run.
+/// up once a frame. The end of the input (moorhen run is ending, or has ended however it ended) ends the run.
 /// </summary>
 /// <remarks>
 /// The player is told rather than watching the game folder itself: `moorhen run` has to build and

@@ -134,7 +134,7 @@ public sealed class PlayerGame : Game
             Log.Error($"no screenshot saved to {file}: {_screenshotMoment.Missed}");
             ExitCode = 1;
         }
-        if (_dev?.Ended == true) Log.Info("standard input closed (moorhen run has ended); the player stops");
+        _dev?.NoteEnd();
         Host.Stop();
         _dev?.Dispose();
         Log.Info($"player stopped after {_frames} frames");
