@@ -23,8 +23,10 @@ public sealed class DevelopmentSession : IDisposable
     private bool _started;
 
     /// <summary>For <c>--develop</c>: starts reading standard input; call once the engine has started.</summary>
-    public static DevelopmentSession? StartIf(PlayerOptions options) =>
-        options.Develop ? new DevelopmentSession(ReloadChannel.StartReading(Console.In)) : null;
+    public static DevelopmentSession? StartIf(PlayerOptions options) => options.Develop ? Start(Console.In) : null;
+
+    /// <summary>Starts taking commands from <paramref name="input"/>; call once the engine has started.</summary>
+    public static DevelopmentSession Start(TextReader input) => new(ReloadChannel.StartReading(input));
 
     private DevelopmentSession(ReloadChannel channel)
     {
