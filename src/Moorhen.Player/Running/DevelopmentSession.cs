@@ -78,11 +78,11 @@ public sealed class DevelopmentSession : IDisposable
             case DevCommandKind.Reload or DevCommandKind.Update:
                 _reloads++;
                 _sinceCommand.Restart();
-                _awaitingStart = true;
                 Error = null;
                 Log.Info($"reload {_reloads}: {(command.Kind == DevCommandKind.Reload ? "the scripts start again" : "the update fetches what changed, then the scripts start again")}");
-                if (command.Kind == DevCommandKind.Reload) GameReload.Reload();
-                else GameReload.Update();
+                // Set first: the scripts may start inside the call.
+                _awaitingStart = true;
+                if (!(command.Kind == DevCommandKind.Reload ? GameReload.Reload() : GameReload.Update())) _awaitingStart = false;
                 break;
             case DevCommandKind.Error:
                 Log.Error($"{BuildErrorTitle}:\n{command.Text}");

@@ -18,11 +18,14 @@ public static class GameReload
     /// <summary>Raised each time the game's scripts have started: "Main" has run, or failed.</summary>
     public static event Action? ScriptsStarted;
 
-    /// <summary>Runs "Main.lua" and "Main" again, with the resources as they are.</summary>
-    public static void Reload() => Ask(Request.Scripts);
+    /// <summary>Runs "Main.lua" and "Main" again, with the resources as they are. False, logged, when there is nothing to reload yet.</summary>
+    public static bool Reload() => Ask(Request.Scripts);
 
-    /// <summary>Lets the update fetch what changed on the update server, then starts the scripts again through the bundle start-up.</summary>
-    public static void Update() => Ask(Request.Update);
+    /// <summary>
+    /// Lets the update fetch what changed on the update server, then starts the scripts again through
+    /// the bundle start-up. False, logged, when the shell has not started yet.
+    /// </summary>
+    public static bool Update() => Ask(Request.Update);
 
     /// <summary>Runs a reload that had to wait, once nothing is in its way; call once a frame.</summary>
     public static void RunWaiting()
@@ -45,12 +48,12 @@ public static class GameReload
     // The update's own start-up reads the scripts as they are then: only an update can be behind it.
     private static bool IsBusy => F_GameManager.IsCheckingResources || F_ResourceManager.Existing is { IsStartingUp: true };
 
-    private static void Ask(Request request)
+    private static bool Ask(Request request)
     {
         if (!GameStart.HasRun)
         {
             Log.Warning("reload: the shell has not started yet (the real-name check has not passed); nothing to reload");
-            return;
+            return false;
         }
         if (IsBusy)
         {
@@ -58,9 +61,10 @@ public static class GameReload
             Log.Info(request == Request.Update
                 ? "reload: the update or the start-up is under way; the update runs again once it has finished"
                 : "reload: the update or the start-up is under way; the scripts it starts are the saved ones");
-            return;
+            return true;
         }
         Run(request);
+        return true;
     }
 
     private static void Run(Request request)

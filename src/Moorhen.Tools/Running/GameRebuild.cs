@@ -1,3 +1,4 @@
+using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
@@ -10,35 +11,44 @@ namespace Moorhen.Tools.Running;
 /// of scripts is built (every changed source compiled by LuaJIT's parser) and nothing published,
 /// since the player reads them from the folder; any other save publishes again, building only the
 /// bundles that changed. A save that does not build leaves the publication as it was, and stays to
-/// be done until a later save builds.
+/// be done until a later save builds. Notes (a file left out, say) are given once.
 /// </summary>
-public sealed class GameRebuild(string gameFolder, RunScratch scratch, string osDir)
+public sealed class GameRebuild(string gameFolder, RunScratch scratch, string osDir, Action<string> note)
 {
+    private readonly HashSet<string> _notesGiven = new(StringComparer.Ordinal);
     private SourceStamp? _built;
     private bool _scriptsPending;
     private bool _contentPending;
     private bool _failed;
     private byte[] _publishedList = [];
-    private readonly HashSet<string> _notesGiven = new(StringComparer.Ordinal);
 
     /// <summary>The faults of the last rebuild that failed, one line each.</summary>
     public IReadOnlyList<string> Problems { get; private set; } = [];
 
-    /// <summary>The publication's settings, from moorhen.json with the run's platform folder.</summary>
-    public PublishSettings Settings() =>
-        PublishSettings.Resolve(new PublishSettingsOverrides(OsDir: osDir), ContentSettingsFile.Read(gameFolder));
+    /// <summary>The publication's settings: moorhen.json's, with the platform folder the run's player was started for.</summary>
+    public PublishSettings Settings()
+    {
+        var file = ContentSettingsFile.Read(gameFolder);
+        if (file.OsDir is { } named && named != osDir)
+        {
+            Note($"note: moorhen.json now names osDir {named}; this run goes on publishing for {osDir}, which its player asks for: start moorhen run again to change it");
+        }
+        return PublishSettings.Resolve(new PublishSettingsOverrides(OsDir: osDir), file);
+    }
 
     /// <summary>The first publish of the run, with its progress shown.</summary>
-    public void PublishFirst(IPublishProgress progress, Action<string> note)
+    public void PublishFirst(IPublishProgress progress)
     {
         var stamp = SourceStamp.Of(gameFolder);
-        Publish(progress, note);
+        Publish(progress);
         _built = stamp;
     }
 
     /// <summary>Looks at the game folder after a save and rebuilds what changed.</summary>
-    public RebuildOutcome Run(Action<string> note)
+    public RebuildOutcome Run()
     {
+        // A folder deleted or moved away would publish as an empty game.
+        if (!Directory.Exists(gameFolder)) return Failed([$"the game folder {DisplayText.Quote(gameFolder)} is gone (deleted, moved or renamed)"]);
         var stamp = SourceStamp.Of(gameFolder);
         _scriptsPending |= stamp.Scripts != _built?.Scripts;
         _contentPending |= stamp.Content != _built?.Content;
@@ -49,21 +59,15 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
             _failed = false;
             return RebuildOutcome.Reload;
         }
-        bool listChanged;
+        var listChanged = false;
         try
         {
-            if (_contentPending) listChanged = Publish(new QuietProgress(), note);
-            else
-            {
-                CheckScripts();
-                listChanged = false;
-            }
+            if (_contentPending) listChanged = Publish(new QuietProgress());
+            else CheckScripts();
         }
         catch (Exception e) when (e is ToolException or IOException or UnauthorizedAccessException)
         {
-            Problems = e is ToolException tool ? tool.Lines : [e.Message];
-            _failed = true;
-            return RebuildOutcome.Failed;
+            return Failed(e is ToolException tool ? tool.Lines : [e.Message]);
         }
         var outcome = listChanged ? RebuildOutcome.Update : _scriptsPending || _failed ? RebuildOutcome.Reload : RebuildOutcome.Nothing;
         _built = stamp;
@@ -71,15 +75,18 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
         return outcome;
     }
 
+    private RebuildOutcome Failed(IReadOnlyList<string> problems)
+    {
+        Problems = problems;
+        _failed = true;
+        return RebuildOutcome.Failed;
+    }
+
     /// <summary>Publishes into the scratch folder; returns whether the platform's files.txt changed.</summary>
-    private bool Publish(IPublishProgress progress, Action<string> note)
+    private bool Publish(IPublishProgress progress)
     {
         var layout = new PublishLayout(scratch.Publish, osDir);
-        // A note stays true from one save to the next: each is given once.
-        PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, n =>
-        {
-            if (_notesGiven.Add(n)) note(n);
-        }, scratch.Build);
+        PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, Note, scratch.Build);
         var list = File.ReadAllBytes(Path.Combine(layout.Platform, ResourceListFormat.FileName));
         var changed = !list.AsSpan().SequenceEqual(_publishedList);
         _publishedList = list;
@@ -88,5 +95,11 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
 
     // Builds the script bundles that changed into the kept build folder: the same check a publish makes.
     private void CheckScripts() =>
-        GameBuilder.BuildInto(new PublishSet(), GameSources.Scan(gameFolder, _ => { }), scratch.Build, new QuietProgress());
+        GameBuilder.BuildInto(new PublishSet(), GameSources.Scan(gameFolder, Note), scratch.Build, new QuietProgress());
+
+    // A note stays true from one save to the next.
+    private void Note(string text)
+    {
+        if (_notesGiven.Add(text)) note(text);
+    }
 }

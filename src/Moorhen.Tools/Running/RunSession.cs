@@ -23,8 +23,9 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
     {
         var luaFolder = ScriptFolder();
         var osDir = PublishSettings.Resolve(PublishSettingsOverrides.None, ContentSettingsFile.Read(gameFolder)).OsDir;
-        var rebuild = new GameRebuild(gameFolder, scratch, osDir);
-        if (rebuild.Settings().Version is var version && version != F_AppConst.appVer)
+        var rebuild = new GameRebuild(gameFolder, scratch, osDir, console.Line);
+        var version = rebuild.Settings().Version;
+        if (version != F_AppConst.appVer)
         {
             console.Line($"note: moorhen.json's version {version} is not the player's application version {F_AppConst.appVer}: the player will ask for a new application and run no scripts");
         }
@@ -32,7 +33,7 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
         // Watching starts first, so nothing saved during the first publish is missed.
         using var changes = GameChanges.Watch(gameFolder, console.Line);
         console.Line($"run: publishing {gameFolder} into {scratch.Publish}");
-        rebuild.PublishFirst(console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console), console.Line);
+        rebuild.PublishFirst(console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console));
 
         await using var server = new StaticFileServer(request => console.Line("serve: " + request));
         var served = PublishLayout.ServerOf(scratch.Publish);
@@ -84,7 +85,7 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
     private void Hand(GameRebuild rebuild, RunningPlayer player)
     {
         var time = Stopwatch.StartNew();
-        switch (rebuild.Run(console.Line))
+        switch (rebuild.Run())
         {
             case RebuildOutcome.Reload:
                 console.Line($"run: scripts saved and checked in {time.ElapsedMilliseconds} ms; the game reloads");

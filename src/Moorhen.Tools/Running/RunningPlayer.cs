@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Running;
 
@@ -51,7 +52,15 @@ public sealed class RunningPlayer : IDisposable
         {
             if (line.Data is not null) error(line.Data);
         };
-        if (!process.Start()) throw new IOException($"the player {binary} did not start");
+        try
+        {
+            if (!process.Start()) throw new IOException("it did not start");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+        {
+            process.Dispose();
+            throw new ToolException($"the player {binary} could not be started: {e.Message}");
+        }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return new RunningPlayer(process);

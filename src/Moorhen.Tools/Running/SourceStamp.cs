@@ -29,9 +29,8 @@ public readonly record struct SourceStamp(string Scripts, string Content)
 
     private static void Walk(string folder, string prefix, HashSet<string> onPath, Action<string, FileInfo> file)
     {
-        var real = RealPath.Of(folder);
         // A link loop is the build's to report; here it only ends the walk.
-        if (!onPath.Add(real)) return;
+        if (!onPath.Add(RealPath.Of(folder))) return;
         IEnumerable<FileSystemInfo> entries;
         try { entries = new DirectoryInfo(folder).EnumerateFileSystemInfos().ToArray(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { entries = []; }
@@ -39,11 +38,13 @@ public readonly record struct SourceStamp(string Scripts, string Content)
         {
             if (HiddenNames.IsHidden(entry.Name)) continue;
             var path = prefix + entry.Name;
-            var target = entry.LinkTarget is null ? entry : new FileInfo(RealPath.Of(entry.FullName));
+            FileSystemInfo target;
+            try { target = entry.LinkTarget is null ? entry : new FileInfo(RealPath.Of(entry.FullName)); }
+            catch (IOException) { continue; /* a link loop: the build reports it */ }
             if (Directory.Exists(target.FullName)) Walk(entry.FullName, path + "/", onPath, file);
             else if (target is FileInfo { Exists: true } info) file(path, info);
         }
-        onPath.Remove(real);
+        onPath.Remove(RealPath.Of(folder));
     }
 
     private static string Digest(StringBuilder text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
