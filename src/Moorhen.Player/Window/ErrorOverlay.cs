@@ -10,20 +10,21 @@ namespace Moorhen.Player;
 /// Development runs only: the error of the game's scripts, or of the saved game's build, drawn over
 /// the game's last frame with a hint. Ctrl+C copies it; Esc hides it and the game goes on.
 /// </summary>
-public sealed class ErrorOverlay(DevelopmentSession session)
+public sealed class ErrorOverlay(DevelopmentSession session) : IDisposable
 {
     public const string Hint = "Save a file of the game to reload it · Ctrl+C copies this text · Esc hides it";
 
     /// <summary>The band behind the title: the colour a window test looks for.</summary>
     public static readonly Rgba TitleBand = new(0xb3, 0x26, 0x1e);
 
-    private static readonly Rgba Shade = new(0x14, 0x0c, 0x10, 0xeb);
+    private static readonly Rgba Shade = new(0x14, 0x0c, 0x10, 0xd8);
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly UiText _title = new() { Color = Rgba.White, Wrap = true };
     private readonly UiText _body = new() { Color = new Rgba(0xf4, 0xe6, 0xe6), Wrap = true };
     private readonly UiText _hint = new() { Color = new Rgba(0xc8, 0xb4, 0xb4), Wrap = true };
     private KeyboardState _lastKeys;
+    private RenderTarget2D? _screen;
 
     public bool IsShown => session.Error is not null;
 
@@ -47,8 +48,30 @@ public sealed class ErrorOverlay(DevelopmentSession session)
         _lastKeys = keys;
     }
 
-    /// <summary>Draws the overlay over what the window holds, in window pixels.</summary>
-    public void Draw(GraphicsDevice device, SpriteBatch batch, SpriteBatchPainter painter, int width, int height)
+    /// <summary>The game's picture with the overlay over it, in a picture of the same size (which screenshots save too).</summary>
+    public RenderTarget2D Over(RenderTarget2D picture, GraphicsDevice device, SpriteBatch batch, SpriteBatchPainter painter)
+    {
+        if (_screen is null || _screen.Width != picture.Width || _screen.Height != picture.Height)
+        {
+            _screen?.Dispose();
+            _screen = new RenderTarget2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(_screen);
+        try
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
+            batch.Draw(picture, Vector2.Zero, Color.White);
+            batch.End();
+            Draw(device, batch, painter, picture.Width, picture.Height);
+        }
+        finally { device.SetRenderTarget(null); }
+        return _screen;
+    }
+
+    public void Dispose() => _screen?.Dispose();
+
+    /// <summary>Draws the overlay over the target in use, in its pixels.</summary>
+    private void Draw(GraphicsDevice device, SpriteBatch batch, SpriteBatchPainter painter, int width, int height)
     {
         if (session.Error is not { } error) return;
         var size = Math.Clamp(width / 32f, 12, 22);

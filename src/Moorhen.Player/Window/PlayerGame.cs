@@ -30,7 +30,6 @@ public sealed class PlayerGame : Game
     private SpriteBatch? _batch;
     private SpriteBatchPainter? _painter;
     private RenderTarget2D? _picture;
-    private RenderTarget2D? _screen;
     private DevelopmentSession? _dev;
     private ErrorOverlay? _overlay;
     private SoundEffectOutput? _audio;
@@ -153,33 +152,14 @@ public sealed class PlayerGame : Game
             _signals.Dispose();
             _painter?.Dispose();
             _picture?.Dispose();
-            _screen?.Dispose();
+            _overlay?.Dispose();
             _batch?.Dispose();
         }
         base.Dispose(disposing);
     }
 
     /// <summary>What the window shows: the game's picture, with the error overlay over it while there is one.</summary>
-    private RenderTarget2D? Shown => _overlay?.IsShown == true && _picture is not null ? ComposeScreen(_picture) : _picture;
-
-    private RenderTarget2D ComposeScreen(RenderTarget2D picture)
-    {
-        if (_screen is null || _screen.Width != picture.Width || _screen.Height != picture.Height)
-        {
-            _screen?.Dispose();
-            _screen = new RenderTarget2D(GraphicsDevice, picture.Width, picture.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        GraphicsDevice.SetRenderTarget(_screen);
-        try
-        {
-            _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
-            _batch.Draw(picture, Vector2.Zero, Color.White);
-            _batch.End();
-            _overlay!.Draw(GraphicsDevice, _batch, _painter!, picture.Width, picture.Height);
-        }
-        finally { GraphicsDevice.SetRenderTarget(null); }
-        return _screen;
-    }
+    private RenderTarget2D? Shown => _overlay?.IsShown == true && _picture is not null ? _overlay.Over(_picture, GraphicsDevice, _batch!, _painter!) : _picture;
 
     private (int Width, int Height) WindowSize =>
         (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
