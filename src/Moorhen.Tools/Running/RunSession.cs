@@ -87,6 +87,9 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
         var time = Stopwatch.StartNew();
         switch (rebuild.Run())
         {
+            case RebuildOutcome.Nothing:
+                console.Line("run: saved, but nothing the player reads has changed; no reload");
+                break;
             case RebuildOutcome.Reload:
                 console.Line($"run: scripts saved and checked in {time.ElapsedMilliseconds} ms; the game reloads");
                 player.Reload();
