@@ -38,6 +38,26 @@ public sealed class CallbackTests : IDisposable
     }
 
     [Fact]
+    public void TryInvokeRunsAtOnceAndTellsWhetherTheFunctionRanWithoutAnError()
+    {
+        _lua.Evaluate("function check(n) if n < 0 then error('negative') end got = n end");
+        using var check = _lua.GetGlobalFunction("check")!;
+
+        Assert.True(check.TryInvoke(4));
+        Assert.False(check.TryInvoke(-1));
+        Assert.Equal(4.0, _lua.Evaluate("return got"));
+        Assert.Contains(_engine.Errors, e => e.Contains("negative", StringComparison.Ordinal));
+
+        Exception? fromOtherThread = null;
+        var other = new Thread(() => fromOtherThread = Record.Exception(() => check.TryInvoke(1)));
+        other.Start();
+        other.Join();
+        Assert.IsType<InvalidOperationException>(fromOtherThread);
+        check.Dispose();
+        Assert.False(check.TryInvoke(1));
+    }
+
+    [Fact]
     public void CallFromAnotherThreadRunsOnTheMainThreadInTheNextFrame()
     {
         _lua.Evaluate($"calls = 0 {P}.Keep(function() calls = calls + 1 end)");

@@ -233,6 +233,21 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void StructAndPbAreOpenedBeforeMainLuaRuns()
+    {
+        Attach(new Dictionary<string, string>
+        {
+            ["Main.lua"] = """
+                local struct, pb = require 'struct', require 'pb'
+                print(struct.unpack('>H', struct.pack('>H', 513)), pb.load(''), type(pb.encode), package.loaded.struct == struct)
+                function Main() end
+                """,
+        });
+
+        Assert.Equal("513\ttrue\tfunction\ttrue", Assert.Single(Infos));
+    }
+
+    [Fact]
     public void SocketCoreTalksOverLoopback()
     {
         Attach(new Dictionary<string, string>

@@ -22,6 +22,7 @@ public sealed class OptionParserTests
         { ["--realname", "manual"], new PlayerOptions { RealName = RealNameMode.Manual } },
         { ["--realname", "never"], new PlayerOptions { RealName = RealNameMode.Never } },
         { ["--font", "a.ttf", "--font", "b.otf"], new PlayerOptions { Fonts = ["a.ttf", "b.otf"] } },
+        { ["--ad-delay", "0.25", "--ad-length=3", "--ad-fail"], new PlayerOptions { AdDelay = 0.25, AdLength = 3, AdFail = true } },
         // Help wins over everything else, even over mistakes.
         { ["--frames", "x", "--help"], new PlayerOptions { ShowHelp = true } },
     };
@@ -45,6 +46,9 @@ public sealed class OptionParserTests
     [InlineData("--frames needs a whole number above 0, not \"2.5\"", "--frames", "2.5")]
     [InlineData("--seconds needs a number of seconds above 0, not \"soon\"", "--seconds", "soon")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--ad-delay needs a number of seconds above 0, not \"0\"", "--ad-delay", "0")]
+    [InlineData("--ad-length needs a number of seconds above 0, not \"forever\"", "--ad-length", "forever")]
+    [InlineData("--ad-fail takes no value", "--ad-fail=yes")]
     [InlineData("--frames is given twice", "--frames", "1", "--frames", "2")]
     [InlineData("--platform \"win\" is not one of", "--platform", "win")]
     [InlineData("--realname \"yes\" is not one of auto, manual, never", "--realname", "yes")]
@@ -72,7 +76,7 @@ public sealed class OptionParserTests
     public void Help_lists_every_flag_the_player_promises()
     {
         string[] promised = ["--headless", "--frames N", "--seconds S", "--unthrottled", "--screenshot FILE", "--screenshot-frame N", "--platform NAME",
-            "--persistent-data DIR", "--streaming-assets DIR", "--web-url URL", "--os-dir NAME", "--realname MODE", "--help"];
+            "--persistent-data DIR", "--streaming-assets DIR", "--web-url URL", "--os-dir NAME", "--realname MODE", "--ad-delay S", "--ad-length S", "--ad-fail", "--help"];
         foreach (var flag in promised) Assert.Contains(flag, OptionParser.Usage);
         foreach (var platform in PlatformNames.ByName.Keys) Assert.Contains(platform, OptionParser.Usage);
     }

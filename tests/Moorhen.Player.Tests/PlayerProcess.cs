@@ -34,17 +34,61 @@ public static class PlayerProcess
     /// player's own lines, not a clock.
     /// </summary>
     public static Result RunClickingOnLines(string clickAfter, int windowX, int windowY, string endAfter, params string[] args) =>
-        RunFollowingLines(window: true, endAfter, (line, player) =>
+        RunFollowingLines(window: true, (line, player) =>
         {
-            if (line.EndsWith(clickAfter, StringComparison.Ordinal)) Click(player.Display, player.Authority, windowX, windowY, player.Limit);
+            if (line.EndsWith(clickAfter, StringComparison.Ordinal)) Click(player, windowX, windowY);
+            return line.StartsWith(endAfter, StringComparison.Ordinal);
         }, args);
 
+    /// <summary>One click of <see cref="RunClickingInTurn"/>: at a point of the window, once lines holding each text have been printed.</summary>
+    public sealed record ClickAfter(string[] Lines, int WindowX, int WindowY);
+
+    /// <summary>
+    /// Runs the player under a private Xvfb server (the window is then 450x800) and clicks in turn:
+    /// each click once lines holding each of its texts have been printed since the click before.
+    /// After the last, once lines holding each of <paramref name="endAfter"/> have been printed, the
+    /// player is asked to quit.
+    /// </summary>
+    public static Result RunClickingInTurn(IReadOnlyList<ClickAfter> clicks, string[] endAfter, params string[] args)
+    {
+        var done = 0;
+        var waiting = new List<string>(clicks.Count > 0 ? clicks[0].Lines : endAfter);
+        return RunFollowingLines(window: true, (line, player) =>
+        {
+            waiting.RemoveAll(text => line.Contains(text, StringComparison.Ordinal));
+            if (waiting.Count > 0) return false;
+            if (done == clicks.Count) return true;
+            Click(player, clicks[done].WindowX, clicks[done].WindowY);
+            done++;
+            waiting.AddRange(done < clicks.Count ? clicks[done].Lines : endAfter);
+            return false;
+        }, args);
+    }
+
+    /// <summary>
+    /// Runs the player in a window under a private Xvfb server and plays a script on it: each step
+    /// waits for a line holding its text (after the step before), then runs its xdotool commands on
+    /// the player's display. After the last step the player is asked to quit.
+    /// </summary>
+    public static Result RunScript(IReadOnlyList<(string Line, string[][] Xdotool)> steps, params string[] args)
+    {
+        var next = 0;
+        return RunFollowingLines(window: true, (line, player) =>
+        {
+            if (next >= steps.Count || !line.Contains(steps[next].Line, StringComparison.Ordinal)) return false;
+            foreach (var command in steps[next].Xdotool) Xdotool(player, command);
+            return ++next == steps.Count;
+        }, args);
+    }
+
     /// <summary>Runs the player, in a window under a private Xvfb server or headless, and sends it SIGTERM once it prints a line starting with <paramref name="endAfter"/>.</summary>
-    public static Result RunUntilLine(bool window, string endAfter, params string[] args) => RunFollowingLines(window, endAfter, static (_, _) => { }, args);
+    public static Result RunUntilLine(bool window, string endAfter, params string[] args) =>
+        RunFollowingLines(window, (line, _) => line.StartsWith(endAfter, StringComparison.Ordinal), args);
 
     private sealed record RunningPlayer(string ProcessId, string Display, string Authority, CancellationToken Limit);
 
-    private static Result RunFollowingLines(bool window, string endAfter, Action<string, RunningPlayer> onLine, string[] args)
+    /// <summary>Hands every printed line to <paramref name="endsAfter"/>, and asks the player to quit, once, when it says so.</summary>
+    private static Result RunFollowingLines(bool window, Func<string, RunningPlayer, bool> endsAfter, string[] args)
     {
         // The first line tells the player's process id and its display.
         const string script = """echo "player $$ ${DISPLAY:--} ${XAUTHORITY:--}"; exec "$@" """;
@@ -68,11 +112,14 @@ public static class PlayerProcess
             var player = (process.StandardOutput.ReadLineAsync(limit.Token).AsTask().Result ?? "").Split(' ');
             Assert.True(player is ["player", _, _, _], $"unexpected first line: {string.Join(' ', player)}");
             var running = new RunningPlayer(player[1], player[2], player[3], limit.Token);
+            var quitting = false;
             while (process.StandardOutput.ReadLineAsync(limit.Token).AsTask().Result is { } line)
             {
                 output.Append(line).Append('\n');
-                onLine(line, running);
-                if (line.StartsWith(endAfter, StringComparison.Ordinal)) Quit(running.ProcessId);
+                // A second request would end the player at once, before its orderly stop.
+                if (quitting || !endsAfter(line, running)) continue;
+                quitting = true;
+                Quit(running.ProcessId);
             }
             process.WaitForExitAsync(limit.Token).Wait();
         }
@@ -85,21 +132,23 @@ public static class PlayerProcess
     }
 
     // The window may be mapped some frames after the player's line: a click before that reaches nothing.
-    private static void Click(string display, string authority, int windowX, int windowY, CancellationToken limit)
+    private static void Click(RunningPlayer player, int windowX, int windowY) =>
+        Xdotool(player, ["search", "--sync", "--onlyvisible", "--name", "^Moorhen$", "mousemove", "--window", "%1", windowX.ToString(), windowY.ToString(), "click", "1"]);
+
+    private static void Xdotool(RunningPlayer player, string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, Environment = { ["DISPLAY"] = display, ["XAUTHORITY"] = authority } };
-        foreach (var a in (string[])["search", "--sync", "--onlyvisible", "--name", "^Moorhen$", "mousemove", "--window", "%1", windowX.ToString(), windowY.ToString(), "click", "1"])
-            start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, Environment = { ["DISPLAY"] = player.Display, ["XAUTHORITY"] = player.Authority } };
+        foreach (var a in args) start.ArgumentList.Add(a);
         using var xdotool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
         try
         {
-            xdotool.WaitForExitAsync(limit).Wait();
+            xdotool.WaitForExitAsync(player.Limit).Wait();
         }
         finally
         {
             if (!xdotool.HasExited) xdotool.Kill();
         }
-        Assert.Equal(0, xdotool.ExitCode);
+        Assert.True(xdotool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed ({xdotool.ExitCode})");
     }
 
     private static void Quit(string processId)

@@ -17,6 +17,9 @@ public sealed class ServedGame : IAsyncDisposable
 
     public string Url { get; private set; } = "";
 
+    /// <summary>The served folder: a file put here is at <see cref="Url"/> + its relative path.</summary>
+    public string ServerFolder => Path.Combine(Output, "server");
+
     /// <summary>Publishes the sources (relative path under lua/ and text) and starts serving them.</summary>
     public static Task<ServedGame> StartAsync(TempFolder folder, params (string Path, string Text)[] luaSources)
     {
@@ -32,7 +35,7 @@ public sealed class ServedGame : IAsyncDisposable
         var exit = await MoorhenCli.RunAsync(["publish", gameFolder, "--out", output], ToolConsole.ForWriters(printed, errors));
         Assert.True(exit == 0, $"moorhen publish failed ({exit}): {errors}");
         var game = new ServedGame(output);
-        game.Url = (await game._server.StartAsync(Path.Combine(output, "server"))).ToString();
+        game.Url = (await game._server.StartAsync(game.ServerFolder)).ToString();
         return game;
     }
 

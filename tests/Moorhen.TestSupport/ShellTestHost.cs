@@ -10,11 +10,14 @@ namespace Moorhen.TestSupport;
 /// </summary>
 public sealed class ShellTestHost : TestLua
 {
+    /// <summary>The advertising ids of the test settings, in their formats.</summary>
+    public const string AdAppId = "a1b2c3d4e5f607", AdAppKey = "0f1e2d3c4b5a69788796a5b4c3d2e1f0", AdPlacementId = "9e8d7c6b5a4f30";
+
     public ShellTestHost(PlatformKind platform = PlatformKind.Linux, string webUrl = "http://127.0.0.1:9/", string? osDir = null)
         : base("moorhen-test-")
     {
         Directory.CreateDirectory(StreamingAssets);
-        ShellSettings.Current = new ShellSettings { WebUrl = webUrl, OsDir = osDir };
+        ShellSettings.Current = new ShellSettings { WebUrl = webUrl, OsDir = osDir, AdAppId = AdAppId, AdAppKey = AdAppKey, AdPlacementId = AdPlacementId };
         Restart(platform);
     }
 
@@ -23,7 +26,7 @@ public sealed class ShellTestHost : TestLua
     public RecordingOpener Opener { get; } = new();
 
     /// <summary>A Lua state with the shell's classes, as the game's scripts see them.</summary>
-    public LuaState NewShellState() => NewState(ShellClasses.All);
+    public LuaState NewShellState() => NewState(ShellClasses.All, ShellClasses.FacetKinds);
 
     /// <summary>Brings the shell up as the player does: the first scene's facet, then the real-name pass.</summary>
     public void StartShell()
@@ -52,5 +55,6 @@ public sealed class ShellTestHost : TestLua
         F_Language.config = F_Language.Build();
         GameStart.ResetForNewProcess();
         GameReload.ResetForNewProcess();
+        F_NetManager.ResetForNewProcess();
     }
 }

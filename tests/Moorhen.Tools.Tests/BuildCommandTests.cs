@@ -41,7 +41,7 @@ public sealed class BuildCommandTests : IDisposable
 
         Assert.Equal([".moorhen-build.json", "a.txt", "files.txt"], OutputTree.Of(_temp["out1"]).Paths);
         Assert.Equal("a.txt|0cc175b9c0f1b6a831c399e269772661|1\n", File.ReadAllText(_temp["out1/files.txt"]));
-        Assert.Contains("has no lua/, bundles/ or files/; nothing to build", empty.Out);
+        Assert.Contains("has no lua/, proto/, bundles/ or files/; nothing to build", empty.Out);
         Assert.Equal("", File.ReadAllText(_temp["out2/files.txt"]));
     }
 

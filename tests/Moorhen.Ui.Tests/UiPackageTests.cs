@@ -133,6 +133,10 @@ public sealed class UiPackageTests : IDisposable
         { """{ "format": 1, "name": "p" }""", "\"p\" has no components" },
         { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": "bg.png" } }""", "misses image file \"bg.png\"" },
         { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": 7 } }""", "\"bg\" must be a string" },
+        { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "x": 0 } } }""", "image \"bg\" names no \"page\"" },
+        { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "page": "a.png", "width": 4 } } }""", "image \"bg\" is not a rectangle of its page (0, 0, 4 × 0)" },
+        { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "page": "a.png", "x": -1, "width": 4, "height": 4 } } }""", "is not a rectangle of its page" },
+        { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "page": "a.png", "width": 4.5, "height": 4 } } }""", "\"width\" must be a whole number" },
     };
 
     [Theory]

@@ -81,29 +81,33 @@ public sealed class Pak
         var assets = new object[Entries.Count];
         for (var i = 0; i < assets.Length; i++)
         {
-            assets[i] = Decode(Entries[i], Slice(file, Entries[i]));
+            assets[i] = Decode(Entries[i], file.AsMemory((int)Entries[i].Offset, (int)Entries[i].Length));
         }
         foreach (var asset in assets) Track(asset);
         return assets;
     }
 
-    private object Decode(PakEntry entry, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Texts and descriptions read the bundle's bytes in place; a picture gets its own copy here, off
+    /// the main thread, since the toolkit draws from an array; a sound and a manifest are decoded.
+    /// </summary>
+    private object Decode(PakEntry entry, ReadOnlyMemory<byte> bytes)
     {
         switch (entry.Kind)
         {
             case PakEntryKind.Image:
-                var format = PakImage.Detect(bytes) ?? throw Bad(entry, "not a PNG or JPEG image");
+                var format = PakImage.Detect(bytes.Span) ?? throw Bad(entry, "not a PNG or JPEG image");
                 return new PakImage(entry.Name, bytes.ToArray(), format);
             case PakEntryKind.Audio:
                 try { return WavReader.Read(entry.Name, bytes.ToArray()); }
                 catch (InvalidDataException e) { throw Bad(entry, $"not a playable WAV file: {e.Message}"); }
             case PakEntryKind.UiPackage:
-                return new PakUiPackage(entry.Name, bytes.ToArray());
+                return new PakUiPackage(entry.Name, bytes);
             case PakEntryKind.Manifest:
-                try { return PakManifest.Parse(bytes); }
+                try { return PakManifest.Parse(bytes.Span); }
                 catch (InvalidDataException e) { throw Bad(entry, e.Message); }
             default:
-                return new PakText(entry.Name, bytes.ToArray());
+                return new PakText(entry.Name, bytes);
         }
     }
 

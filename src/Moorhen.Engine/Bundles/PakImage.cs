@@ -1,7 +1,7 @@
 namespace Moorhen.Engine;
 
 /// <summary>An encoded picture; the host decodes it when it first draws it.</summary>
-public sealed class PakImage(string name, byte[] bytes, PakImageFormat format) : PakAsset(name, bytes)
+public sealed class PakImage(string name, ReadOnlyMemory<byte> bytes, PakImageFormat format) : PakAsset(name, bytes)
 {
     public PakImageFormat Format { get; } = format;
 

@@ -6,7 +6,11 @@ namespace Moorhen.Engine;
 /// </summary>
 public static class Log
 {
+    /// <summary>Shorter texts are not concealed: they would mask ordinary words, and no key is that short.</summary>
+    public const int ShortestConcealed = 8;
+
     private static readonly object WriteGate = new();
+    private static (string Secret, string Mark)[] _concealed = [];
 
     public static event LogListener? MainThreadMessage;
 
@@ -20,9 +24,19 @@ public static class Log
 
     public static void Exception(Exception e) => Write(LogLevel.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? "");
 
+    /// <summary>
+    /// From now on every message shows <paramref name="mark"/> where it held <paramref name="secret"/>,
+    /// on the log output and to the listeners alike. Callable from any thread.
+    /// </summary>
+    public static void Conceal(string? secret, string mark)
+    {
+        if (secret is null || secret.Length < ShortestConcealed) return;
+        lock (WriteGate) _concealed = [.. _concealed, (secret, mark)];
+    }
+
     public static void Write(LogLevel level, string message, string stackTrace)
     {
-        message ??= "";
+        message = Concealed(message ?? "");
         lock (WriteGate)
         {
             try { Host.Seams.LogOutput.WriteLine($"[{Prefix(level)}] {message}"); }
@@ -39,7 +53,17 @@ public static class Log
         }
     }
 
-    internal static void Reset() => MainThreadMessage = null;
+    internal static void Reset()
+    {
+        MainThreadMessage = null;
+        lock (WriteGate) _concealed = [];
+    }
+
+    private static string Concealed(string message)
+    {
+        foreach (var (secret, mark) in Volatile.Read(ref _concealed)) message = message.Replace(secret, mark, StringComparison.Ordinal);
+        return message;
+    }
 
     private static string Prefix(LogLevel level) => level switch
     {

@@ -16,6 +16,11 @@ public sealed record HostSeams
     /// <summary>The device's activity; none where the host has none.</summary>
     public IActivity? Activity { get; init; }
 
+    /// <summary>The rewarded-video SDK; the default never has a video.</summary>
+    public IVideoAds VideoAds { get; init; } = new NoVideoAds();
+    /// <summary>The mouse and keyboard behind the input axes.</summary>
+    public IInputDevice Input { get; init; } = new NoInputDevice();
+
     /// <summary>Where the log prints every message.</summary>
     public TextWriter LogOutput { get; init; } = Console.Out;
 }

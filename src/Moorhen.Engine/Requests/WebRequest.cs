@@ -2,8 +2,8 @@ namespace Moorhen.Engine;
 
 /// <summary>
 /// One GET of an http or https address, a "file://" address or a plain file path. It runs off
-/// the main thread, file reads included; a task waits for it by yielding it. The results are
-/// read once <see cref="IsDone"/> is true.
+/// the main thread, file reads and picture decoding included; a task waits for it by yielding it.
+/// The results are read once <see cref="IsDone"/> is true.
 /// </summary>
 public sealed class WebRequest : IPending
 {
@@ -31,7 +31,13 @@ public sealed class WebRequest : IPending
     /// <summary>The server answered with a status of 400 or above; the body is still kept.</summary>
     public bool IsHttpError { get; private set; }
 
-    public bool Failed => IsNetworkError || IsHttpError;
+    /// <summary>A picture request whose body is not a picture within the bounds of <see cref="PictureDecoder"/>.</summary>
+    public bool IsContentError { get; private set; }
+
+    public bool Failed => IsNetworkError || IsHttpError || IsContentError;
+
+    /// <summary>The decoded picture of a successful <see cref="GetPicture"/>.</summary>
+    public Picture? Picture { get; private set; }
 
     /// <summary>Why the request failed; empty when it did not.</summary>
     public string Error { get; private set; } = "";
@@ -40,19 +46,41 @@ public sealed class WebRequest : IPending
     public static WebRequest Get(string url, double timeoutSeconds = 0)
     {
         ArgumentNullException.ThrowIfNull(url);
+        return Start(url, timeoutSeconds, picture: false);
+    }
+
+    /// <summary>
+    /// Starts a request for a PNG or JPEG picture, decoded off the main thread into <see cref="Picture"/>.
+    /// A body past <see cref="PictureDecoder.MaxEncodedBytes"/> is not read on.
+    /// </summary>
+    public static WebRequest GetPicture(string url, double timeoutSeconds = 0)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return Start(url, timeoutSeconds, picture: true);
+    }
+
+    private static WebRequest Start(string url, double timeoutSeconds, bool picture)
+    {
         var request = new WebRequest(url);
         var limit = timeoutSeconds > 0 ? TimeSpan.FromSeconds(timeoutSeconds) : Timeout.InfiniteTimeSpan;
-        _ = Task.Run(() => request.RunAsync(limit));
+        _ = Task.Run(() => request.RunAsync(limit, picture));
         return request;
     }
 
-    private async Task RunAsync(TimeSpan limit)
+    private async Task RunAsync(TimeSpan limit, bool picture)
     {
         using var timeout = new CancellationTokenSource(limit);
+        var maxBytes = picture ? PictureDecoder.MaxEncodedBytes : long.MaxValue;
         try
         {
-            if (LocalAddress.IsHttp(Url)) await FetchAsync(timeout.Token);
-            else Bytes = await File.ReadAllBytesAsync(LocalAddress.ToPath(Url), timeout.Token);
+            if (LocalAddress.IsHttp(Url)) await FetchAsync(maxBytes, timeout.Token);
+            else Bytes = await ReadFileAsync(LocalAddress.ToPath(Url), maxBytes, timeout.Token);
+            if (picture && !Failed) Picture = PictureDecoder.Decode(Bytes);
+        }
+        catch (InvalidDataException e) when (picture)
+        {
+            IsContentError = true;
+            Error = e.Message;
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
@@ -68,21 +96,29 @@ public sealed class WebRequest : IPending
         }
     }
 
-    private async Task FetchAsync(CancellationToken cancel)
+    private async Task FetchAsync(long maxBytes, CancellationToken cancel)
     {
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
         {
             FailNetwork("malformed address");
             return;
         }
-        using var response = await SharedHttp.Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel);
+        using var response = await SharedHttp.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel);
         StatusCode = (int)response.StatusCode;
-        Bytes = await response.Content.ReadAsByteArrayAsync(cancel);
+        await using var body = await response.Content.ReadAsStreamAsync(cancel);
+        Bytes = await BoundedBody.ReadAsync(body, response.Content.Headers.ContentLength, maxBytes, cancel);
         if (StatusCode >= 400)
         {
             IsHttpError = true;
             Error = $"HTTP {StatusCode} {response.ReasonPhrase}".TrimEnd();
         }
+    }
+
+    private static async Task<byte[]> ReadFileAsync(string path, long maxBytes, CancellationToken cancel)
+    {
+        if (maxBytes == long.MaxValue) return await File.ReadAllBytesAsync(path, cancel);
+        await using var file = File.OpenRead(path);
+        return await BoundedBody.ReadAsync(file, file.Length, maxBytes, cancel);
     }
 
     private void FailNetwork(string error)

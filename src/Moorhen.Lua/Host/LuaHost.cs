@@ -4,7 +4,7 @@ namespace Moorhen.Lua;
 
 /// <summary>
 /// Runs the game's scripts. Attaching it starts it inside the attach call: the state with its
-/// libraries and C modules, the script lookup, the classes, "Main.lua", then "Main". It runs the
+/// libraries and C modules, the script lookup, the classes and component kinds, "Main.lua", then "Main". It runs the
 /// scripts' frame listeners every frame and, when it shuts down, calls "OnApplicationQuit".
 /// A script error is logged with its traceback and the game goes on.
 /// </summary>
@@ -85,6 +85,8 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
         }
         var folder = setup.BundleMode ? null : setup.ScriptFolder;
         NativeModules.Open(_state, setup.OpenSocket, setup.ModuleFolders);
+        StructLibrary.Open(_state);
+        PbLibrary.Open(_state);
         _state.InstallScripts(setup.Scripts, folder);
         foreach (var c in setup.Classes)
         {
@@ -94,6 +96,7 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
                 Log.Error($"the Lua host could not register {c.FullName}: {e.Message}");
             }
         }
+        foreach (var kind in setup.FacetKinds) _state.Register(kind);
         FrameLoop.LateUpdate += RunLateUpdate;
         var ran = _state.RunMain(MainScript, folder is not null);
         _onLevelWasLoaded = GetFunction("OnLevelWasLoaded");

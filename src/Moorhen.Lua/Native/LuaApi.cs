@@ -114,6 +114,10 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_pushcclosure")]
     public static partial void PushCFunction(IntPtr L, IntPtr function, int upvalues);
 
+    /// <summary>Raises only for a key that is not in the table: hand it nil or the key it gave last, with the table unchanged since.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_next")]
+    public static partial int Next(IntPtr L, int index);
+
     [LibraryImport(Library, EntryPoint = "lua_rawset")]
     public static partial void RawSet(IntPtr L, int index);
 

@@ -72,6 +72,18 @@ public readonly struct LuaArgs
         };
     }
 
+    /// <summary>
+    /// The bytes of a string argument where Lua keeps them, without a copy: valid for this call only,
+    /// while the argument stays on the stack (LuaJIT never moves a string).
+    /// </summary>
+    internal unsafe ReadOnlySpan<byte> StringInPlace(int n)
+    {
+        var i = Index(n);
+        if (LuaApi.Type(_lua, i) != LuaApi.TypeString) throw Bad(n, "string", Describe(i));
+        var p = LuaApi.ToStringOfString(_lua, i, out var length);
+        return new ReadOnlySpan<byte>(p, checked((int)length));
+    }
+
     public bool Bool(int n)
     {
         var i = Index(n);
@@ -186,6 +198,15 @@ public readonly struct LuaArgs
         }
         return 1;
     }
+
+    /// <summary>Where argument <paramref name="n"/> sits on the Lua stack, for the libraries that read it in place.</summary>
+    internal int StackIndex(int n) => Index(n);
+
+    /// <summary>The error for an argument of the right type whose value will not do, in Lua's words: "bad argument #2 to 'pb.encode' (…)".</summary>
+    internal ArgumentException BadArgument(int n, string problem) => new($"bad argument #{n} to '{_member.FullName}' ({problem})");
+
+    /// <summary>How an error text names the Lua type of argument <paramref name="n"/>.</summary>
+    internal string TypeOf(int n) => Describe(Index(n));
 
     private LuaFunction? Function(int n)
     {

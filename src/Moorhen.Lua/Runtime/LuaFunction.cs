@@ -38,8 +38,11 @@ public sealed class LuaFunction : IDisposable
     /// <summary>Releases the function held by a delegate made from a <see cref="LuaFunction"/>; other delegates are left alone.</summary>
     public static void Release(Delegate? action) => (action?.Target as LuaFunction)?.Dispose();
 
+    /// <summary>Not released, and its state still runs: a call would reach the function.</summary>
+    public bool IsLive => _reference != LuaApi.NoReference && _state.IsRunning;
+
     /// <summary>Whether a delegate made from a <see cref="LuaFunction"/> can never run again: released, or its state closed.</summary>
-    public static bool IsStale(Delegate? action) => action?.Target is LuaFunction f && (f._reference == LuaApi.NoReference || !f._state.IsRunning);
+    public static bool IsStale(Delegate? action) => action?.Target is LuaFunction { IsLive: false };
 
     public void Invoke()
     {
@@ -61,6 +64,16 @@ public sealed class LuaFunction : IDisposable
         }
         if (!CanRun()) return;
         _state.CallHeld(_reference, argument, _description);
+    }
+
+    /// <summary>
+    /// Calls the function at once, for a caller on the main thread that must know the outcome:
+    /// false when it raised an error (logged with its traceback) or could not run (released, state closed).
+    /// </summary>
+    public bool TryInvoke<T>(T argument)
+    {
+        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a number getter");
+        return CanRun() && _state.CallHeld(_reference, argument, _description);
     }
 
     public void Dispose()

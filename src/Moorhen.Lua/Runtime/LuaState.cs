@@ -14,12 +14,15 @@ public sealed unsafe class LuaState : IDisposable
     public const int MaxNesting = 120;
 
     private readonly List<BoundMember> _members = new();
+    private readonly Dictionary<string, FacetKind> _kinds = new(StringComparer.Ordinal);
     private readonly ClassTables _classTables;
     private readonly int _onErrorRef;
     private readonly int _runFrameRef;
     private readonly int _installScriptsRef;
     private readonly int _loadMainRef;
     private readonly int _checkJitRef;
+    private readonly int _defineLibraryRef;
+    private readonly int _wrapManyRef;
     private readonly int _opaqueMetatableRef;
     private IntPtr _handle;
     private int _nesting;
@@ -51,6 +54,8 @@ public sealed unsafe class LuaState : IDisposable
             _installScriptsRef = PreludeFunction(prelude, "install_scripts");
             _loadMainRef = PreludeFunction(prelude, "load_main");
             _checkJitRef = PreludeFunction(prelude, "check_jit");
+            _defineLibraryRef = PreludeFunction(prelude, "define_library");
+            _wrapManyRef = PreludeFunction(prelude, "wrap_many");
             var opaqueMetatable = PreludeFunction(prelude, "opaque_metatable");
             LuaApi.Unreference(Handle, LuaApi.RegistryIndex, prelude);
 
@@ -108,6 +113,19 @@ public sealed unsafe class LuaState : IDisposable
     {
         foreach (var c in classes) Register(c);
     }
+
+    /// <summary>Lets scripts add components of the kind to scene objects by its name.</summary>
+    public void Register(FacetKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        EnsureUsable();
+        _kinds[kind.Name] = kind;
+    }
+
+    /// <summary>The registered kind of that name; an error naming the kinds there are otherwise.</summary>
+    internal FacetKind KindNamed(string name) =>
+        _kinds.TryGetValue(name, out var kind) ? kind
+            : throw new ArgumentException($"no component kind \"{name}\" can be added; the kinds are {string.Join(", ", _kinds.Keys.Order(StringComparer.Ordinal).Select(k => $"\"{k}\""))}");
 
     /// <summary>
     /// Runs a snippet and returns its first result (a number as a double, a string, a boolean, a bound
@@ -215,6 +233,70 @@ public sealed unsafe class LuaState : IDisposable
         }
     }
 
+    /// <summary>
+    /// Opens a library written in C# (struct, pb) as a plain table that <c>require</c> finds in
+    /// <c>package.loaded</c>. Its functions take any number of arguments and give any number of
+    /// results; a failure is raised at the script's own line, as for a bound function.
+    /// </summary>
+    internal void OpenLibrary(string name, IReadOnlyList<(string Name, LuaCallback Body)> functions)
+    {
+        EnsureUsable();
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        try
+        {
+            PushPackageTable("loaded");
+            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _defineLibraryRef);
+            LuaApi.CreateTable(L, 0, functions.Count);
+            foreach (var (function, body) in functions)
+            {
+                Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, name, function, DropsPushesOnFailure(body)));
+                LuaStack.SetField(L, -2, function);
+            }
+            if (Call(1, 1, $"opening the Lua library {name}")) LuaStack.SetField(L, -2, name);
+        }
+        finally
+        {
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    /// <summary>
+    /// A library function that is not in the library's table (an iterator a library hands out),
+    /// wrapped the same way and kept in the registry for as long as the state lives; push it with
+    /// <c>lua_rawgeti</c> on the registry.
+    /// </summary>
+    internal int HoldLibraryFunction(string library, string name, LuaCallback body)
+    {
+        EnsureUsable();
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _wrapManyRef);
+        Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, library, name, DropsPushesOnFailure(body)));
+        if (!TryCall(1, 1, out var error)) throw new InvalidOperationException($"{library}.{name} could not be made: {error}");
+        var reference = LuaApi.Reference(L, LuaApi.RegistryIndex);
+        LuaApi.SetTop(L, top);
+        return reference;
+    }
+
+    /// <summary>
+    /// A library function may fail with its work half pushed (a decoded table, many results): the
+    /// stack goes back to the arguments, so the error marker and message always find room.
+    /// </summary>
+    private static LuaCallback DropsPushesOnFailure(LuaCallback body) => (in LuaArgs a) =>
+    {
+        var top = LuaApi.GetTop(a.Lua);
+        try
+        {
+            return body(a);
+        }
+        catch
+        {
+            LuaApi.SetTop(a.Lua, top);
+            throw;
+        }
+    };
+
     private void PushPackageTable(string name)
     {
         LuaStack.PushGlobal(Handle, "package");
@@ -299,7 +381,8 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.SetTop(L, top);
     }
 
-    internal void CallHeld<T>(int reference, T argument, string description)
+    /// <summary>Calls a held function with one argument; false when it could not be called or raised an error (both logged).</summary>
+    internal bool CallHeld<T>(int reference, T argument, string description)
     {
         var L = Handle;
         var top = LuaApi.GetTop(L);
@@ -307,11 +390,12 @@ public sealed unsafe class LuaState : IDisposable
         {
             LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, reference);
             PushValue(L, argument);
-            Call(1, 0, description);
+            return Call(1, 0, description);
         }
         catch (ArgumentException e)
         {
             Log.Error($"{description} could not be called: {e.Message}");
+            return false;
         }
         finally
         {

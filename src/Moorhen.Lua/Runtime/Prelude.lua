@@ -19,6 +19,24 @@ end
 
 local log, report, load_script = wrap(host.log), wrap(host.report), host.load
 
+-- A library function takes and gives any number of values. Called in tail position, so level 2
+-- is the script that called the wrapper.
+local function checked(v, ...)
+  if v == MARK then error((...), 2) end
+  return v, ...
+end
+
+local function wrap_many(csharp)
+  return function(...) return checked(csharp(...)) end
+end
+
+-- A library of C# functions (struct, pb): a plain table, as require gives it.
+local function define_library(functions)
+  local library = {}
+  for k, f in pairs(functions) do library[k] = wrap_many(f) end
+  return library
+end
+
 -- The text of any error value; a failing __tostring must not hide the error.
 local function describe(e)
   if type(e) == "string" then return e end
@@ -384,6 +402,8 @@ end
 return {
   check_jit = check_jit,
   define_class = define_class,
+  define_library = define_library,
+  wrap_many = wrap_many,
   opaque_metatable = opaque_metatable,
   on_error = on_error,
   run_frame = run_frame,

@@ -44,6 +44,14 @@ public sealed record PlayerOptions
 
     /// <summary>Development run: reload commands on standard input, the end of that input ends the run, script errors shown in the window.</summary>
     public bool Develop { get; init; }
+    /// <summary>Seconds the desktop's advertising SDK takes to load a video.</summary>
+    public double AdDelay { get; init; } = DesktopVideoAds.DefaultLoadSeconds;
+
+    /// <summary>Seconds a video of the desktop's advertising SDK plays before its reward.</summary>
+    public double AdLength { get; init; } = DesktopVideoAds.DefaultVideoSeconds;
+
+    /// <summary>Every video load fails, for tests of the failure path.</summary>
+    public bool AdFail { get; init; }
 
     /// <summary>Font files in fallback order; empty takes the default fonts.</summary>
     public IReadOnlyList<string> Fonts { get; init; } = [];

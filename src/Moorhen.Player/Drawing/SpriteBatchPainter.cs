@@ -5,8 +5,8 @@ using Moorhen.Ui;
 
 namespace Moorhen.Player;
 
-/// <summary>Draws the UI tree with a sprite batch, fitting design units into the window by <see cref="Fit"/>.</summary>
-public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch, TextPainter text) : IUiPainter, IDisposable
+/// <summary>Draws the UI tree and the world's sprites with a sprite batch, fitting design units into the window by <see cref="Fit"/>.</summary>
+public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch, TextPainter text) : IUiPainter, ISpritePainter, IDisposable
 {
     private const int SpinnerDots = 12;
 
@@ -39,12 +39,35 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         text.Draw(batch, area, field, Fit.Scale, Premultiplied(field.Color.WithAlpha(alpha)));
     }
 
+    /// <summary>A whole picture, or an atlas region: the rectangle of its page's one device copy.</summary>
     public void DrawTexture(UiRect rect, UiTexture texture, Rgba tint)
     {
         var area = ToWindow(rect);
-        if (area.IsEmpty || DeviceCopyOf(texture) is not { } image) return;
-        var scale = new Vector2(area.Width / image.Width, area.Height / image.Height);
-        batch.Draw(image, new Vector2(area.X, area.Y), null, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+        if (texture.IsUnloaded)
+        {
+            DropDeviceCopy(texture.Page ?? texture);
+            return;
+        }
+        if (area.IsEmpty || DeviceCopyOf(texture.Page ?? texture) is not { } image) return;
+        var source = texture.Page is null ? image.Bounds : new Rectangle(texture.Area.X, texture.Area.Y, texture.Area.Width, texture.Area.Height);
+        var scale = new Vector2(area.Width / source.Width, area.Height / source.Height);
+        batch.Draw(image, new Vector2(area.X, area.Y), source, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    public void DrawSprite(in SpriteQuad sprite)
+    {
+        var (x, y) = Fit.ToWindow(sprite.CenterX, sprite.CenterY);
+        var size = new Vector2(sprite.Width, sprite.Height) * Fit.Scale;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var color = Premultiplied(sprite.Color);
+        if (sprite.Texture is null)
+        {
+            _shapes.TurnedRect(batch, new Vector2(x, y), size, sprite.Turn, color);
+            return;
+        }
+        if (DeviceCopyOf(sprite.Texture) is not { } image) return;
+        var texels = new Vector2(image.Width, image.Height);
+        batch.Draw(image, new Vector2(x, y), null, color, sprite.Turn, texels / 2, size / texels, SpriteEffects.None, 0);
     }
 
     /// <summary>A ring of dots fading behind the brightest, which steps round with <paramref name="turns"/>.</summary>
@@ -82,6 +105,13 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
     // The sprite batch blends premultiplied colours.
     private static Color Premultiplied(Rgba c) => new Color(c.R, c.G, c.B) * (c.A / 255f);
 
+    /// <summary>The picture's bundle was unloaded with its objects: its device copy goes too.</summary>
+    private static void DropDeviceCopy(UiTexture texture)
+    {
+        if (texture.DeviceCopy is Texture2D copy) copy.Dispose();
+        texture.DeviceCopy = null;
+    }
+
     private Texture2D? DeviceCopyOf(UiTexture texture)
     {
         switch (texture.DeviceCopy)
@@ -93,8 +123,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         }
         try
         {
-            using var encoded = new MemoryStream(texture.Encoded, writable: false);
-            var image = Texture2D.FromStream(device, encoded, DefaultColorProcessors.PremultiplyAlpha);
+            var image = texture.Picture is { } picture ? PictureTexture.Upload(device, picture) : Decode(texture.Encoded);
             texture.DeviceCopy = image;
             return image;
         }
@@ -104,5 +133,11 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
             texture.DeviceCopy = UndecodableImage.Instance;
             return null;
         }
+    }
+
+    private Texture2D Decode(byte[] encoded)
+    {
+        using var stream = new MemoryStream(encoded, writable: false);
+        return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
     }
 }

@@ -26,6 +26,13 @@ public sealed record ShellSettings
     /// </summary>
     [JsonIgnore]
     public string? LuaFolder { get; set; }
+    /// <summary>The advertising SDK's application id; the three ids are secrets, never logged or shown.</summary>
+    public string? AdAppId { get; set; }
+
+    public string? AdAppKey { get; set; }
+
+    /// <summary>The one rewarded-video placement every load, check and show uses.</summary>
+    public string? AdPlacementId { get; set; }
 
     public static ShellSettings Current { get; set; } = new();
 
@@ -52,4 +59,7 @@ public sealed record ShellSettings
             throw new InvalidDataException($"{file}: osDir {DisplayText.Quote(settings.OsDir)} must be {OsDirName.Rule}");
         return settings with { WebUrl = webUrl };
     }
+
+    // A record prints every member, and the advertising ids must never reach a log line.
+    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, OsDir = {OsDir}, advertising ids hidden }}";
 }

@@ -1,13 +1,28 @@
 using Moorhen.Engine;
 using Moorhen.Lua;
+using Moorhen.Ui;
 
 namespace Moorhen.Shell;
 
-/// <summary>The asset bundle manager; takes over once the resources are current and starts the scripts.</summary>
+/// <summary>
+/// The asset bundle manager; takes over once the resources are current and starts the scripts. Then
+/// it loads the scripts' content bundles with their dependencies, counts their loads, caches their
+/// assets, and hands UI package pairs to the toolkit.
+/// </summary>
 public sealed class F_ResourceManager : Facet
 {
+    /// <summary>The suffixes of a UI package's description and resource bundles.</summary>
+    public const string DescriptionSuffix = "_fui";
+    public const string ResourceSuffix = "_atlas";
+
+    /// <summary>Where an editor finds the packages it built, as "Assets/automatic_build_ab/ui/login/login".</summary>
+    public const string EditorPackageFolder = "Assets/automatic_build_ab/";
+
+    private const string NotFoundBundle = "not found assetBundle: ";
+
     private static F_ResourceManager? _instance;
 
+    private readonly DependencyCycleReport _cycles = new();
     private string _basePath = "";
     private FrameTask? _startup;
 
@@ -28,6 +43,9 @@ public sealed class F_ResourceManager : Facet
 
     /// <summary>The script lookup the start-up fills and the Lua host reads.</summary>
     internal ScriptBundles Scripts { get; } = new();
+
+    /// <summary>The one-bundle tasks between their request and their assets, by bundle name.</summary>
+    internal Dictionary<string, OneBundleLoad> Loading { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The Lua host the start-up attached to this object; none before.</summary>
     internal LuaHost? LuaHost { get; private set; }
@@ -74,6 +92,7 @@ public sealed class F_ResourceManager : Facet
             {
                 Scripts = Scripts,
                 Classes = ShellClasses.All,
+                FacetKinds = ShellClasses.FacetKinds,
                 BundleMode = Scripts.BundleMode,
                 ScriptFolder = LuaConst.luaResDir,
                 OpenSocket = LuaConst.openLuaSocket,
@@ -91,5 +110,102 @@ public sealed class F_ResourceManager : Facet
         foreach (var bundle in bundles.Values) bundle.Dispose();
         bundles.Clear();
         resourceCache.Clear();
+    }
+
+    /// <summary>
+    /// Loads the bundles with all they depend on, one after another from the end of this frame, and
+    /// then calls <paramref name="callback"/>, also when some could not be loaded (each is logged).
+    /// Every distinct name adds one load to each bundle of its closure.
+    /// </summary>
+    public void LoadBundleListAsync(string[] assetBundleNames, Action? callback)
+    {
+        ArgumentNullException.ThrowIfNull(assetBundleNames);
+        StartTask(new BundleListLoad(this, assetBundleNames, callback).Steps());
+    }
+
+    /// <summary>Drops one load of the bundle and of each bundle it depends on.</summary>
+    public void UnloadBundle(string assetBundleName)
+    {
+        foreach (var name in GetAllDependencies(assetBundleName.ToLowerInvariant())) UnloadOneBundle(name);
+    }
+
+    /// <summary>Releases the bundle and each bundle it depends on, whatever their counts.</summary>
+    public void UnloadBundleWithStrong(string assetBundleName)
+    {
+        foreach (var element in GetAllDependencies(assetBundleName.ToLowerInvariant()))
+        {
+            var name = element.ToLowerInvariant();
+            if (!bundles.TryGetValue(name, out var record))
+            {
+                Log.Info(NotFoundBundle + name);
+                continue;
+            }
+            for (var k = record.RefCount; k > 0; k--) UnloadOneBundle(name);
+        }
+    }
+
+    /// <summary>A cached asset: two lookups, never the bundle itself. None on the editor platforms, which load no bundles.</summary>
+    public object? GetAsset(string bundleName, string assetName)
+    {
+        if (Host.IsEditor) return null;
+        if (resourceCache.TryGetValue(bundleName.ToLowerInvariant(), out var assets) && assets.TryGetValue(assetName, out var asset)) return asset;
+        throw new KeyNotFoundException("not found asset: " + bundleName + " " + assetName);
+    }
+
+    /// <summary>Caches an object under a bundle and an asset name, replacing one of the same name.</summary>
+    public void AddResource(string bundleName, string assetName, object resource)
+    {
+        var key = bundleName.ToLowerInvariant();
+        if (!resourceCache.TryGetValue(key, out var assets)) resourceCache[key] = assets = new Dictionary<string, object>(StringComparer.Ordinal);
+        assets[assetName] = resource;
+    }
+
+    /// <summary>
+    /// Registers the UI package of the loaded pair <paramref name="mname"/>_fui and _atlas, looked up
+    /// exactly as given; the toolkit takes both bundles for good and they leave the table uncounted.
+    /// Without both, nothing happens. The editors add the package from the project's built packages.
+    /// </summary>
+    public void FAddPackage(string mname)
+    {
+        if (Host.IsEditor)
+        {
+            UiPackages.AddFromProjectPath(EditorPackageFolder + mname + "/" + mname.Split('/')[^1]);
+            return;
+        }
+        if (!bundles.TryGetValue(mname + DescriptionSuffix, out var description) || description.AssetBundle is not { } descriptionBundle) return;
+        if (!bundles.TryGetValue(mname + ResourceSuffix, out var resources) || resources.AssetBundle is not { } resourceBundle) return;
+        UiPackages.AddFromBundles(descriptionBundle, resourceBundle);
+        bundles.Remove(mname + DescriptionSuffix);
+        bundles.Remove(mname + ResourceSuffix);
+    }
+
+    /// <summary>The bundles a load of the name must hold: its dependencies in the manifest's order, then itself, without ".pak".</summary>
+    internal string[] GetAllDependencies(string assetBundleName)
+    {
+        var name = assetBundleName.ToLowerInvariant() + ".pak";
+        IReadOnlyList<string> dependencies = [];
+        if (m_AssetBundleManifest is { } manifest)
+        {
+            dependencies = manifest.AllDependencies(name);
+            _cycles.Check(manifest, name, dependencies);
+        }
+        return [.. dependencies.Append(name).Select(n => n.Replace(".pak", "", StringComparison.Ordinal))];
+    }
+
+    /// <summary>Drops one load of one bundle; at none the bundle goes with its cached assets and every object made from it.</summary>
+    internal void UnloadOneBundle(string assetBundleName)
+    {
+        var name = assetBundleName.ToLowerInvariant();
+        if (!bundles.TryGetValue(name, out var record))
+        {
+            Log.Info(NotFoundBundle + name);
+            return;
+        }
+        Log.Info(string.Format("---------- unload one bundle {0} refcount: {1}", name, record.RefCount - 1));
+        record.RefCount--;
+        if (record.RefCount > 0) return;
+        bundles.Remove(name);
+        resourceCache.Remove(name);
+        record.Dispose();
     }
 }

@@ -11,7 +11,10 @@ public static class F_UtilBinding
         .Function("GetTimeStamp", 0, _ => F_Util.GetTimeStamp())
         .Function("GetTimeStamp2", 0, _ => F_Util.GetTimeStamp2())
         .Function("Glide_To_Float", 4, a => F_Util.Glide_To_Float(a.Float(1), a.Float(2), a.Float(3), a.Callback<float>(4)))
+        .Function("Name", 1, a => F_Util.Name(a.Int(1)))
         .Function("SetCopyBuffer", 1, a => F_Util.SetCopyBuffer(a.String(1)))
+        .StaticVariable("sSurnames", () => F_Util.sSurnames, v => F_Util.sSurnames = v)
+        .StaticVariable("sFirstNames", () => F_Util.sFirstNames, v => F_Util.sFirstNames = v)
         .StaticReadOnly("DataPath", () => F_Util.DataPath)
         .StaticReadOnly("AppResPath4Web", () => F_Util.AppResPath4Web);
 }

@@ -11,12 +11,20 @@ public static class BundleCompiler
 {
     public static byte[] Compile(BundleSource bundle)
     {
+        if (bundle.Make is { } make)
+        {
+            return make();
+        }
         var total = bundle.Entries.Sum(e => e.Source.Size);
         if (total > PakFormat.MaxFileBytes)
         {
             throw new ToolException($"{bundle.Path}: its sources hold {total} bytes, more than a bundle can hold ({PakFormat.MaxFileBytes})");
         }
-        var entries = bundle.Entries.Select(e => new PakEntryBytes(e.Name, e.Kind, Read(e))).ToArray();
+        PakEntryBytes[] entries =
+        [
+            .. bundle.Entries.Select(e => new PakEntryBytes(e.Name, e.Kind, Read(e))),
+            .. bundle.Generated.Select(g => new PakEntryBytes(g.Name, PakEntryKind.Text, g.Bytes)),
+        ];
         try
         {
             return PakWriter.Write(entries);

@@ -26,17 +26,19 @@ public static class GameBuilder
         }
         if (sources.IsEmpty && copies.Items.Count == 0)
         {
-            note($"note: {gameFolder} has no {GameFolder.Lua}/, {GameFolder.Bundles}/ or {ContentFilesScanner.FolderName}/; nothing to build");
+            note($"note: {gameFolder} has no {GameFolder.Lua}/, {GameFolder.Proto}/, {GameFolder.Bundles}/ or {ContentFilesScanner.FolderName}/; nothing to build");
         }
         var copied = copies.Items.Select(i => i.Path).ToArray();
         sources.RefuseClashes(copied);
         OutFolderGuard.Check(outFolder, gameFolder, sources.Folders.Concat(copies.SourceFolders));
 
-        var output = Open(outFolder, sources, [.. sources.OutputPaths, .. copied], progress, note);
+        var output = Open(outFolder, sources, [.. sources.OutputPaths, .. copied, .. sources.EditorCopies.Select(c => c.Path)], progress, note);
         ResourceListEntry[] entries;
         try
         {
             entries = [.. BuildBundles(sources, output, progress), .. CopyFiles(copies.Items.ToArray(), output, progress)];
+            // The editors' copies of the UI packages are the build's but not shipped: files.txt leaves them out.
+            CopyFiles(sources.EditorCopies.ToArray(), output, progress);
         }
         catch
         {
@@ -62,11 +64,16 @@ public static class GameBuilder
         output.Finish(entries);
     }
 
-    /// <summary>The out folder, touched only once the Lua sources of the script bundles to be built compile.</summary>
+    /// <summary>The out folder, touched only once the Lua sources of the script bundles to be built compile and their generated entries are made.</summary>
     private static BuildOutput Open(string folder, GameSources sources, IReadOnlyCollection<string> outputs, IPublishProgress progress, Action<string> note)
     {
         var output = BuildOutput.Read(folder);
-        ScriptSyntaxCheck.Run(sources.Bundles.Where(b => !output.IsCurrent(b.Path, InputsOf(b))), progress);
+        var toBuild = sources.Bundles.Where(b => !output.IsCurrent(b.Path, InputsOf(b))).ToArray();
+        ScriptSyntaxCheck.Run(toBuild, progress);
+        foreach (var generated in toBuild.SelectMany(b => b.Generated))
+        {
+            _ = generated.Bytes;
+        }
         output.Prepare(outputs, note);
         return output;
     }
@@ -106,13 +113,17 @@ public static class GameBuilder
 
     private static long SourceBytes(BundleSource bundle) => bundle.Entries.Sum(e => e.Source.Size);
 
-    /// <summary>Everything a bundle's bytes depend on: the format, this builder, and each entry's name, kind and source file as scanned.</summary>
+    /// <summary>Everything a bundle's bytes depend on: the format, this builder, each entry's name, kind and source file as scanned, and what its generated entries stand for.</summary>
     private static string InputsOf(BundleSource bundle)
     {
         var text = new StringBuilder($"pak {PakFormat.Version} build {Revision}\n");
         foreach (var entry in bundle.Entries)
         {
             text.Append($"{entry.Name}\0{(int)entry.Kind}\0{entry.Source.RealPath}\0{entry.Source.Size}\0{entry.Source.ModifiedTicks}\n");
+        }
+        foreach (var generated in bundle.Generated)
+        {
+            text.Append($"{generated.Name}\0generated\0{generated.Inputs}\n");
         }
         return Digest(text.ToString(), []);
     }

@@ -5,6 +5,8 @@ public static class GameFolder
 {
     public const string Lua = "lua";
     public const string Bundles = "bundles";
+    public const string Proto = "proto";
+    public const string Ui = "ui";
     public const string BundleSettings = "bundle.json";
     public const string LuaExtension = ".lua";
 

@@ -43,15 +43,32 @@ public sealed class UiPackage
             components[c.Name] = c.Value.ValueKind == JsonValueKind.Object ? c.Value : throw new InvalidDataException($"UI package \"{name}\": component \"{c.Name}\" is not a JSON object");
 
         var images = new Dictionary<string, UiTexture>(StringComparer.Ordinal);
+        var pages = new Dictionary<string, UiTexture>(StringComparer.Ordinal);
         if (root.TryGetProperty("images", out var imgs) && imgs.ValueKind == JsonValueKind.Object)
             foreach (var img in imgs.EnumerateObject())
             {
-                var file = UiJson.String(imgs, img.Name, "");
-                var bytes = imageBytes(file) ?? throw new InvalidDataException($"UI package \"{name}\" misses image file \"{file}\"");
-                images[img.Name] = new UiTexture($"{name}/{img.Name}", bytes);
+                images[img.Name] = img.Value.ValueKind == JsonValueKind.Object
+                    ? Region(name, img.Name, img.Value, pages, imageBytes)
+                    : new UiTexture($"{name}/{img.Name}", FileBytes(name, UiJson.String(imgs, img.Name, ""), imageBytes));
             }
         return new UiPackage(name, components, images);
     }
+
+    /// <summary>An image that is a rectangle of an atlas page; every region of one page shares the page's texture.</summary>
+    private static UiTexture Region(string package, string image, JsonElement desc, Dictionary<string, UiTexture> pages, Func<string, byte[]?> imageBytes)
+    {
+        var file = UiJson.String(desc, "page", "");
+        if (file.Length == 0) throw new InvalidDataException($"UI package \"{package}\": image \"{image}\" names no \"page\"");
+        var area = new UiPixelArea(UiJson.Int(desc, "x", 0), UiJson.Int(desc, "y", 0), UiJson.Int(desc, "width", 0), UiJson.Int(desc, "height", 0));
+        if (area.X < 0 || area.Y < 0 || area.Width <= 0 || area.Height <= 0)
+            throw new InvalidDataException($"UI package \"{package}\": image \"{image}\" is not a rectangle of its page ({area.X}, {area.Y}, {area.Width} × {area.Height})");
+        if (!pages.TryGetValue(file, out var page))
+            pages[file] = page = new UiTexture($"{package}/{file}", FileBytes(package, file, imageBytes));
+        return UiTexture.Region($"{package}/{image}", page, area);
+    }
+
+    private static byte[] FileBytes(string package, string file, Func<string, byte[]?> imageBytes) =>
+        imageBytes(file) ?? throw new InvalidDataException($"UI package \"{package}\" misses image file \"{file}\"");
 
     public bool HasComponent(string component) => _components.ContainsKey(component);
 

@@ -8,6 +8,8 @@ public sealed class LoopbackServer : IDisposable
 {
     public static readonly byte[] TextBody = [.. Encoding.UTF8.Preamble, .. "名字|abc\n"u8];
 
+    public static readonly byte[] PictureBody = TestPictures.SolidPng(3, 2, (10, 20, 30));
+
     private readonly HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
 
@@ -48,6 +50,20 @@ public sealed class LoopbackServer : IDisposable
                 case "/text":
                     await WriteAsync(response, 200, TextBody);
                     break;
+                case "/picture.png":
+                    await WriteAsync(response, 200, PictureBody);
+                    break;
+                case "/lying-length":
+                    // Claims a gigabyte, sends a few bytes and ends.
+                    response.ContentLength64 = 1L << 30;
+                    await response.OutputStream.WriteAsync(PictureBody);
+                    response.Abort();
+                    break;
+                case "/endless":
+                    // No announced length, and bytes as fast as the client takes them.
+                    response.SendChunked = true;
+                    var chunk = new byte[1 << 16];
+                    while (true) await response.OutputStream.WriteAsync(chunk, _stop.Token);
                 case "/slow":
                     await Task.Delay(TimeSpan.FromSeconds(5), _stop.Token);
                     await WriteAsync(response, 200, "late"u8.ToArray());

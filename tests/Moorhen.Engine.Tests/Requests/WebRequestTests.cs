@@ -83,9 +83,43 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal([1, 2, 3], request.Bytes);
     }
 
+    [Fact]
+    public void Picture_request_decodes_the_body_off_the_main_thread()
+    {
+        var request = Finish(WebRequest.GetPicture(_server.BaseUrl + "picture.png?v=1", 5));
+
+        Assert.False(request.Failed);
+        Assert.Equal((3, 2), (request.Picture!.Width, request.Picture.Height));
+        Assert.Equal([10, 20, 30, 255], request.Picture.Rgba[..4]);
+    }
+
+    [Theory]
+    [InlineData("text", "not a PNG or JPEG image")]
+    [InlineData("lying-length", "the body is larger than 128 MiB")]
+    [InlineData("endless", "the body is larger than 128 MiB")]
+    public void Picture_request_whose_body_is_no_picture_or_too_large_is_a_content_error(string path, string error)
+    {
+        var request = Finish(WebRequest.GetPicture(_server.BaseUrl + path, 20));
+
+        Assert.True(request.IsContentError);
+        Assert.False(request.IsNetworkError || request.IsHttpError);
+        Assert.Null(request.Picture);
+        Assert.Equal(error, request.Error);
+    }
+
+    [Fact]
+    public void Picture_request_with_an_http_error_is_not_decoded()
+    {
+        var request = Finish(WebRequest.GetPicture(_server.BaseUrl + "missing", 5));
+
+        Assert.True(request.IsHttpError);
+        Assert.False(request.IsContentError);
+        Assert.StartsWith("HTTP 404", request.Error);
+    }
+
     private static WebRequest Finish(WebRequest request)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!request.IsDone)
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"{request.Url} did not finish");

@@ -7,5 +7,7 @@ public static class UiLoaderBinding
 {
     public static readonly LuaClass<UiLoader> Class = new LuaClass<UiLoader>("UiLoader", UiImageBinding.Class, "Moorhen.Ui")
         .Constructor(0, _ => UiConfig.CreateLoader())
-        .Variable("Url", l => l.Url, (l, v) => l.Url = v);
+        .Variable("Url", l => l.Url, (l, v) => l.Url = v)
+        .ReadOnly("IsLoaded", l => l.IsLoaded)
+        .ReadOnly("LoadFailed", l => l.LoadFailed);
 }

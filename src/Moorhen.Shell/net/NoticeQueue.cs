@@ -1,0 +1,99 @@
+namespace Moorhen.Shell;
+
+/// <summary>
+/// The notices waiting for the scripts, in arrival order: any thread appends, the main thread takes,
+/// under one lock held for one operation at a time. Once a bound of notices (or of body bytes) has
+/// been added since the queue was last empty, the socket clients are told to stop reading until it
+/// is empty again: what waits stays bounded, and so does what one frame's drain delivers, however
+/// fast a server sends.
+/// </summary>
+internal sealed class NoticeQueue(object gate)
+{
+    /// <summary>Past this many notices, or bodies of <see cref="MaxWaitingBytes"/>, added since the queue was empty, the clients stop reading.</summary>
+    public const int MaxWaitingNotices = 32_768;
+
+    public const long MaxWaitingBytes = 16 << 20;
+
+    private readonly Queue<F_Msg> _notices = new();
+    private int _addedSinceEmpty;
+    private long _bytesSinceEmpty;
+    private TaskCompletionSource? _room;
+
+    public int Count
+    {
+        get
+        {
+            lock (gate) return _notices.Count;
+        }
+    }
+
+    /// <summary>Appends a notice; one a retired client raised is dropped, checked under the lock so that none slips past a retirement.</summary>
+    public void Add(F_Msg notice, F_SocketClient? raisedBy = null)
+    {
+        var bytes = notice.luaByteBuffer?.Length ?? 0;
+        lock (gate)
+        {
+            if (raisedBy is { IsRetired: true }) return;
+            _notices.Enqueue(notice);
+            _addedSinceEmpty++;
+            _bytesSinceEmpty += bytes;
+        }
+    }
+
+    /// <summary>The oldest notice; none when the queue is empty, which lets paused clients read again.</summary>
+    public F_Msg? TakeOldest()
+    {
+        TaskCompletionSource? room;
+        lock (gate)
+        {
+            if (_notices.TryDequeue(out var oldest)) return oldest;
+            room = Emptied();
+        }
+        room?.TrySetResult();
+        return null;
+    }
+
+    /// <summary>From now on nothing these clients raise is queued.</summary>
+    public void Retire(IEnumerable<F_SocketClient> clients)
+    {
+        lock (gate)
+        {
+            foreach (var c in clients) c.IsRetired = true;
+        }
+    }
+
+    /// <summary>Empties the queue and lets paused clients read again; gives how many notices were dropped.</summary>
+    public int Clear()
+    {
+        int dropped;
+        TaskCompletionSource? room;
+        lock (gate)
+        {
+            dropped = _notices.Count;
+            _notices.Clear();
+            room = Emptied();
+        }
+        room?.TrySetResult();
+        return dropped;
+    }
+
+    /// <summary>Done at once while there is room; otherwise once the queue has been emptied, or the wait is cancelled.</summary>
+    public Task RoomToRead(CancellationToken cancel)
+    {
+        lock (gate)
+        {
+            if (_addedSinceEmpty < MaxWaitingNotices && _bytesSinceEmpty < MaxWaitingBytes) return Task.CompletedTask;
+            _room ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return _room.Task.WaitAsync(cancel);
+        }
+    }
+
+    /// <summary>Under the lock: the count starts again, and the paused clients are to be let go.</summary>
+    private TaskCompletionSource? Emptied()
+    {
+        (_addedSinceEmpty, _bytesSinceEmpty) = (0, 0);
+        var room = _room;
+        _room = null;
+        return room;
+    }
+}
