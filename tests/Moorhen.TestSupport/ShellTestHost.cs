@@ -54,6 +54,7 @@ public sealed class ShellTestHost : TestLua
         F_AppConst.serverInfoCfg = null;
         F_Language.config = F_Language.Build();
         GameStart.ResetForNewProcess();
+        GameReload.ResetForNewProcess();
         F_NetManager.ResetForNewProcess();
     }
 }

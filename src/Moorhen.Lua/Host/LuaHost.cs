@@ -16,8 +16,9 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
     private LuaFunction? _onLevelWasLoaded;
 
     /// <summary>
-    /// Raised once per host as it shuts down, after "OnApplicationQuit" and before its state closes:
-    /// what the scripts made and the shell keeps for them (sockets, say) ends here.
+    /// Raised each time the scripts shut down (at the end, and before a <see cref="Restart"/>), after
+    /// "OnApplicationQuit" and before the state closes: what the scripts made and the shell keeps for
+    /// them (sockets, say) ends here.
     /// </summary>
     public event Action? Stopping;
 
@@ -58,7 +59,20 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
         _state = null;
     }
 
-    protected override void OnAdded()
+    /// <summary>
+    /// Shuts the scripts down as at the end (see <see cref="Shutdown"/>) and starts them again in a
+    /// new state, from "Main.lua": for a development reload. Main thread only.
+    /// </summary>
+    public void Restart()
+    {
+        if (IsDestroyed) throw new InvalidOperationException("a destroyed Lua host cannot be restarted");
+        Shutdown();
+        StartScripts();
+    }
+
+    protected override void OnAdded() => StartScripts();
+
+    private void StartScripts()
     {
         try
         {
@@ -84,9 +98,18 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
         }
         foreach (var kind in setup.FacetKinds) _state.Register(kind);
         FrameLoop.LateUpdate += RunLateUpdate;
-        _state.RunMain(MainScript, folder is not null);
+        var ran = _state.RunMain(MainScript, folder is not null);
         _onLevelWasLoaded = GetFunction("OnLevelWasLoaded");
-        using var main = GetFunction("Main");
+        // The main script may have closed its own host.
+        if (State is not { } state) return;
+        using var main = state.GetGlobalFunction("Main");
+        if (main is null)
+        {
+            const string missing = "Lua function Main is not defined; it is not called";
+            // Without it no game logic starts: an error of the scripts, unless their main script already failed.
+            if (ran) ScriptErrors.Report(missing);
+            else Log.Error(missing);
+        }
         main?.Invoke();
     }
 

@@ -10,6 +10,8 @@ namespace Moorhen.Lua;
 /// </summary>
 public sealed class LuaFunction : IDisposable
 {
+    private static int _alive;
+
     private readonly LuaState _state;
     private readonly string _description;
     private int _reference;
@@ -19,20 +21,28 @@ public sealed class LuaFunction : IDisposable
         _state = state;
         _reference = reference;
         _description = description;
+        Interlocked.Increment(ref _alive);
     }
 
     ~LuaFunction()
     {
+        Interlocked.Decrement(ref _alive);
         var state = _state;
         var reference = _reference;
         if (reference != LuaApi.NoReference) MainThread.Post(() => state.Release(reference));
     }
+
+    /// <summary>Lua functions C# holds in this process, of every state, not yet released: a figure that grows when they leak.</summary>
+    public static int Alive => Volatile.Read(ref _alive);
 
     /// <summary>Releases the function held by a delegate made from a <see cref="LuaFunction"/>; other delegates are left alone.</summary>
     public static void Release(Delegate? action) => (action?.Target as LuaFunction)?.Dispose();
 
     /// <summary>Not released, and its state still runs: a call would reach the function.</summary>
     public bool IsLive => _reference != LuaApi.NoReference && _state.IsRunning;
+
+    /// <summary>Whether a delegate made from a <see cref="LuaFunction"/> can never run again: released, or its state closed.</summary>
+    public static bool IsStale(Delegate? action) => action?.Target is LuaFunction { IsLive: false };
 
     public void Invoke()
     {
@@ -77,6 +87,7 @@ public sealed class LuaFunction : IDisposable
         _state.Release(_reference);
         _reference = LuaApi.NoReference;
         GC.SuppressFinalize(this);
+        Interlocked.Decrement(ref _alive);
     }
 
     private bool CanReachLuaNow => MainThread.IsCurrent && !_state.IsReadingNumber;

@@ -95,6 +95,9 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Not closed, and not closing.</summary>
     public bool IsRunning => _handle != IntPtr.Zero && !_closing;
 
+    /// <summary>Raised once as the state closes, when Lua can no longer be reached: for what the scripts made that ends with them.</summary>
+    internal event Action? Closing;
+
     /// <summary>Lua functions held by C# and not yet released.</summary>
     internal int HeldFunctions { get; private set; }
 
@@ -170,6 +173,9 @@ public sealed unsafe class LuaState : IDisposable
         if (Handle == IntPtr.Zero || _closing) return;
         EnsureMainThread();
         _closing = true;
+        try { Closing?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+        Closing = null;
         _classTables.Dispose();
         if (_nesting > 0) MainThread.Post(Close);
         else Close();
@@ -353,7 +359,7 @@ public sealed unsafe class LuaState : IDisposable
             if (LuaApi.Type(L, -2) != LuaApi.TypeFunction)
             {
                 var reason = LuaApi.Type(L, -1) == LuaApi.TypeString ? LuaStack.ReadString(L, -1) : "not found in the script source";
-                Log.Error($"Lua script {name} could not be run: {reason}");
+                ScriptErrors.Report($"Lua script {name} could not be run: {reason}");
                 return false;
             }
             LuaStack.Pop(L, 1);
@@ -494,7 +500,7 @@ public sealed unsafe class LuaState : IDisposable
     private bool Call(int arguments, int results, string context)
     {
         if (TryCall(arguments, results, out var error)) return true;
-        Log.Error($"Lua error in {context}: {error}");
+        ScriptErrors.Report($"Lua error in {context}: {error}");
         return false;
     }
 
@@ -561,7 +567,7 @@ public sealed unsafe class LuaState : IDisposable
         LuaStack.SetField(L, -2, "log");
         Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, "", "report", (in LuaArgs a) =>
         {
-            Log.Error($"Lua error in {a.String(1)}: {a.String(2)}");
+            ScriptErrors.Report($"Lua error in {a.String(1)}: {a.String(2)}");
             return 0;
         }));
         LuaStack.SetField(L, -2, "report");

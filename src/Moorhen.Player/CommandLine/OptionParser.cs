@@ -25,6 +25,10 @@ public static class OptionParser
         new("--web-url", "URL", "base address of the update web server (http or https)", (o, v) => o with { WebUrl = WebUrlOf(v) }),
         new("--os-dir", "NAME", "platform folder name on the update server", (o, v) => o with { OsDir = FolderNameOf(v) }),
         new("--realname", "MODE", "real-name verification: auto, manual or never (default auto)", (o, v) => o with { RealName = RealNameOf(v) }),
+        new("--lua-folder", "DIR", "development: read the scripts from this folder (folder mode) on any platform",
+            (o, v) => o with { LuaFolder = LuaFolderOf(v) }),
+        new("--develop", null, "development (moorhen run): reload on commands from standard input, end when it closes, show script errors in the window",
+            (o, _) => o with { Develop = true }),
         new("--ad-delay", "S", $"seconds a rewarded video takes to load (default {DesktopVideoAds.DefaultLoadSeconds})",
             (o, v) => o with { AdDelay = PositiveSeconds("--ad-delay", v) }),
         new("--ad-length", "S", $"seconds a rewarded video plays before its reward (default {DesktopVideoAds.DefaultVideoSeconds})",
@@ -109,6 +113,15 @@ public static class OptionParser
 
     private static string FolderNameOf(string v) =>
         OsDirName.IsPlain(v) ? v : throw new CommandLineException($"--os-dir \"{v}\" must be {OsDirName.Rule}");
+
+    // The folder becomes a pattern of Lua's file search, where ';' separates patterns and '?' stands for the name.
+    private static string LuaFolderOf(string v)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(NotEmpty("--lua-folder", v))).Replace('\\', '/');
+        if (folder.IndexOfAny([';', '?']) >= 0) throw new CommandLineException($"--lua-folder \"{folder}\" holds ';' or '?', which Lua's file search cannot take in a folder name");
+        if (!Directory.Exists(folder)) throw new CommandLineException($"--lua-folder \"{folder}\" is not a folder");
+        return folder;
+    }
 
     private static string BuildUsage()
     {

@@ -39,6 +39,11 @@ public sealed record PlayerOptions
 
     public RealNameMode RealName { get; init; } = RealNameMode.Auto;
 
+    /// <summary>The scripts' folder for development (folder mode on any platform); none keeps the lookup of the build.</summary>
+    public string? LuaFolder { get; init; }
+
+    /// <summary>Development run: reload commands on standard input, the end of that input ends the run, script errors shown in the window.</summary>
+    public bool Develop { get; init; }
     /// <summary>Seconds the desktop's advertising SDK takes to load a video.</summary>
     public double AdDelay { get; init; } = DesktopVideoAds.DefaultLoadSeconds;
 

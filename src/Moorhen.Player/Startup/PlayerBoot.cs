@@ -32,7 +32,8 @@ public static class PlayerBoot
         UiSystem.Start();
         ShellSettings.Current = Settings(options);
         Log.Info($"player: platform {PlatformNames.NameOf(platform)}, data {setup.PersistentDataPath}, packaged resources {setup.StreamingAssetsPath}, "
-                 + $"update server {ShellSettings.Current.WebUrl}");
+                 + $"update server {ShellSettings.Current.WebUrl}"
+                 + (options.LuaFolder is { } folder ? $", scripts from the folder {folder}" : ""));
 
         Scene.Change(FirstScene);
         new SceneObject(nameof(AppMain)).Add<AppMain>();
@@ -44,6 +45,6 @@ public static class PlayerBoot
         var settings = ShellSettings.Load(Path.Combine(AppContext.BaseDirectory, ShellSettings.FileName));
         if (options.WebUrl is not null) settings = settings with { WebUrl = options.WebUrl };
         if (options.OsDir is not null) settings = settings with { OsDir = options.OsDir };
-        return settings;
+        return settings with { LuaFolder = options.LuaFolder };
     }
 }

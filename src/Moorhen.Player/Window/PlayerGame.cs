@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Moorhen.Engine;
 using Moorhen.Ui;
 
@@ -29,6 +30,8 @@ public sealed class PlayerGame : Game
     private SpriteBatch? _batch;
     private SpriteBatchPainter? _painter;
     private RenderTarget2D? _picture;
+    private DevelopmentSession? _dev;
+    private ErrorOverlay? _overlay;
     private SoundEffectOutput? _audio;
     private int _frames;
     private bool _screenshotSaved;
@@ -69,6 +72,8 @@ public sealed class PlayerGame : Game
         base.Initialize();
         _audio = SoundEffectOutput.Opened(_audioOpening);
         PlayerBoot.Start(_options, new SdlClipboard(), _audio, new DesktopInput());
+        _dev = DevelopmentSession.StartIf(_options);
+        _overlay = _dev is null ? null : new ErrorOverlay(_dev);
         _screenshotMoment.Listen();
         Host.QuitRequested += Exit;
         _limits = new RunLimits(_options.Frames, _options.Seconds);
@@ -83,24 +88,33 @@ public sealed class PlayerGame : Game
     protected override void Update(GameTime gameTime)
     {
         _display.Apply(this);
-        var (width, height) = WindowSize;
-        _pointer.Feed(UiRoot.Instance.FitInto(width, height), width, height);
-        Host.ReportPause(SdlWindowState.Paused);
-        FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
+        // An error shown since an earlier frame holds the game on that frame, under the overlay.
+        var paused = _overlay?.IsShown == true;
+        _dev?.BeforeFrame();
+        if (IsActive) _overlay?.HandleKeys(Keyboard.GetState());
+        if (!(paused && _overlay!.IsShown))
+        {
+            var (width, height) = WindowSize;
+            _pointer.Feed(UiRoot.Instance.FitInto(width, height), width, height);
+            Host.ReportPause(SdlWindowState.Paused);
+            FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
+        }
         _frames++;
         if (_options.ScreenshotFile is { } file && !_screenshotSaved && _screenshotMoment.IsDue(_frames)) SaveScreenshot(file);
-        if (_limits!.Reached(_frames) || _signals.Received) Exit();
+        if (_limits!.Reached(_frames) || _signals.Received || _dev?.Ended == true) Exit();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        // Composed first: drawing into another target may discard what the back buffer holds.
+        var shown = Shown;
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Letterbox);
-        if (_picture is not null)
+        if (shown is not null)
         {
             _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
-            _batch.Draw(_picture, Vector2.Zero, Color.White);
+            _batch.Draw(shown, Vector2.Zero, Color.White);
             _batch.End();
         }
         base.Draw(gameTime);
@@ -111,6 +125,7 @@ public sealed class PlayerGame : Game
         base.EndDraw();
         IsFixedTimeStep = true;
         _probe.FrameShown();
+        _dev?.FrameDrawn();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -120,7 +135,9 @@ public sealed class PlayerGame : Game
             Log.Error($"no screenshot saved to {file}: {_screenshotMoment.Missed}");
             ExitCode = 1;
         }
+        _dev?.NoteEnd();
         Host.Stop();
+        _dev?.Dispose();
         Log.Info($"player stopped after {_frames} frames");
         _audio?.Dispose();
         base.OnExiting(sender, args);
@@ -138,10 +155,14 @@ public sealed class PlayerGame : Game
             _signals.Dispose();
             _painter?.Dispose();
             _picture?.Dispose();
+            _overlay?.Dispose();
             _batch?.Dispose();
         }
         base.Dispose(disposing);
     }
+
+    /// <summary>What the window shows: the game's picture, with the error overlay over it while there is one.</summary>
+    private RenderTarget2D? Shown => _overlay?.IsShown == true && _picture is not null ? _overlay.Over(_picture, GraphicsDevice, _batch!, _painter!) : _picture;
 
     private (int Width, int Height) WindowSize =>
         (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -174,14 +195,14 @@ public sealed class PlayerGame : Game
 
     private void SaveScreenshot(string file)
     {
-        if (_picture is null)
+        if (Shown is not { } shown)
         {
             Log.Error($"no screenshot saved to {file}: nothing was drawn in frame {_frames}");
             return;
         }
         try
         {
-            using (var png = File.Create(file)) _picture.SaveAsPng(png, _picture.Width, _picture.Height);
+            using (var png = File.Create(file)) shown.SaveAsPng(png, shown.Width, shown.Height);
             _screenshotSaved = true;
             Log.Info($"screenshot of frame {_frames} saved to {file}");
         }

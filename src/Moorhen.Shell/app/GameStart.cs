@@ -19,6 +19,9 @@ public sealed class GameStart : Facet
 
     private static bool _hasRun;
 
+    /// <summary>Whether the shell has been brought up in this process (the real-name check has passed).</summary>
+    internal static bool HasRun => _hasRun;
+
     private void Init() { }
 
     /// <summary>Brings the shell up; once per process, so a repeated real-name report changes nothing.</summary>

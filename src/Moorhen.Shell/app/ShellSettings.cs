@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Moorhen.Engine;
 
 namespace Moorhen.Shell;
@@ -19,6 +20,12 @@ public sealed record ShellSettings
     /// <summary>The platform folder name on the update server; none takes the platform's own.</summary>
     public string? OsDir { get; set; }
 
+    /// <summary>
+    /// For development only, from the player's command line: the scripts are read from this folder
+    /// (folder mode, with it as <c>luaResDir</c>) on every platform. None keeps the lookup of the build.
+    /// </summary>
+    [JsonIgnore]
+    public string? LuaFolder { get; set; }
     /// <summary>The advertising SDK's application id; the three ids are secrets, never logged or shown.</summary>
     public string? AdAppId { get; set; }
 

@@ -22,7 +22,7 @@ internal sealed class BundleStartup(F_ResourceManager manager, string basePath)
         request.Dispose();
 
         var scripts = manager.Scripts;
-        scripts.BundleMode = !Host.IsEditor;
+        scripts.BundleMode = LuaConst.UsesScriptBundles;
         if (manager.m_AssetBundleManifest is not { } manifest) yield break;
 
         foreach (var name in manifest.AllNames)
@@ -36,9 +36,7 @@ internal sealed class BundleStartup(F_ResourceManager manager, string basePath)
         }
 
         Log.Info("加载完毕");
-        manager.StartLuaHost();
-        F_Notice_Lua.inst.Run();
-        F_NetManager.inst.Run();
+        manager.StartScripts();
     }
 
     /// <summary>"lua/lua_common.pak" is registered as "lua_common".</summary>

@@ -51,18 +51,22 @@ public sealed class F_ResourceManager : Facet
     internal LuaHost? LuaHost { get; private set; }
 
     /// <summary>The game's Lua host, without making a manager where there is none.</summary>
-    internal static LuaHost? MainLuaHost => IsMissing(_instance) ? null : _instance.LuaHost;
+    internal static LuaHost? MainLuaHost => Existing?.LuaHost;
+
+    /// <summary>The manager, without making one where there is none.</summary>
+    internal static F_ResourceManager? Existing => IsMissing(_instance) ? null : _instance;
 
     private void Init() => _basePath = "file:///" + F_Util.DataPath;
 
     /// <summary>
     /// Starts the bundle start-up and returns at once. Once it runs or has started the scripts, a
     /// later call (the scripts can make one) is logged and ignored: a second host would run the
-    /// game twice. A start-up that stopped before the scripts may be run again.
+    /// game twice. A start-up that stopped before the scripts may be run again, and so may one whose
+    /// scripts a development reload has shut down.
     /// </summary>
     public void Run()
     {
-        if (IsStartingUp || LuaHost is { IsDestroyed: false })
+        if (IsStartingUp || LuaHost is { IsRunning: true })
         {
             Log.Warning($"{nameof(F_ResourceManager)}.{nameof(Run)}: the bundle start-up has already run; call ignored");
             return;
@@ -70,16 +74,43 @@ public sealed class F_ResourceManager : Facet
         _startup = StartTask(new BundleStartup(this, _basePath).Steps());
     }
 
-    /// <summary>Attaches the Lua host to this object, which runs "Main.lua" and "Main" before it returns.</summary>
-    internal void StartLuaHost() => LuaHost = Owner.Add(new LuaHost(new LuaHostSetup
+    /// <summary>
+    /// Starts the scripts: attaches the Lua host to this object, which runs "Main.lua" and "Main"
+    /// before it returns (or starts the one a development reload shut down again), then binds the
+    /// Lua functions of the pause notifier and the network manager.
+    /// </summary>
+    internal void StartScripts()
     {
-        Scripts = Scripts,
-        Classes = ShellClasses.All,
-        FacetKinds = ShellClasses.FacetKinds,
-        BundleMode = Scripts.BundleMode,
-        ScriptFolder = LuaConst.luaResDir,
-        OpenSocket = LuaConst.openLuaSocket,
-    }));
+        ScriptLeftovers.Note();
+        if (LuaHost is { IsDestroyed: false } host)
+        {
+            host.Restart();
+        }
+        else
+        {
+            LuaHost = Owner.Add(new LuaHost(new LuaHostSetup
+            {
+                Scripts = Scripts,
+                Classes = ShellClasses.All,
+                FacetKinds = ShellClasses.FacetKinds,
+                BundleMode = Scripts.BundleMode,
+                ScriptFolder = LuaConst.luaResDir,
+                OpenSocket = LuaConst.openLuaSocket,
+            }));
+            LuaHost.Stopping += F_Util.StopGlides;
+        }
+        F_Notice_Lua.inst.Run();
+        F_NetManager.inst.Run();
+        GameReload.NoteStarted();
+    }
+
+    /// <summary>Unloads every content bundle the scripts loaded, with the assets made from it, and empties the asset cache.</summary>
+    internal void UnloadContentBundles()
+    {
+        foreach (var bundle in bundles.Values) bundle.Dispose();
+        bundles.Clear();
+        resourceCache.Clear();
+    }
 
     /// <summary>
     /// Loads the bundles with all they depend on, one after another from the end of this frame, and

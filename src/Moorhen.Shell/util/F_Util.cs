@@ -10,6 +10,8 @@ public sealed partial class F_Util
 {
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0);
 
+    private static readonly List<FloatTween> Glides = new();
+
     /// <summary>The MD5 digest of a file as 32 lowercase hex digits.</summary>
     /// <exception cref="IOException">"md5file() fail, error:" and the reason.</exception>
     public static string md5file(string file)
@@ -40,7 +42,17 @@ public sealed partial class F_Util
     {
         // A tween of NaN seconds would never end, handing NaN to its callback every frame.
         if (float.IsNaN(duration)) throw new ArgumentException("Glide_To_Float: the duration is not a number");
-        return Tweens.Float(startVal, endVal, duration, OnUpdate ?? throw new ArgumentException("Glide_To_Float needs a function to receive the values, not nil"));
+        var tween = Tweens.Float(startVal, endVal, duration, OnUpdate ?? throw new ArgumentException("Glide_To_Float needs a function to receive the values, not nil"));
+        Glides.RemoveAll(static g => !g.IsRunning);
+        Glides.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Stops every tween <see cref="Glide_To_Float"/> started: when the scripts that receive their values stop.</summary>
+    internal static void StopGlides()
+    {
+        foreach (var glide in Glides) glide.Stop();
+        Glides.Clear();
     }
 
     public static void SetCopyBuffer(string val) => Host.Clipboard.Text = val ?? "";

@@ -49,14 +49,19 @@ public static class GameBuilder
         return new BuildResult(sources.IsEmpty ? 0 : sources.Bundles.Count + 1, entries.Length, entries.Sum(e => e.Size), output.Written, output.Unchanged);
     }
 
-    /// <summary>For publish: builds the bundles into a folder of its staging area and adds them to what it publishes.</summary>
+    /// <summary>
+    /// For publish: builds the bundles into a folder of its own and adds them to what it publishes.
+    /// The folder keeps its record, so a later build into it makes only what changed.
+    /// </summary>
     public static void BuildInto(PublishSet set, GameSources sources, string folder, IPublishProgress progress)
     {
         var output = Open(folder, sources, sources.OutputPaths.ToArray(), progress, _ => { });
-        foreach (var built in BuildBundles(sources, output, progress))
+        var entries = BuildBundles(sources, output, progress);
+        foreach (var built in entries)
         {
             set.Add(built.Path, output.PathOf(built.Path));
         }
+        output.Finish(entries);
     }
 
     /// <summary>The out folder, touched only once the Lua sources of the script bundles to be built compile and their generated entries are made.</summary>

@@ -1,6 +1,8 @@
 using Moorhen.Engine;
 using Moorhen.Tools.Building;
+using Moorhen.Tools.NewGame;
 using Moorhen.Tools.Publishing;
+using Moorhen.Tools.Running;
 using Moorhen.Tools.Serving;
 
 namespace Moorhen.Tools.Cli;
@@ -48,6 +50,10 @@ public static class MoorhenCli
                 return PublishCommand.Run(rest, console);
             case "serve":
                 return await ServeCommand.RunAsync(rest, console);
+            case "run":
+                return await RunCommand.RunAsync(rest, console);
+            case "new":
+                return NewCommand.Run(rest, console);
             default:
                 throw new UsageException($"unknown verb {DisplayText.Quote(args[0])} (try moorhen --help)");
         }

@@ -24,6 +24,9 @@ public sealed class ToolConsole(IAnsiConsole output, IAnsiConsole error, bool is
     // splits paths and breaks the one-line-per-message promise for logs and scripts.
     public void Line(string text) => Out.Profile.Out.Writer.WriteLine(text);
 
+    /// <summary>A line on standard error, as it is (another program's error output passed on).</summary>
+    public void ErrorLine(string text) => Error.Profile.Out.Writer.WriteLine(text);
+
     public void Fail(string message)
     {
         Error.Markup("[red]moorhen:[/] ");

@@ -24,5 +24,19 @@ public static class Usage
         "      port 0 picks a free port); the printed address is the player's --web-url;\n" +
         "      --stop-with-stdin stops it when its standard input closes (for scripts)";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n  moorhen --help\n      show this text";
+    public const string Run =
+        "  moorhen run <game-dir> [--scratch DIR] [--player FILE] [--port P] [-- player options]\n" +
+        "      publish the game into a scratch folder, serve it on 127.0.0.1 and start the player\n" +
+        "      against it, with the scripts read from <game-dir>/lua; each save reloads the game in\n" +
+        "      place (a save of content is published and fetched by the player's update first); a save\n" +
+        "      that does not build is shown and the game runs on; options after -- go to the player\n" +
+        "      (e.g. -- --headless --seconds 10); Ctrl+C, or closing the window, ends the run\n" +
+        "      (default scratch folder: one per game under ~/.cache/moorhen/run)";
+
+    public const string New =
+        "  moorhen new <dir>\n" +
+        "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
+        "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
+
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n  moorhen --help\n      show this text";
 }

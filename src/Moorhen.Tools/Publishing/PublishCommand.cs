@@ -34,19 +34,27 @@ public static class PublishCommand
         {
             console.Line($"note: serverInfo.conf has no version for osDir {settings.OsDir} (the player knows Win, Android and iOS), so its players always see the new-version prompt");
         }
-        var sources = GameSources.Scan(contentFolder, console.Line);
+        IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
+        var result = Publish(contentFolder, settings, layout, line.HasFlag("include-hidden"), progress, console.Line);
+        console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
+        return ExitCodes.Success;
+    }
+
+    /// <summary>
+    /// Publishes a content folder: its bundles (built in <paramref name="buildFolder"/> when given,
+    /// which keeps them for the next publish, else in a staging folder) and the files of files/.
+    /// </summary>
+    public static PublishResult Publish(string contentFolder, PublishSettings settings, PublishLayout layout, bool includeHidden, IPublishProgress progress, Action<string> note, string? buildFolder = null)
+    {
+        var sources = GameSources.Scan(contentFolder, note);
         var set = new PublishSet();
-        ContentFilesScanner.AddIfPresent(set, contentFolder, line.HasFlag("include-hidden"), console.Line);
+        ContentFilesScanner.AddIfPresent(set, contentFolder, includeHidden, note);
         sources.RefuseClashes(set.Items.Select(item => item.Path).ToArray());
         foreach (var folder in sources.Folders)
         {
             set.AddSourceFolder(folder);
         }
-
-        IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
-        var result = Publisher.Publish(set, sources, settings, layout, contentFolder, progress);
-        console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
-        return ExitCodes.Success;
+        return Publisher.Publish(set, sources, settings, layout, contentFolder, progress, buildFolder);
     }
 
     private static PublishSettingsOverrides FlagOverrides(CommandLine line) => new(

@@ -13,14 +13,15 @@ public sealed record PublishResult(int Files, long Bytes, PublishSettings Settin
 /// </summary>
 public static class Publisher
 {
-    public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress)
+    /// <summary><paramref name="buildFolder"/>, when given, keeps the built bundles from one publish to the next, so only what changed is built again.</summary>
+    public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress, string? buildFolder = null)
     {
         OutputGuard.Check(layout, contentFolder, set.SourceFolders);
         using var generation = OutputGeneration.Begin(layout.OutFolder, layout.Replaced, PublishLayout.Marks);
         var next = layout.At(generation.Folder);
         var serverInfo = ServerInfoUpdate.Apply(settings, ServerInfoUpdate.ReadExisting(layout.ServerInfo));
         // Bundles are built beside the new publication, not in it, and copied in with the files.
-        var built = Path.Combine(Path.GetDirectoryName(generation.Folder)!, "built");
+        var built = buildFolder ?? Path.Combine(Path.GetDirectoryName(generation.Folder)!, "built");
         try
         {
             GameBuilder.BuildInto(set, sources, built, progress);
@@ -35,7 +36,7 @@ public static class Publisher
         }
         finally
         {
-            if (Directory.Exists(built)) Directory.Delete(built, recursive: true);
+            if (buildFolder is null && Directory.Exists(built)) Directory.Delete(built, recursive: true);
         }
     }
 

@@ -94,7 +94,8 @@ public static class ServeCommand
         }
     }
 
-    private static int ParsePort(string text) =>
+    /// <summary>A port number from the command line, 0 to 65535 (0 picks a free one).</summary>
+    internal static int ParsePort(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535
             ? port
             : throw new UsageException($"--port must be a number from 0 to 65535, got {DisplayText.Quote(text)}");

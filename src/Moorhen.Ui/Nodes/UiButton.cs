@@ -41,6 +41,9 @@ public sealed class UiButton : UiGroup
 
     public override void RemoveAllHandlers() => _clickHandlers.Clear();
 
+    /// <summary>Drops the click handlers that match, keeping the others in their order.</summary>
+    public void RemoveHandlers(Predicate<Action> match) => _clickHandlers.RemoveAll(match);
+
     /// <summary>Plays the click sound and runs the handlers registered at this moment, in order, while the button lasts.</summary>
     public void PerformClick()
     {

@@ -94,6 +94,9 @@ public static class UiPackages
 
     public static UiPackage? Find(string name) => Added.GetValueOrDefault(name);
 
+    /// <summary>The names of the packages added now.</summary>
+    public static IReadOnlyCollection<string> Names => Added.Keys;
+
     public static void Remove(string name)
     {
         Added.Remove(name);

@@ -5,7 +5,7 @@ namespace Moorhen.Lua;
 public static class SceneObjectBinding
 {
     public static readonly LuaClass<SceneObject> Class = new LuaClass<SceneObject>("SceneObject", module: "Moorhen.Engine")
-        .Constructor(1, a => new SceneObject(a.String(1)))
+        .Constructor(1, a => ScriptSceneObjects.New(a.State, a.String(1)))
         .Variable("Name", o => o.Name, (o, v) => o.Name = v)
         .Variable("Active", o => o.Active, (o, v) => o.Active = v)
         .Variable("SurvivesSceneChange", o => o.SurvivesSceneChange, (o, v) => o.SurvivesSceneChange = v)

@@ -1,0 +1,40 @@
+using Moorhen.Engine;
+using Moorhen.Tools.Building;
+using Moorhen.Tools.Cli;
+using Moorhen.Tools.Serving;
+
+namespace Moorhen.Tools.Running;
+
+/// <summary>`moorhen run`: runs a game folder in the desktop player on the real road, and reloads it in place whenever it is saved.</summary>
+public static class RunCommand
+{
+    private static readonly string[] Options = ["scratch", "player", "port"];
+
+    public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
+    {
+        // What follows "--" is the player's, passed on as it is.
+        var all = args.ToList();
+        var dashes = all.IndexOf("--");
+        var playerOptions = dashes < 0 ? [] : all[(dashes + 1)..];
+        var line = CommandLine.Parse("run", dashes < 0 ? all : all[..dashes], Options);
+        if (line.HelpRequested)
+        {
+            console.Line("usage:\n" + Usage.Run);
+            return ExitCodes.Success;
+        }
+        var gameFolder = Path.GetFullPath(line.SinglePositional("a game folder"));
+        if (!Directory.Exists(gameFolder))
+        {
+            throw new ToolException($"game folder not found: {gameFolder}");
+        }
+        if (!Directory.Exists(Path.Combine(gameFolder, GameFolder.Lua)))
+        {
+            throw new ToolException($"{DisplayText.Quote(gameFolder)} has no {GameFolder.Lua}/ folder, so there is nothing to run (moorhen new <dir> writes a game to start from)");
+        }
+        PlayerArguments.Check(playerOptions);
+        var port = line.Option("port") is { } text ? ServeCommand.ParsePort(text) : 0;
+        using var scratch = RunScratch.Open(gameFolder, line.Option("scratch"));
+        var player = PlayerLocation.Find(line.Option("player"));
+        return await new RunSession(gameFolder, scratch, player, playerOptions, console).RunAsync(port);
+    }
+}
