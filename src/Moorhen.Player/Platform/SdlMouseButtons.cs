@@ -20,23 +20,11 @@ public static unsafe class SdlMouseButtons
     private static readonly object Gate = new();
     private static List<Change> _queued = new();
     private static List<Change> _taken = new();
-    private static bool _watching;
+    private static readonly SdlEventWatch Watch = new((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnEvent);
 
-    private static nint Filter => (nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnEvent;
+    public static void StartWatching() => Watch.Start();
 
-    public static void StartWatching()
-    {
-        if (_watching) return;
-        Sdl.AddEventWatch(Filter, 0);
-        _watching = true;
-    }
-
-    public static void StopWatching()
-    {
-        if (!_watching) return;
-        Sdl.DelEventWatch(Filter, 0);
-        _watching = false;
-    }
+    public static void StopWatching() => Watch.Stop();
 
     /// <summary>The changes since the last call, oldest first; the list is reused by the next call.</summary>
     public static IReadOnlyList<Change> Take()

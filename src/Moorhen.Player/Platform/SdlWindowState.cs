@@ -15,26 +15,18 @@ public static unsafe class SdlWindowState
     private const byte Shown = 1, Hidden = 2, Minimized = 7, Maximized = 8, Restored = 9, FocusGained = 12, FocusLost = 13;
 
     private static volatile bool _hidden, _minimized, _unfocused;
-    private static bool _watching;
+    private static readonly SdlEventWatch Watch = new((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnEvent);
 
     public static bool Paused => _hidden || _minimized || _unfocused;
 
-    private static nint Filter => (nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnEvent;
-
     public static void StartWatching()
     {
-        if (_watching) return;
+        if (Watch.IsWatching) return;
         _hidden = _minimized = _unfocused = false;
-        Sdl.AddEventWatch(Filter, 0);
-        _watching = true;
+        Watch.Start();
     }
 
-    public static void StopWatching()
-    {
-        if (!_watching) return;
-        Sdl.DelEventWatch(Filter, 0);
-        _watching = false;
-    }
+    public static void StopWatching() => Watch.Stop();
 
     /// <summary>Takes one window event's kind.</summary>
     private static void Apply(byte kind)
