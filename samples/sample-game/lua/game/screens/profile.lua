@@ -10,6 +10,7 @@ local BUNDLES = { "ui/profile_fui", "ui/profile_atlas" }
 local PICTURE = "profile/avatar.png"
 -- Coins paid for one video watched to its end.
 local REWARD = 10
+local PAID_COLOUR = "#f2c230"
 
 local profile = {}
 
@@ -56,8 +57,10 @@ local function build(close)
     local name = view:Child("name")
     local coinsLine = view:Child("coins")
 
+    -- A payment shows in gold until the screen is left.
     showCoins = function(paid)
         coinsLine.Text = paid and ("+%d coins, %d in all"):format(REWARD, coins) or ("Coins: %d"):format(coins)
+        coinsLine.Color = paid and PAID_COLOUR or "#ffffff"
     end
     showCoins(false)
 
