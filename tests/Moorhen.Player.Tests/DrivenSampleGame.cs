@@ -59,11 +59,15 @@ public static class DrivenSampleGame
         end
         """;
 
-    /// <summary>Publishes the sample game with the driver's Lua <paramref name="steps"/> added, and serves it.</summary>
-    public static Task<ServedGame> StartAsync(TempFolder folder, string steps)
+    /// <summary>
+    /// Publishes the sample game with the driver's Lua <paramref name="steps"/> added, and serves it;
+    /// <paramref name="change"/> may change the copy (its folder) first.
+    /// </summary>
+    public static Task<ServedGame> StartAsync(TempFolder folder, string steps, Action<string>? change = null)
     {
         var game = folder["game"];
         Copy(Repository.SampleGame, game);
+        change?.Invoke(game);
         File.AppendAllText(Path.Combine(game, "lua", "Main.lua"), Driver.Replace("{{STEPS}}", steps).Replace("{{DONE}}", DoneLine));
         return ServedGame.StartAsync(folder, game);
     }

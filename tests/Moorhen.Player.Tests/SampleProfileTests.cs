@@ -113,6 +113,23 @@ public sealed class SampleProfileTests
         Assert.Equal(["menu entry Profile", "status \"The picture could not be loaded.\"", "busy false, loaded false"], Driver(lines));
     }
 
+    [Fact]
+    public async Task Without_its_UI_package_the_profile_says_so_and_the_menu_comes_back()
+    {
+        using var folder = new TempFolder();
+        await using var game = await DrivenSampleGame.StartAsync(folder, """
+                require("game.screens.profile").show(require("game.ui.menu").show)
+                waitLine("menu shown")
+                local box = view("ui_pop")
+                print("driver: box " .. tostring(box.Visible) .. " " .. box:Child("txt_content").Text .. ", profile " .. tostring(view("profile_screen") ~= nil))
+            """, change: copy => Directory.Delete(Path.Combine(copy, "ui", "profile"), recursive: true));
+
+        var lines = RunHeadless(folder, game);
+
+        Assert.Equal(["box true The profile screen could not be loaded., profile false"], Driver(lines));
+        Assert.DoesNotContain(lines, l => l.Contains("Moorhen Tiles: profile shown", StringComparison.Ordinal));
+    }
+
     private static string[] RunHeadless(TempFolder folder, ServedGame game, params string[] more)
     {
         var run = PlayerProcess.RunUntilLine(window: false, "[info] " + DrivenSampleGame.DoneLine,

@@ -112,6 +112,8 @@ function profile.show(close)
     F_ResourceManager.inst:LoadBundleListAsync(BUNDLES, function()
         F_ResourceManager.inst:FAddPackage("ui/" .. PACKAGE)
         if not Ui.UiPackages.Find(PACKAGE) then
+            -- The loader has logged which bundle is missing; what did load goes again.
+            for _, bundle in ipairs(BUNDLES) do F_ResourceManager.inst:UnloadBundle(bundle) end
             F_MessageView.inst:Show("The profile screen could not be loaded.")
             close()
             return
