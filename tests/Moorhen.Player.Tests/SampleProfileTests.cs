@@ -60,6 +60,29 @@ public sealed class SampleProfileTests
     }
 
     [Fact]
+    public async Task A_reward_paid_after_the_player_left_the_screen_is_counted_all_the_same()
+    {
+        using var folder = new TempFolder();
+        await using var game = await DrivenSampleGame.StartAsync(folder, OpenProfile + """
+                waitSeconds(1)
+                click(screen, "watch")
+                -- The video plays 1 s to its reward; the payment comes 1 s after that.
+                waitSeconds(1.5)
+                click(view("desktop_video_ad"), "btn_close")
+                click(screen, "back")
+                waitLine("profile closed")
+                waitLine("reward paid")
+                require("game.screens.profile").show(function() end)
+                waitLine("profile shown")
+                print("driver: coins again " .. view("profile_screen"):Child("coins").Text)
+            """);
+
+        var lines = RunHeadless(folder, game, "--ad-delay", "0.2", "--ad-length", "1");
+
+        Assert.Equal(["menu entry Profile", "coins again Coins: 10"], Driver(lines));
+    }
+
+    [Fact]
     public async Task With_every_video_load_failing_the_button_shows_the_shells_message_each_time_and_pays_nothing()
     {
         using var folder = new TempFolder();
