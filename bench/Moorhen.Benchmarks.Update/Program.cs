@@ -5,7 +5,7 @@ using Moorhen.Engine;
 Host.Seams = HeadlessEngine.Silent;
 
 var results = new List<BenchResult>();
-foreach (var bench in new Func<BenchResult>[] { CompareBench.Run, DownloadBench.Run, PerFileBench.Run, HandOverBench.Run, RemoteImageBench.Run })
+foreach (var bench in new Func<BenchResult>[] { CompareBench.Run, DownloadBench.Run, PerFileBench.Run, SubPackageBench.Run, HandOverBench.Run, RemoteImageBench.Run })
 {
     var result = bench();
     Console.WriteLine(result);

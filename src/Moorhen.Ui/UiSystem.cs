@@ -5,7 +5,7 @@ namespace Moorhen.Ui;
 /// <summary>Brings the toolkit up on a freshly started engine.</summary>
 public static class UiSystem
 {
-    /// <summary>Empties the root, the packages, timers and tweens, and hooks them into the frame loop.</summary>
+    /// <summary>Empties the root, the packages, timers, tweens and sprites, and hooks them into the frame loop.</summary>
     public static void Start()
     {
         UiRoot.Reset();
@@ -13,6 +13,8 @@ public static class UiSystem
         UiTimers.Reset();
         Tweens.Reset();
         UiConfig.Reset();
+        WorldSprites.Reset();
+        WorldCamera.Reset();
         FrameLoop.LateUpdate -= Step;
         FrameLoop.LateUpdate += Step;
     }

@@ -7,7 +7,7 @@ internal sealed class Hooked : Facet
 
     public int Starts { get; private set; }
 
-    protected override void OnAdded() => OwnerWhenAdded = Owner;
+    protected internal override void OnAdded() => OwnerWhenAdded = Owner;
 
-    protected override void Start() => Starts++;
+    protected internal override void Start() => Starts++;
 }

@@ -9,13 +9,13 @@ public sealed class Probe : Facet
     public int Updates { get; private set; }
     public int Destroys { get; private set; }
 
-    protected override void Start()
+    protected internal override void Start()
     {
         Starts++;
         OnStart?.Invoke(this);
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         Updates++;
         OnUpdate?.Invoke(this);

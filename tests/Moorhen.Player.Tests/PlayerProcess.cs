@@ -36,7 +36,7 @@ public static class PlayerProcess
     public static Result RunClickingOnLines(string clickAfter, int windowX, int windowY, string endAfter, params string[] args) =>
         RunFollowingLines(window: true, (line, player) =>
         {
-            if (line.EndsWith(clickAfter, StringComparison.Ordinal)) Click(player.Display, player.Authority, windowX, windowY, player.Limit);
+            if (line.EndsWith(clickAfter, StringComparison.Ordinal)) Click(player, windowX, windowY);
             return line.StartsWith(endAfter, StringComparison.Ordinal);
         }, args);
 
@@ -58,10 +58,26 @@ public static class PlayerProcess
             waiting.RemoveAll(text => line.Contains(text, StringComparison.Ordinal));
             if (waiting.Count > 0) return false;
             if (done == clicks.Count) return true;
-            Click(player.Display, player.Authority, clicks[done].WindowX, clicks[done].WindowY, player.Limit);
+            Click(player, clicks[done].WindowX, clicks[done].WindowY);
             done++;
             waiting.AddRange(done < clicks.Count ? clicks[done].Lines : endAfter);
             return false;
+        }, args);
+    }
+
+    /// <summary>
+    /// Runs the player in a window under a private Xvfb server and plays a script on it: each step
+    /// waits for a line holding its text (after the step before), then runs its xdotool commands on
+    /// the player's display. After the last step the player is asked to quit.
+    /// </summary>
+    public static Result RunScript(IReadOnlyList<(string Line, string[][] Xdotool)> steps, params string[] args)
+    {
+        var next = 0;
+        return RunFollowingLines(window: true, (line, player) =>
+        {
+            if (next >= steps.Count || !line.Contains(steps[next].Line, StringComparison.Ordinal)) return false;
+            foreach (var command in steps[next].Xdotool) Xdotool(player, command);
+            return ++next == steps.Count;
         }, args);
     }
 
@@ -116,21 +132,23 @@ public static class PlayerProcess
     }
 
     // The window may be mapped some frames after the player's line: a click before that reaches nothing.
-    private static void Click(string display, string authority, int windowX, int windowY, CancellationToken limit)
+    private static void Click(RunningPlayer player, int windowX, int windowY) =>
+        Xdotool(player, ["search", "--sync", "--onlyvisible", "--name", "^Moorhen$", "mousemove", "--window", "%1", windowX.ToString(), windowY.ToString(), "click", "1"]);
+
+    private static void Xdotool(RunningPlayer player, string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, Environment = { ["DISPLAY"] = display, ["XAUTHORITY"] = authority } };
-        foreach (var a in (string[])["search", "--sync", "--onlyvisible", "--name", "^Moorhen$", "mousemove", "--window", "%1", windowX.ToString(), windowY.ToString(), "click", "1"])
-            start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, Environment = { ["DISPLAY"] = player.Display, ["XAUTHORITY"] = player.Authority } };
+        foreach (var a in args) start.ArgumentList.Add(a);
         using var xdotool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
         try
         {
-            xdotool.WaitForExitAsync(limit).Wait();
+            xdotool.WaitForExitAsync(player.Limit).Wait();
         }
         finally
         {
             if (!xdotool.HasExited) xdotool.Kill();
         }
-        Assert.Equal(0, xdotool.ExitCode);
+        Assert.True(xdotool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed ({xdotool.ExitCode})");
     }
 
     private static void Quit(string processId)

@@ -26,7 +26,7 @@ public sealed class ShellTestHost : TestLua
     public RecordingOpener Opener { get; } = new();
 
     /// <summary>A Lua state with the shell's classes, as the game's scripts see them.</summary>
-    public LuaState NewShellState() => NewState(ShellClasses.All);
+    public LuaState NewShellState() => NewState(ShellClasses.All, ShellClasses.FacetKinds);
 
     /// <summary>Brings the shell up as the player does: the first scene's facet, then the real-name pass.</summary>
     public void StartShell()

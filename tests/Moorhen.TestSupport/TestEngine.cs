@@ -32,6 +32,9 @@ public class TestEngine : IDisposable
 
     public LogCapture Log { get; } = LogCapture.ForHost();
 
+    /// <summary>The mouse and keyboard of every start; a start keeps what the test holds down.</summary>
+    public ScriptedInput Input { get; } = new();
+
     /// <summary>The main thread's log messages since the host started.</summary>
     public List<(LogLevel Level, string Text)> Messages => Log.Messages;
 
@@ -49,6 +52,12 @@ public class TestEngine : IDisposable
     public void Step(int frames = 1, Action? draw = null)
     {
         for (var i = 0; i < frames; i++) FrameLoop.Step(FrameSeconds, draw);
+    }
+
+    /// <summary>Steps frames of <paramref name="seconds"/> each: at <see cref="World.StepSeconds"/>, one physics step a frame.</summary>
+    public static void StepFrames(int frames, double seconds)
+    {
+        for (var i = 0; i < frames; i++) FrameLoop.Step(seconds);
     }
 
     /// <summary>Steps frames, sleeping a little between them, until the condition holds; fails after the time limit.</summary>
@@ -85,7 +94,7 @@ public class TestEngine : IDisposable
     };
 
     /// <summary>The seams every start installs; a layer adds its own to those below.</summary>
-    protected virtual HostSeams Seams() => new() { LogOutput = Log.Output };
+    protected virtual HostSeams Seams() => new() { LogOutput = Log.Output, Input = Input };
 
     /// <summary>Brings up the layers above the engine, after each engine start.</summary>
     protected virtual void StartLayers() { }

@@ -11,12 +11,13 @@ public partial class TestLua : TestUi
     /// <summary>For the host of a higher layer: the folders, not started yet.</summary>
     protected TestLua(string folderPrefix) : base(folderPrefix) { }
 
-    /// <summary>A state with these classes registered; closed when the host is disposed.</summary>
-    public LuaState NewState(IEnumerable<LuaClass> classes)
+    /// <summary>A state with these classes (and component kinds) registered; closed when the host is disposed.</summary>
+    public LuaState NewState(IEnumerable<LuaClass> classes, IEnumerable<FacetKind>? kinds = null)
     {
         var state = new LuaState();
         _states.Add(state);
         state.Register(classes);
+        foreach (var kind in kinds ?? []) state.Register(kind);
         return state;
     }
 

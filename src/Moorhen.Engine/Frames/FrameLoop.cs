@@ -1,8 +1,8 @@
 namespace Moorhen.Engine;
 
 /// <summary>
-/// One frame: time, main-thread deliveries, start steps, updates, tasks, late hooks,
-/// drawing, then the end-of-frame tasks.
+/// One frame: time and input, main-thread deliveries, start steps, the physics steps due,
+/// updates, tasks, late hooks, drawing, then the end-of-frame tasks.
 /// </summary>
 public static class FrameLoop
 {
@@ -14,8 +14,10 @@ public static class FrameLoop
     {
         MainThread.EnsureCurrent();
         Clock.Advance(realDeltaSeconds);
+        InputAxes.Sample();
         MainThread.Drain();
         Scene.RunStarts();
+        World.RunSteps(Clock.DeltaTime);
         Scene.RunUpdates();
         TaskScheduler.StepUpdatePhase();
         Guard(LateUpdate);

@@ -29,6 +29,14 @@ public static class Host
 
     public static bool QuitWasRequested { get; private set; }
 
+    /// <summary>
+    /// Raised on the main thread when the application is paused (true: minimised, hidden or out of
+    /// focus) and when it resumes (false). The frames go on meanwhile; the game decides what pausing means.
+    /// </summary>
+    public static event Action<bool>? PauseChanged;
+
+    public static bool IsPaused { get; private set; }
+
     /// <summary>Resets the whole engine for a new run: scene, tasks, clock, log listeners, settings, seams.</summary>
     public static void Start(HostSetup setup)
     {
@@ -40,6 +48,10 @@ public static class Host
         Display.Reset();
         QuitRequested = null;
         QuitWasRequested = false;
+        PauseChanged = null;
+        IsPaused = false;
+        World.Reset();
+        InputAxes.Reset();
         _setup = setup;
         Seams = setup.Seams;
         BuiltIn.Root = setup.BuiltInPath;
@@ -55,6 +67,21 @@ public static class Host
     {
         QuitWasRequested = true;
         QuitRequested?.Invoke();
+    }
+
+    /// <summary>The host says whether the application is paused now; a change is logged and raised, once per change. Main thread only.</summary>
+    public static void ReportPause(bool paused)
+    {
+        MainThread.EnsureCurrent();
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        Log.Info(paused ? "application paused" : "application resumed");
+        if (PauseChanged is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<bool>)handler)(paused); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     /// <summary>Opens an address in the user's browser.</summary>

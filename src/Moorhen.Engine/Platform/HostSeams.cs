@@ -18,6 +18,8 @@ public sealed record HostSeams
 
     /// <summary>The rewarded-video SDK; the default never has a video.</summary>
     public IVideoAds VideoAds { get; init; } = new NoVideoAds();
+    /// <summary>The mouse and keyboard behind the input axes.</summary>
+    public IInputDevice Input { get; init; } = new NoInputDevice();
 
     /// <summary>Where the log prints every message.</summary>
     public TextWriter LogOutput { get; init; } = Console.Out;

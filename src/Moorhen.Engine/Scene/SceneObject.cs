@@ -31,6 +31,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Facet> Facets => _facets;
 
+    /// <summary>Where the object stands in the world; made on first use.</summary>
+    public Placement Placement => Get<Placement>() ?? Add(new Placement());
+
     // Messages call a facet's methods by name, so the trimmer keeps every facet class whole.
     public T Add<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>() where T : Facet, new() => Add(new T());
 

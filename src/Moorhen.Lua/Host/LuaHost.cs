@@ -4,7 +4,7 @@ namespace Moorhen.Lua;
 
 /// <summary>
 /// Runs the game's scripts. Attaching it starts it inside the attach call: the state with its
-/// libraries and C modules, the script lookup, the classes, "Main.lua", then "Main". It runs the
+/// libraries and C modules, the script lookup, the classes and component kinds, "Main.lua", then "Main". It runs the
 /// scripts' frame listeners every frame and, when it shuts down, calls "OnApplicationQuit".
 /// A script error is logged with its traceback and the game goes on.
 /// </summary>
@@ -82,6 +82,7 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
                 Log.Error($"the Lua host could not register {c.FullName}: {e.Message}");
             }
         }
+        foreach (var kind in setup.FacetKinds) _state.Register(kind);
         FrameLoop.LateUpdate += RunLateUpdate;
         _state.RunMain(MainScript, folder is not null);
         _onLevelWasLoaded = GetFunction("OnLevelWasLoaded");

@@ -9,6 +9,9 @@ public sealed record LuaHostSetup
     /// <summary>The classes scripts see, registered in this order (each base first).</summary>
     public IReadOnlyList<LuaClass> Classes { get; init; } = [];
 
+    /// <summary>The components scripts may add to scene objects by name.</summary>
+    public IReadOnlyList<FacetKind> FacetKinds { get; init; } = [];
+
     /// <summary>Off: the state is made in folder mode, with <see cref="ScriptFolder"/> first in the file patterns.</summary>
     public bool BundleMode { get; init; } = true;
 

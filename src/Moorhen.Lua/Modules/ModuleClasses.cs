@@ -1,6 +1,9 @@
+using Moorhen.Engine;
+using Moorhen.Ui;
+
 namespace Moorhen.Lua;
 
-/// <summary>The engine and toolkit classes scripts see under <c>Moorhen.Engine</c> and <c>Moorhen.Ui</c>, each base before the classes built on it.</summary>
+/// <summary>The engine and toolkit classes scripts see under <c>Moorhen.Engine</c> and <c>Moorhen.Ui</c>, each base before the classes built on it, and the components scripts may add.</summary>
 public static class ModuleClasses
 {
     public static readonly IReadOnlyList<LuaClass> All =
@@ -14,6 +17,13 @@ public static class ModuleClasses
         PakUiPackageBinding.Class,
         AudioClipBinding.Class,
         SoundBinding.Class,
+        PlacementBinding.Class,
+        VolumeBinding.Class,
+        BoxVolumeBinding.Class,
+        BallVolumeBinding.Class,
+        RayHitBinding.Class,
+        WorldBinding.Class,
+        InputAxesBinding.Class,
         UiNodeBinding.Class,
         UiGroupBinding.Class,
         UiButtonBinding.Class,
@@ -30,5 +40,14 @@ public static class ModuleClasses
         UiTimersBinding.Class,
         FloatTweenBinding.Class,
         TweensBinding.Class,
+        WorldSpriteBinding.Class,
+        WorldCameraBinding.Class,
+    ];
+
+    public static readonly IReadOnlyList<FacetKind> FacetKinds =
+    [
+        FacetKind.Of<BoxVolume>("BoxVolume"),
+        FacetKind.Of<BallVolume>("BallVolume"),
+        FacetKind.Of<WorldSprite>("WorldSprite"),
     ];
 }

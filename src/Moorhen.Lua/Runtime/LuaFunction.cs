@@ -31,6 +31,9 @@ public sealed class LuaFunction : IDisposable
     /// <summary>Releases the function held by a delegate made from a <see cref="LuaFunction"/>; other delegates are left alone.</summary>
     public static void Release(Delegate? action) => (action?.Target as LuaFunction)?.Dispose();
 
+    /// <summary>Not released, and its state still runs: a call would reach the function.</summary>
+    public bool IsLive => _reference != LuaApi.NoReference && _state.IsRunning;
+
     public void Invoke()
     {
         if (!CanReachLuaNow)

@@ -14,6 +14,7 @@ public sealed unsafe class LuaState : IDisposable
     public const int MaxNesting = 120;
 
     private readonly List<BoundMember> _members = new();
+    private readonly Dictionary<string, FacetKind> _kinds = new(StringComparer.Ordinal);
     private readonly ClassTables _classTables;
     private readonly int _onErrorRef;
     private readonly int _runFrameRef;
@@ -109,6 +110,19 @@ public sealed unsafe class LuaState : IDisposable
     {
         foreach (var c in classes) Register(c);
     }
+
+    /// <summary>Lets scripts add components of the kind to scene objects by its name.</summary>
+    public void Register(FacetKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        EnsureUsable();
+        _kinds[kind.Name] = kind;
+    }
+
+    /// <summary>The registered kind of that name; an error naming the kinds there are otherwise.</summary>
+    internal FacetKind KindNamed(string name) =>
+        _kinds.TryGetValue(name, out var kind) ? kind
+            : throw new ArgumentException($"no component kind \"{name}\" can be added; the kinds are {string.Join(", ", _kinds.Keys.Order(StringComparer.Ordinal).Select(k => $"\"{k}\""))}");
 
     /// <summary>
     /// Runs a snippet and returns its first result (a number as a double, a string, a boolean, a bound

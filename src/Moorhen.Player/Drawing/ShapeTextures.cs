@@ -58,6 +58,10 @@ public sealed class ShapeTextures(GraphicsDevice device) : IDisposable
         batch.Draw(disc, new Vector2(centerX - radius, centerY - radius), null, color, 0, Vector2.Zero, 2 * radius / disc.Width, SpriteEffects.None, 0);
     }
 
+    /// <summary>A rectangle of <paramref name="size"/> pixels round <paramref name="center"/>, turned clockwise by <paramref name="turn"/> radians.</summary>
+    public void TurnedRect(SpriteBatch batch, Vector2 center, Vector2 size, float turn, Color color) =>
+        batch.Draw(_pixel, center, null, color, turn, new Vector2(0.5f), size, SpriteEffects.None, 0);
+
     public void Rect(SpriteBatch batch, PixelRect area, Color color)
     {
         if (area.IsEmpty) return;

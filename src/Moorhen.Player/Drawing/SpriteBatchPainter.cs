@@ -5,8 +5,8 @@ using Moorhen.Ui;
 
 namespace Moorhen.Player;
 
-/// <summary>Draws the UI tree with a sprite batch, fitting design units into the window by <see cref="Fit"/>.</summary>
-public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch, TextPainter text) : IUiPainter, IDisposable
+/// <summary>Draws the UI tree and the world's sprites with a sprite batch, fitting design units into the window by <see cref="Fit"/>.</summary>
+public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch, TextPainter text) : IUiPainter, ISpritePainter, IDisposable
 {
     private const int SpinnerDots = 12;
 
@@ -52,6 +52,22 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         var source = texture.Page is null ? image.Bounds : new Rectangle(texture.Area.X, texture.Area.Y, texture.Area.Width, texture.Area.Height);
         var scale = new Vector2(area.Width / source.Width, area.Height / source.Height);
         batch.Draw(image, new Vector2(area.X, area.Y), source, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    public void DrawSprite(in SpriteQuad sprite)
+    {
+        var (x, y) = Fit.ToWindow(sprite.CenterX, sprite.CenterY);
+        var size = new Vector2(sprite.Width, sprite.Height) * Fit.Scale;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var color = Premultiplied(sprite.Color);
+        if (sprite.Texture is null)
+        {
+            _shapes.TurnedRect(batch, new Vector2(x, y), size, sprite.Turn, color);
+            return;
+        }
+        if (DeviceCopyOf(sprite.Texture) is not { } image) return;
+        var texels = new Vector2(image.Width, image.Height);
+        batch.Draw(image, new Vector2(x, y), null, color, sprite.Turn, texels / 2, size / texels, SpriteEffects.None, 0);
     }
 
     /// <summary>A ring of dots fading behind the brightest, which steps round with <paramref name="turns"/>.</summary>

@@ -48,6 +48,14 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
     public static partial void DelEventWatch(nint filter, nint userData);
 
+    /// <summary>The mouse's movement since the last call, in window pixels.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetRelativeMouseState")]
+    public static partial uint GetRelativeMouseState(out int x, out int y);
+
+    /// <summary>Hides the cursor and keeps reporting movement however far it goes; 0 on success.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_SetRelativeMouseMode")]
+    public static partial int SetRelativeMouseMode(int enabled);
+
     [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint GetGlFunction(string name);
 

@@ -9,8 +9,8 @@ public static class PlayerBoot
 {
     public const string FirstScene = "start";
 
-    /// <summary>Must run on the thread that will step the frames; the runner brings its clipboard and audio device, if any.</summary>
-    public static void Start(PlayerOptions options, IClipboard clipboard, IAudioOutput? audio)
+    /// <summary>Must run on the thread that will step the frames; the runner brings its clipboard, and its audio and input devices if any.</summary>
+    public static void Start(PlayerOptions options, IClipboard clipboard, IAudioOutput? audio, IInputDevice? input = null)
     {
         var platform = options.Platform ?? PlatformNames.Current;
         var setup = new HostSetup
@@ -25,6 +25,7 @@ public static class PlayerBoot
                 AudioOutput = audio,
                 Activity = new DesktopActivity(options.RealName),
                 VideoAds = new DesktopVideoAds(options.AdDelay, options.AdLength, options.AdFail),
+                Input = input ?? new NoInputDevice(),
             },
         };
         Host.Start(setup);

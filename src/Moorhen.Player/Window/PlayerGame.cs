@@ -7,8 +7,8 @@ using Moorhen.Ui;
 namespace Moorhen.Player;
 
 /// <summary>
-/// The player's window. Each engine frame draws the UI into a picture of the window's size, which
-/// is then shown; screenshots are saved from that picture.
+/// The player's window. Each engine frame draws the world's sprites and over them the UI into a
+/// picture of the window's size, which is then shown; screenshots are saved from that picture.
 /// </summary>
 public sealed class PlayerGame : Game
 {
@@ -65,9 +65,10 @@ public sealed class PlayerGame : Game
     {
         FitWindowToScreen();
         SdlMouseButtons.StartWatching();
+        SdlWindowState.StartWatching();
         base.Initialize();
         _audio = SoundEffectOutput.Opened(_audioOpening);
-        PlayerBoot.Start(_options, new SdlClipboard(), _audio);
+        PlayerBoot.Start(_options, new SdlClipboard(), _audio, new DesktopInput());
         _screenshotMoment.Listen();
         Host.QuitRequested += Exit;
         _limits = new RunLimits(_options.Frames, _options.Seconds);
@@ -84,6 +85,7 @@ public sealed class PlayerGame : Game
         _display.Apply(this);
         var (width, height) = WindowSize;
         _pointer.Feed(UiRoot.Instance.FitInto(width, height), width, height);
+        Host.ReportPause(SdlWindowState.Paused);
         FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
         _frames++;
         if (_options.ScreenshotFile is { } file && !_screenshotSaved && _screenshotMoment.IsDue(_frames)) SaveScreenshot(file);
@@ -132,6 +134,7 @@ public sealed class PlayerGame : Game
             ((IAsyncResult)_audioOpening).AsyncWaitHandle.WaitOne();
             if (_graphics.GraphicsDevice is not null) Sdl.FinishGl();
             SdlMouseButtons.StopWatching();
+            SdlWindowState.StopWatching();
             _signals.Dispose();
             _painter?.Dispose();
             _picture?.Dispose();
@@ -159,6 +162,7 @@ public sealed class PlayerGame : Game
             _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             try
             {
+                WorldSprites.Draw(_painter);
                 UiRoot.Instance.Draw(_painter);
                 _painter.DrawLetterbox(width, height, Letterbox);
             }

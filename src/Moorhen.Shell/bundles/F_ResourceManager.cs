@@ -75,6 +75,7 @@ public sealed class F_ResourceManager : Facet
     {
         Scripts = Scripts,
         Classes = ShellClasses.All,
+        FacetKinds = ShellClasses.FacetKinds,
         BundleMode = Scripts.BundleMode,
         ScriptFolder = LuaConst.luaResDir,
         OpenSocket = LuaConst.openLuaSocket,

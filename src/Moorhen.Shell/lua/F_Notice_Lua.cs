@@ -19,4 +19,18 @@ public sealed class F_Notice_Lua : Facet
         OnApplicationPauseWithLua?.Dispose();
         OnApplicationPauseWithLua = MainLua.GetFunction("OnApplicationPause");
     }
+
+    protected override void OnAdded() => Host.PauseChanged += OnApplicationPause;
+
+    protected override void OnDestroyed()
+    {
+        Host.PauseChanged -= OnApplicationPause;
+        OnApplicationPauseWithLua?.Dispose();
+    }
+
+    /// <summary>The engine's pause notification: true when pausing, false when resuming. An unbound handler, or one whose scripts have stopped, hears nothing.</summary>
+    private void OnApplicationPause(bool paused)
+    {
+        if (OnApplicationPauseWithLua is { IsLive: true } handler) handler.Invoke(paused);
+    }
 }

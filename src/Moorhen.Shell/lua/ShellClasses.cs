@@ -4,7 +4,7 @@ namespace Moorhen.Shell;
 
 /// <summary>
 /// The classes scripts see, in the order the Lua host registers them: the engine's and the toolkit's
-/// (the bases of the shell's), then the shell's own.
+/// (the bases of the shell's), then the shell's own; and the components scripts may add.
 /// </summary>
 public static class ShellClasses
 {
@@ -26,7 +26,18 @@ public static class ShellClasses
         F_SocketClientBinding.Class,
         F_ProtocalBinding.Class,
         F_MsgBinding.Class,
+        F_CSIdentityBinding.Class,
+        F_TriggerBinding.Class,
         F_InputBinding.Class,
         F_SDKManagerBinding.Class,
+    ];
+
+    /// <summary>The components scripts may add to scene objects by name: the engine's and the toolkit's, then the shell's scene hooks.</summary>
+    public static readonly IReadOnlyList<FacetKind> FacetKinds =
+    [
+        .. ModuleClasses.FacetKinds,
+        FacetKind.Of<F_CSIdentity>("F_CSIdentity"),
+        FacetKind.Of<F_Trigger>("F_Trigger"),
+        FacetKind.Of<Rotate>("Rotate"),
     ];
 }

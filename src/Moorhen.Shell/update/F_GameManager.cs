@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Moorhen.Engine;
 
 namespace Moorhen.Shell;
@@ -8,7 +7,7 @@ namespace Moorhen.Shell;
 /// The controller of the resource update: first-run extraction, version check and downloads,
 /// then the hand-over to the bundle start-up.
 /// </summary>
-public sealed class F_GameManager : Facet
+public sealed class F_GameManager : DownloadRequester
 {
     private static F_GameManager? _instance;
 
@@ -18,15 +17,13 @@ public sealed class F_GameManager : Facet
     /// <summary>Progress of the current phase, from 0 to 1.</summary>
     public float progress_bar;
 
-    // The download notices arrive on other threads while the update task reads on the main thread.
-    private readonly object _downloadsGate = new();
-    private readonly List<string> downloadFiles = new();
-    private readonly Dictionary<string, string> failedDownloads = new(StringComparer.Ordinal);
-
     // The extraction or update under way; a second one would race it for the same files.
     private FrameTask? _resourceTask;
 
     public static F_GameManager inst => Inst.Get(ref _instance, static m => m.Init());
+
+    /// <summary>The extraction or update while it runs; a sub-package update waits for it.</summary>
+    internal FrameTask? RunningResourceCheck => _resourceTask is { IsDone: false } task ? task : null;
 
     private void Init() { }
 
@@ -35,16 +32,12 @@ public sealed class F_GameManager : Facet
     /// <summary>Extracts the packaged resources first unless the local list shows it was done; then updates.</summary>
     public void CheckExtractResource()
     {
-        if (_resourceTask is { IsDone: false })
+        if (RunningResourceCheck is not null)
         {
             Log.Warning($"{nameof(CheckExtractResource)}: the resource check is already running; call ignored");
             return;
         }
-        lock (_downloadsGate)
-        {
-            downloadFiles.Clear();
-            failedDownloads.Clear();
-        }
+        ForgetDownloads();
         var dataFolder = F_Util.DataPath;
         var extracted = Directory.Exists(dataFolder) && File.Exists(ResourceAddresses.LocalList(dataFolder));
         _resourceTask = StartTask(extracted ? OnUpdateResource() : OnExtractResource());
@@ -56,32 +49,6 @@ public sealed class F_GameManager : Facet
     public IEnumerator OnExtractResource() => new ResourceExtraction(this).Steps();
 
     public IEnumerator OnUpdateResource() => new ResourceUpdate(this).Steps();
-
-    public void BeginDownload(string url, string file, ExpectedContent expected)
-    {
-        var ev = new ThreadEvent { expected = expected };
-        ev.evParams.Add(url);
-        ev.evParams.Add(file);
-        F_ThreadManager.inst.AddEvent(ev, OnThreadCompleted, OnThreadFailed);
-    }
-
-    /// <summary>Records a finished download; runs on the thread that finished it.</summary>
-    public void OnThreadCompleted(NotiData data)
-    {
-        var file = Convert.ToString(data.evParam, CultureInfo.InvariantCulture) ?? "";
-        lock (_downloadsGate) downloadFiles.Add(file);
-    }
-
-    public bool IsDownOK(string file)
-    {
-        lock (_downloadsGate) return downloadFiles.Contains(file);
-    }
-
-    /// <summary>Why the download into <paramref name="file"/> failed; none while it has not.</summary>
-    internal string? DownloadError(string file)
-    {
-        lock (_downloadsGate) return failedDownloads.GetValueOrDefault(file);
-    }
 
     public void OnResourceInited()
     {
@@ -96,11 +63,6 @@ public sealed class F_GameManager : Facet
     {
         Log.Info("检测到有新版本,请更新.");
         F_MessageView.inst.Show(LauncherText.Get(UpdateTexts.NewVersion), OpenDownloadPage, Host.Quit, "confirm", "cancel");
-    }
-
-    private void OnThreadFailed(DownloadFailure failure)
-    {
-        lock (_downloadsGate) failedDownloads[failure.File] = failure.Error;
     }
 
     // The address comes from the server, so only web pages are handed to the browser.

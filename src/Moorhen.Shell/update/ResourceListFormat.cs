@@ -14,6 +14,9 @@ public static class ResourceListFormat
     public const char LineEnd = '\n';
     public const int FieldCount = 3;
 
+    /// <summary>The letters that make an entry part of a sub-package, fetched only when the scripts ask for it.</summary>
+    public const string SubPackageMark = "zip";
+
     public static readonly UTF8Encoding Encoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static string Line(ResourceListEntry entry) =>
@@ -32,6 +35,9 @@ public static class ResourceListFormat
     public static string[] Pieces(string text) => text.Split(LineEnd);
 
     public static string[] Fields(string piece) => piece.Split(FieldSeparator);
+
+    /// <summary>Whether field 1 holds <see cref="SubPackageMark"/> anywhere, case-sensitive.</summary>
+    public static bool IsSubPackageEntry(string path) => path.Contains(SubPackageMark, StringComparison.Ordinal);
 
     /// <summary>Field 3: a signed 64-bit decimal, white space around it allowed.</summary>
     public static bool TryParseSize(string field, out long size) =>

@@ -9,14 +9,12 @@ namespace Moorhen.Shell;
 /// </summary>
 internal sealed class ResourceUpdate(F_GameManager manager)
 {
-    public const double ServerTimeoutSeconds = 5;
-
     public IEnumerator Steps()
     {
         Log.Info("检查更新");
         manager.progress_bar = 0;
         F_WaitTipView.inst.Show();
-        var infoRequest = WebRequest.Get(ResourceAddresses.ServerInfo(RequestStamp.Now()), ServerTimeoutSeconds);
+        var infoRequest = UpdateServerRequest.Get(ResourceAddresses.ServerInfo(RequestStamp.Now()));
         yield return infoRequest;
         F_WaitTipView.inst.Hide();
 
@@ -45,7 +43,7 @@ internal sealed class ResourceUpdate(F_GameManager manager)
 
         var serverFolder = ResourceAddresses.ServerFolder();
         F_WaitTipView.inst.Show();
-        var listRequest = WebRequest.Get(ResourceAddresses.ServerList(serverFolder, RequestStamp.Now()), ServerTimeoutSeconds);
+        var listRequest = UpdateServerRequest.Get(ResourceAddresses.ServerList(serverFolder, RequestStamp.Now()));
         yield return listRequest;
         F_WaitTipView.inst.Hide();
         if (listRequest.Failed)
@@ -59,30 +57,19 @@ internal sealed class ResourceUpdate(F_GameManager manager)
         var dataFolder = F_Util.DataPath;
         LoggedFolders.Ensure(dataFolder);
         // Sub-package entries are fetched on demand by the scripts.
-        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), static path => !path.Contains("zip"));
+        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), static path => !ResourceListFormat.IsSubPackageEntry(path));
 
         Log.Info("下载资源");
         manager.progress_bar = 0;
         manager.str_tit = LauncherText.Get(UpdateTexts.Downloading);
-        var n = queue.Count;
-        for (var i = 0; i < n; i++)
+        var download = new SequentialDownload(manager, queue, progress => manager.progress_bar = progress);
+        var steps = download.Steps();
+        while (steps.MoveNext()) yield return steps.Current;
+        if (download.Failed)
         {
-            var file = queue[i];
-            Log.Info("downloading>>" + file.Url);
-            manager.BeginDownload(file.Url, file.LocalPath, file.Expected);
-            while (!manager.IsDownOK(file.LocalPath))
-            {
-                if (manager.DownloadError(file.LocalPath) is { } error)
-                {
-                    Log.Error($"download of {file.Url} failed: {error}");
-                    manager.str_tit = "";
-                    manager.ShowRetry(UpdateTexts.ResourcesFailed);
-                    yield break;
-                }
-                // Tested again at each end of frame, so the next file starts in the frame this one finished in.
-                yield return Wait.EndOfFrame;
-            }
-            manager.progress_bar = (float)(i + 1) / n;
+            manager.str_tit = "";
+            manager.ShowRetry(UpdateTexts.ResourcesFailed);
+            yield break;
         }
 
         yield return Wait.EndOfFrame;

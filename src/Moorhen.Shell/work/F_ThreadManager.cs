@@ -4,21 +4,23 @@ using Moorhen.Engine;
 namespace Moorhen.Shell;
 
 /// <summary>
-/// The download worker: one background thread takes queued requests one at a time, every 1 ms,
-/// and starts each download without waiting for it. Notices run on the thread that finished the
-/// download, never on the main thread.
+/// The download worker: one background thread starts queued requests in order, one download at a
+/// time, and never waits for a transfer itself. A new request or the end of a download wakes it at
+/// once; otherwise it looks every 1 ms. Notices run on the thread that finished the download, never
+/// on the main thread.
 /// </summary>
 public sealed class F_ThreadManager : Facet
 {
     public static readonly TimeSpan DefaultStallWindow = TimeSpan.FromSeconds(15);
 
-    /// <summary>Guards the request queue.</summary>
+    /// <summary>Guards the request queue and whether a download is in flight; pulsed when either changes.</summary>
     public static readonly object m_lockObject = new();
 
     private static F_ThreadManager? _instance;
 
     private readonly Queue<QueuedEvent> events = new();
     private readonly CancellationTokenSource _stop = new();
+    private bool _downloading;
 
     public static F_ThreadManager inst => Inst.Get(ref _instance, static m => m.Init());
 
@@ -48,7 +50,11 @@ public sealed class F_ThreadManager : Facet
             Log.Warning($"{nameof(F_ThreadManager)} is destroyed; request not queued");
             return;
         }
-        lock (m_lockObject) events.Enqueue(new QueuedEvent(ev, func, onFailed, StallWindow));
+        lock (m_lockObject)
+        {
+            events.Enqueue(new QueuedEvent(ev, func, onFailed, StallWindow));
+            Monitor.Pulse(m_lockObject);
+        }
     }
 
     protected override void OnDestroyed()
@@ -61,31 +67,35 @@ public sealed class F_ThreadManager : Facet
     private void OnUpdate()
     {
         var stop = _stop.Token;
-        while (!stop.IsCancellationRequested)
+        lock (m_lockObject)
         {
-            lock (m_lockObject)
+            while (!stop.IsCancellationRequested)
             {
-                if (!stop.IsCancellationRequested && events.TryDequeue(out var next)) Serve(next, stop);
+                // The download's end clears the flag under this lock, so never before it is set here.
+                if (!_downloading && events.TryDequeue(out var next)) _downloading = Serve(next, stop);
+                Monitor.Wait(m_lockObject, 1);
             }
-            Thread.Sleep(1);
         }
     }
 
-    private static void Serve(QueuedEvent queued, CancellationToken stop)
+    /// <summary>Whether a download started; one that cannot start is reported at once.</summary>
+    private bool Serve(QueuedEvent queued, CancellationToken stop)
     {
         try
         {
             OnDownloadFile(queued, stop);
+            return true;
         }
         catch (Exception e)
         {
             Log.Error(e.Message);
             if (queued.OnFailed is { } failed)
                 Deliver(() => failed(new DownloadFailure(ParamOrEmpty(queued.Event, 0), ParamOrEmpty(queued.Event, 1), e.Message)));
+            return false;
         }
     }
 
-    private static void OnDownloadFile(QueuedEvent queued, CancellationToken stop)
+    private void OnDownloadFile(QueuedEvent queued, CancellationToken stop)
     {
         var evParams = queued.Event.evParams;
         var url = Text(evParams[0]);
@@ -97,17 +107,28 @@ public sealed class F_ThreadManager : Facet
         _ = Task.Run(() => FinishAsync(download, queued, url, file, stop));
     }
 
-    private static async Task FinishAsync(FileDownload download, QueuedEvent queued, string url, string file, CancellationToken stop)
+    private async Task FinishAsync(FileDownload download, QueuedEvent queued, string url, string file, CancellationToken stop)
     {
-        string? error;
-        try { error = await download.RunAsync(stop); }
-        catch (OperationCanceledException) { return; }
-        if (error is null)
-            Deliver(() => queued.Func(new NotiData(file)));
-        else if (queued.OnFailed is { } failed)
-            Deliver(() => failed(new DownloadFailure(url, file, error)));
-        else
-            Log.Error($"download of {url} into {file} failed: {error}");
+        try
+        {
+            string? error;
+            try { error = await download.RunAsync(stop); }
+            catch (OperationCanceledException) { return; }
+            if (error is null)
+                Deliver(() => queued.Func(new NotiData(file)));
+            else if (queued.OnFailed is { } failed)
+                Deliver(() => failed(new DownloadFailure(url, file, error)));
+            else
+                Log.Error($"download of {url} into {file} failed: {error}");
+        }
+        finally
+        {
+            lock (m_lockObject)
+            {
+                _downloading = false;
+                Monitor.Pulse(m_lockObject);
+            }
+        }
     }
 
     private static void Deliver(Action notice)

@@ -39,10 +39,8 @@ public class UiLoader : UiImage
     {
         ClearContent();
         if (_url.Length == 0) return;
-        if (!_url.StartsWith("ui://", StringComparison.Ordinal)) { LoadExternal(); return; }
-        var rest = _url["ui://".Length..];
-        var slash = rest.IndexOf('/');
-        Texture = slash < 0 ? null : UiPackages.Find(rest[..slash])?.FindImage(rest[(slash + 1)..]);
+        if (!_url.StartsWith(UiPackages.AddressScheme, StringComparison.Ordinal)) { LoadExternal(); return; }
+        Texture = UiPackages.FindImage(_url);
     }
 
     /// <summary>Addresses outside the packages; the base loader shows nothing for them.</summary>

@@ -7,6 +7,8 @@ public static class UiPackages
 {
     /// <summary>Where a project path starts: the project's assets folder.</summary>
     public const string ProjectAssets = "Assets/";
+    /// <summary>How an address into the added packages begins.</summary>
+    public const string AddressScheme = "ui://";
 
     private static readonly Dictionary<string, UiPackage> Added = new(StringComparer.Ordinal);
 
@@ -96,6 +98,15 @@ public static class UiPackages
     {
         Added.Remove(name);
         HeldBundles.Remove(name);
+    }
+
+    /// <summary>The image of a package address, "ui://package/image"; none when the address is not one or names nothing added.</summary>
+    public static UiTexture? FindImage(string address)
+    {
+        if (!address.StartsWith(AddressScheme, StringComparison.Ordinal)) return null;
+        var rest = address[AddressScheme.Length..];
+        var slash = rest.IndexOf('/');
+        return slash < 0 ? null : Find(rest[..slash])?.FindImage(rest[(slash + 1)..]);
     }
 
     /// <summary>A new instance of a component; raises a clear error naming what is missing.</summary>

@@ -61,7 +61,14 @@ public sealed class ModuleHostileTests : IDisposable
               ['Moorhen.Ui.UiPackage'] = package,
               ['Moorhen.Ui.UiTimer'] = U.UiTimers.Add(1, 0, nil),
               ['Moorhen.Ui.FloatTween'] = U.Tweens.Float(0, 1, 1, nil),
+              ['Moorhen.Engine.Placement'] = E.SceneObject.New('placed').Placement,
+              ['Moorhen.Engine.Volume'] = E.SceneObject.New('volume'):Add('BallVolume'),
+              ['Moorhen.Engine.BoxVolume'] = E.SceneObject.New('box'):Add('BoxVolume'),
+              ['Moorhen.Engine.BallVolume'] = E.SceneObject.New('ball'):Add('BallVolume'),
+              ['Moorhen.Engine.RayHit'] = E.World.RayCast(0, 0, 5, 0, 0, -1, 10),
+              ['Moorhen.Ui.WorldSprite'] = E.SceneObject.New('sprite'):Add('WorldSprite'),
             }
+            assert(instances['Moorhen.Engine.RayHit'], 'the ray finds the box at the origin')
             local values = { nil, true, 0, -1.5, 3.9, 2^40, 0/0, 1/0, '', 'text', '#ff0000', {}, { 'a' }, print,
               io.stdout, newproxy(), gone, goneObject, goneDial, U.UiRoot.Instance, panel, package,
               instances['Moorhen.Ui.UiController'], instances['Moorhen.Engine.SceneObject'] }

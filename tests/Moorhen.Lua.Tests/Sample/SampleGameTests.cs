@@ -50,7 +50,9 @@ public sealed class SampleGameTests : IDisposable
 
     private static void ClickTheMoorhen() => Click(360, 590);
 
-    private static void ClickTheLanguage() => Click(360, 1170);
+    private static void ClickTheLanguage() => Click(205, 1170);
+
+    private static void ClickMore() => Click(515, 1170);
 
     [Fact]
     public void MainHidesTheLauncherAndShowsTheTitleScreenWithItsBand()
@@ -110,6 +112,20 @@ public sealed class SampleGameTests : IDisposable
         ClickTheLanguage();
 
         Assert.Equal(("zh", "中文"), (ShellStandIns.Language, Screen.Child("language").AsButton.Title));
+    }
+
+    [Fact]
+    public void MoreOpensTheMenuOverTheTitleAndBackClosesIt()
+    {
+        Start();
+        Assert.Equal("More", Screen.Child("more").AsButton.Title);
+
+        ClickMore();
+        Assert.Equal("menu_screen", Screen.Name);
+        Assert.Equal("Back", Screen.Child("back").AsButton.Title);
+
+        Click(360, 1170);
+        Assert.Equal("title_screen", Screen.Name);
     }
 
     [Theory]

@@ -22,7 +22,10 @@ public sealed class HostileScriptTests : IDisposable
         script.Append("local function try(f, ...) calls = calls + 1 if not pcall(f, ...) then errors = errors + 1 end end\n");
         foreach (var c in ShellClasses.All.Where(c => c.Module is null))
         {
-            var self = c.Variables.Any(v => v.Name == "inst") ? $"{c.Name}.inst" : c.Functions.Any(f => f.Name == "New") ? $"{c.Name}.New()" : "nil";
+            var self = c.Variables.Any(v => v.Name == "inst") ? $"{c.Name}.inst"
+                : c.Functions.Any(f => f.Name == "New") ? $"{c.Name}.New()"
+                : ShellClasses.FacetKinds.Any(k => k.Name == c.Name) ? $"Moorhen.Engine.SceneObject.New('fuzz'):Add('{c.Name}')"
+                : "nil";
             foreach (var f in c.Functions)
             {
                 var callee = f.Role == MemberRole.Method ? $"function(...) local o = {self} return o.{f.Name}(o, ...) end" : $"{c.Name}.{f.Name}";

@@ -56,19 +56,6 @@ public sealed class ShellClassesTests
              "onFailed f 0", "onSkippedVideo f 0", "inst ro", "__eq", "__tostring"]),
     ];
 
-    /// <summary>Classes whose behaviour is not built yet.</summary>
-    private static readonly string[] PendingClasses = ["F_CSIdentity", "F_Trigger"];
-
-    /// <summary>Members of bound classes whose behaviour is not built yet.</summary>
-    private static readonly string[] PendingMembers =
-    [
-        "F_SubResUpdate.UpdateSubResList",
-        "F_Input.DoTest", "F_Input.GetAxis_Mouse_X", "F_Input.GetAxis_Mouse_Y", "F_Input.GetAxis_Horizontal", "F_Input.GetAxis_Vertical",
-        "F_Input.SetAxis_Mouse_X", "F_Input.SetAxis_Mouse_Y", "F_Input.SetAxis_Horizontal", "F_Input.SetAxis_Vertical",
-        "F_Input.CheckGroundStatus", "F_Input.isDebug", "F_Input._mouse_x", "F_Input._mouse_y", "F_Input._mouse_horizontal",
-        "F_Input._mouse_vertical",
-    ];
-
     private static Dictionary<string, LuaClass> Bound => ShellClasses.All.ToDictionary(c => c.FullName);
 
     public static TheoryData<string> ApiClasses => new(Api.Select(c => c.Name));
@@ -77,21 +64,16 @@ public sealed class ShellClassesTests
     public void ListHoldsTheModuleClassesThenTheBuiltClassesInRegistrationOrder()
     {
         var expected = ModuleClasses.All.Select(c => c.FullName)
-            .Concat(Api.Select(c => c.Name).Where(n => !PendingClasses.Contains(n)));
+            .Concat(Api.Select(c => c.Name));
         Assert.Equal(expected, ShellClasses.All.Select(c => c.FullName));
     }
 
     [Theory]
     [MemberData(nameof(ApiClasses))]
-    public void EveryClassIsBoundWithItsBaseAndExactlyItsMembersOrIsPending(string name)
+    public void EveryClassIsBoundWithItsBaseAndExactlyItsMembers(string name)
     {
         var api = Api.Single(c => c.Name == name);
-        if (!Bound.TryGetValue(name, out var bound))
-        {
-            Assert.True(PendingClasses.Contains(name), $"{name} is not bound and not pending");
-            return;
-        }
-        Assert.False(PendingClasses.Contains(name), $"{name} is bound: take it out of the pending classes");
+        Assert.True(Bound.TryGetValue(name, out var bound), $"{name} is not bound");
         Assert.Equal(ExpectedBase(api.Base), bound.Base);
         Assert.Equal(api.Base == BaseKind.Library, bound is LuaLibrary);
 
@@ -109,26 +91,12 @@ public sealed class ShellClassesTests
                     Assert.True(bound.InstanceType is not null, $"{name} has no instances, so no __tostring");
                     continue;
             }
-            var pending = PendingMembers.Contains($"{name}.{memberName}");
             var actual = Describe(bound, memberName);
-            if (pending)
-            {
-                Assert.True(actual is null, $"{name}.{memberName} is bound: take it out of the pending members");
-                continue;
-            }
             var wanted = Expected(api, parts);
             expected.Add(wanted);
             Assert.True(actual == wanted, $"{name}.{memberName}: expected {wanted}, bound {actual ?? "nothing"}");
         }
         Assert.Equal(expected.Order(), AllDescribed(bound).Order());
-    }
-
-    [Fact]
-    public void PendingNamesAreMembersOfTheApi()
-    {
-        var members = Api.SelectMany(c => c.Members.Select(m => $"{c.Name}.{m.Split(' ')[0]}")).ToHashSet();
-        Assert.All(PendingMembers, m => Assert.Contains(m, members));
-        Assert.All(PendingClasses, c => Assert.Contains(c, Api.Select(a => a.Name)));
     }
 
     private static LuaClass? ExpectedBase(BaseKind kind) => kind switch

@@ -9,26 +9,18 @@ public sealed class ProgressTests
         world.Installed();
         world.ServerInfo();
         world.ServerFiles(("1.txt", "1"), ("2.txt", "2"), ("3.txt", "3"), ("4.txt", "4"));
-        var gate = new TaskCompletionSource();
-        world.Server.Faults[world.RequestPathOf("1.txt")] = new ServerFault.Held(gate);
+        var held = new HeldDownloads(world, "1.txt", "2.txt", "3.txt", "4.txt");
         var manager = F_GameManager.inst;
 
         world.StartShell();
-        world.Host.StepUntil(() => world.Server.CountOf(world.RequestPathOf("1.txt")) == 1, what: "the first download");
-        world.Host.Step(3);
-        Assert.Equal(0f, manager.progress_bar);
-        Assert.Equal(LauncherText.Get(1008), manager.str_tit);
-
-        gate.SetResult();
-        var seen = new List<float> { manager.progress_bar };
-        world.Host.StepUntil(() =>
+        held.ReleaseOneByOne(k =>
         {
-            if (manager.progress_bar != seen[^1]) seen.Add(manager.progress_bar);
-            if (!world.HandedOver) Assert.Equal(LauncherText.Get(1008), manager.str_tit);
-            return world.HandedOver;
+            Assert.Equal(k / 4f, manager.progress_bar);
+            Assert.Equal(LauncherText.Get(1008), manager.str_tit);
         });
+        world.StepUntilHandedOver();
 
-        Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f], seen);
+        Assert.Equal(1f, manager.progress_bar);
         Assert.Equal("", manager.str_tit);
     }
 

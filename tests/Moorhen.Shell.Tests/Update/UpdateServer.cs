@@ -17,6 +17,9 @@ public sealed class UpdateServer : IAsyncDisposable
 {
     private readonly CancellationTokenSource _closing = new();
     private WebApplication? _app;
+    private readonly object _counting = new();
+    private int _answering;
+    private int _mostAtOnce;
 
     private UpdateServer(string root, int port)
     {
@@ -61,8 +64,20 @@ public sealed class UpdateServer : IAsyncDisposable
         _app = app;
     }
 
-    /// <summary>How many requests named this path, whatever their query.</summary>
-    public int CountOf(string path) => Requests.Count(r => r.Split('?')[0] == path);
+    /// <summary>
+    /// The most requests ever being answered at once. An answer counts until its last bytes are
+    /// handed out, so a client that waits for one file before asking for the next never makes two.
+    /// </summary>
+    public int MostAtOnce
+    {
+        get
+        {
+            lock (_counting) return _mostAtOnce;
+        }
+    }
+
+    /// <summary>How many requests named this path, whatever their query and however it was escaped.</summary>
+    public int CountOf(string path) => Requests.Count(r => Uri.UnescapeDataString(r.Split('?')[0]) == path);
 
     public async ValueTask DisposeAsync()
     {
@@ -77,6 +92,19 @@ public sealed class UpdateServer : IAsyncDisposable
     private async Task AnswerAsync(HttpContext context)
     {
         Requests.Enqueue(context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget);
+        var answer = new Answer(this);
+        try
+        {
+            await RespondAsync(context, answer);
+        }
+        finally
+        {
+            answer.End();
+        }
+    }
+
+    private async Task RespondAsync(HttpContext context, Answer answer)
+    {
         var path = context.Request.Path.Value ?? "/";
         using var gone = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _closing.Token);
         var response = context.Response;
@@ -135,6 +163,8 @@ public sealed class UpdateServer : IAsyncDisposable
                 catch (OperationCanceledException) { context.Abort(); }
                 break;
             default:
+                // The client may have every byte, and ask again, before this write returns.
+                answer.End();
                 await response.Body.WriteAsync(bytes, gone.Token);
                 break;
         }
@@ -145,6 +175,29 @@ public sealed class UpdateServer : IAsyncDisposable
         var root = Path.GetFullPath(Root) + Path.DirectorySeparatorChar;
         var full = Path.GetFullPath(Path.Combine(root, path.TrimStart('/')));
         return full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+    }
+
+    /// <summary>One request counted among those being answered until <see cref="End"/>, which may come early and twice.</summary>
+    private sealed class Answer
+    {
+        private readonly UpdateServer _server;
+        private bool _ended;
+
+        public Answer(UpdateServer server)
+        {
+            _server = server;
+            lock (server._counting) server._mostAtOnce = Math.Max(server._mostAtOnce, ++server._answering);
+        }
+
+        public void End()
+        {
+            lock (_server._counting)
+            {
+                if (_ended) return;
+                _ended = true;
+                _server._answering--;
+            }
+        }
     }
 
     /// <summary>Leaves the test process's signals alone.</summary>

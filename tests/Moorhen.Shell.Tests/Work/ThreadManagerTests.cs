@@ -69,7 +69,8 @@ public sealed class ThreadManagerTests : IAsyncLifetime
         var url = what == "ftp-address" ? "ftp://127.0.0.1/x" : _server.BaseUrl + what;
 
         F_ThreadManager.inst.AddEvent(Request(url, target), Record, withCallback ? _failed.Enqueue : null);
-        WaitFor(() => !_failed.IsEmpty || _host.Log.Has(reason));
+        // A start that fails is logged before it is reported, so wait for the report itself.
+        WaitFor(() => withCallback ? !_failed.IsEmpty : _host.Log.Has(reason));
 
         if (withCallback)
         {
@@ -109,6 +110,23 @@ public sealed class ThreadManagerTests : IAsyncLifetime
         Assert.Empty(_failed);
         Assert.Empty(Directory.GetFiles(_host.Folder, "*.bin"));
         Assert.Single(_host.Log.Matching("warning", "destroyed; request not queued"));
+    }
+
+    [Fact]
+    public void Queued_downloads_run_one_at_a_time_in_order()
+    {
+        var names = Enumerable.Range(0, 4).Select(i => $"{i}.bin").ToArray();
+        foreach (var name in names)
+        {
+            File.Copy(Path.Combine(_server.Root, "big.bin"), Path.Combine(_server.Root, name));
+            F_ThreadManager.inst.AddEvent(Request(_server.BaseUrl + name, Target(name)), Record, _failed.Enqueue);
+        }
+        WaitFor(() => _completed.Count == names.Length);
+
+        Assert.Equal(1, _server.MostAtOnce);
+        Assert.Equal(names.Select(n => "/" + n), _server.Requests);
+        Assert.Equal(names.Select(Target), _completed);
+        Assert.Empty(_failed);
     }
 
     private string Target(string name) => Path.Combine(_host.Folder, name);

@@ -10,5 +10,8 @@ public static class SceneObjectBinding
         .Variable("Active", o => o.Active, (o, v) => o.Active = v)
         .Variable("SurvivesSceneChange", o => o.SurvivesSceneChange, (o, v) => o.SurvivesSceneChange = v)
         .ReadOnly("IsDestroyed", o => o.IsDestroyed)
+        .ReadOnly("Placement", o => o.Placement)
+        .Method("Add", 1, (o, a) => a.State.KindNamed(a.String(1)).AddTo(o))
+        .Method("Get", 1, (o, a) => a.State.KindNamed(a.String(1)).FindOn(o))
         .Method("Destroy", 0, (o, _) => o.Destroy());
 }

@@ -1,9 +1,10 @@
 -- The game's first screen (module game.ui.title, in lua/lua_game_ui.pak): built from the
 -- package "tiles" that ships in files/ui/, with a moorhen to tap, the newest level read from
--- the data files, and the launcher's language switch.
+-- the data files, the launcher's language switch and the menu of the game's other screens.
 local cjson = require "cjson"
 local data = require "game.data"
 local levels = require "game.levels"
+local menu = require "game.ui.menu"
 local texts = require "game.ui.texts"
 
 local Ui = Moorhen.Ui
@@ -36,7 +37,7 @@ function title.show(dataPath)
     view:SetSize(root.Width, root.Height)
 
     local taps = 0
-    local tap, language = view:Child("tap"), view:Child("language")
+    local tap, language, more = view:Child("tap"), view:Child("language"), view:Child("more")
     local tile = tap:Child("bird"):Child("tile")
 
     local function refresh()
@@ -46,6 +47,7 @@ function title.show(dataPath)
         view:Child("counter").Text = t.taps:format(taps)
         view:Child("save").Text = "save " .. cjson.encode({ taps = taps })
         language.Title = t.name
+        more.Title = t.more
     end
 
     tap:OnClick(function()
@@ -57,6 +59,8 @@ function title.show(dataPath)
         F_AppConst.language = texts.after(F_AppConst.language)
         refresh()
     end)
+
+    more:OnClick(menu.show)
 
     view:Child("level").Text = title.levelLine(dataPath)
     refresh()

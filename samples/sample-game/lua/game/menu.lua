@@ -1,0 +1,5 @@
+-- The screens the title screen's "More" menu opens, in this order (module game.menu). Each
+-- module has show(close): it builds its screen over the root, and when the player leaves it
+-- takes away everything it made and calls close(), which brings the menu back.
+return {
+}
