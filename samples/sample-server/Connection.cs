@@ -55,7 +55,7 @@ internal sealed class Connection(int id, Socket socket, LobbyServer lobby, Actio
         }
         catch (OperationCanceledException)
         {
-            reason = _closeReason ?? (stop.IsCancellationRequested ? "closed: the server stopped" : "closed");
+            reason = stop.IsCancellationRequested ? "closed: the server stopped" : _closeReason ?? "closed";
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidProtocolBufferException or SocketException)
         {
@@ -128,9 +128,12 @@ internal sealed class Connection(int id, Socket socket, LobbyServer lobby, Actio
             await foreach (var frame in _outbox.Reader.ReadAllAsync(ending))
                 await stream.WriteAsync(frame, ending);
         }
-        catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException or SocketException)
+        catch (OperationCanceledException)
         {
-            // The reading side ends the client and says why.
+            // The client ends; the reading side says why.
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+        {
             Close("closed: " + e.Message);
         }
     }
