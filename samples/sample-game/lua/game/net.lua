@@ -5,16 +5,13 @@
 local pb = require "pb"
 local data = require "game.data"
 
-assert(pb.load(require "proto.descriptors"))
-
 local CLIENT = 1
 local DEFAULT_NAME = "Tiles player"
 -- Chat lines kept for the screens, the newest last.
 local KEPT_LINES = 8
 
-local function cmd(name) return pb.enum("lobby.Cmd", name) end
-
-local LOGIN, CHAT, TICK, REFUSED = cmd("LOGIN"), cmd("CHAT"), cmd("TICK"), cmd("REFUSED")
+-- The number of a cmd name of the schema, or the name of a number.
+local function cmd(nameOrNumber) return pb.enum("lobby.Cmd", nameOrNumber) end
 
 local net = {
     -- "offline" (no address), "connecting", "online" or "lost".
@@ -66,6 +63,8 @@ function net.start(dataPath)
         changed("offline: no game server (" .. tostring(err) .. ")")
         return
     end
+    -- The schemas are loaded only for a game that has a server to talk to.
+    assert(pb.load(require "proto.descriptors"))
     server = { host = config.host, port = config.port, name = type(config.name) == "string" and config.name or DEFAULT_NAME }
     client = F_NetManager.inst:CreateSocketClient(CLIENT)
     connect()
@@ -74,7 +73,7 @@ end
 --- Sends a chat line; the server sends it back to every player, this one too.
 function net.say(text)
     if net.state ~= "online" then return false end
-    client:SendMessage(CHAT, pb.encode("lobby.Say", { text = text }))
+    client:SendMessage(cmd("CHAT"), pb.encode("lobby.Say", { text = text }))
     return true
 end
 
@@ -84,22 +83,22 @@ local function keep(line)
 end
 
 local received = {
-    [LOGIN] = function(body)
+    LOGIN = function(body)
         local welcome = pb.decode("lobby.Welcome", body)
         net.state, net.welcome, net.playerId, net.name = "online", welcome.text, welcome.player_id, welcome.name
         changed(("online as %s, player %d: %s"):format(welcome.name, welcome.player_id, welcome.text))
     end,
-    [CHAT] = function(body)
+    CHAT = function(body)
         local line = pb.decode("lobby.ChatLine", body)
         keep(line.name .. ": " .. line.text)
         changed("chat " .. net.chat[#net.chat])
     end,
-    [TICK] = function(body)
+    TICK = function(body)
         local tick = pb.decode("lobby.Tick", body)
         net.tick, net.players = tick.number, tick.players
         changed(("tick %d, %d online"):format(tick.number, tick.players))
     end,
-    [REFUSED] = function(body)
+    REFUSED = function(body)
         local refused = pb.decode("lobby.Refused", body)
         changed(("the server turned down %s: %s"):format(tostring(refused.cmd), refused.reason))
     end,
@@ -115,10 +114,10 @@ function net.onSocket(msg)
     if msg.logicID ~= CLIENT or not server then return false end
     local code = msg.f_Protocal
     if code == F_Protocal.Connect then
-        client:SendMessage(LOGIN, pb.encode("lobby.Login", { name = server.name }))
+        client:SendMessage(cmd("LOGIN"), pb.encode("lobby.Login", { name = server.name }))
         changed("logging in as " .. server.name)
     elseif code == F_Protocal.NormalData then
-        local handle = received[msg.cmd]
+        local handle = received[cmd(msg.cmd) or ""]
         if handle then
             handle(msg.luaByteBuffer)
         else
