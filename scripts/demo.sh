@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# The demo: publish the sample game, serve it on 127.0.0.1 and open the player against it.
+# The demo: start the sample game server, publish the sample game, serve it on 127.0.0.1 and open
+# the player against it; the game logs in to the game server.
 # Extra arguments go to the player (e.g. --realname manual, --platform android).
 # Delete .demo/data to see a first start (extraction) again.
 set -euo pipefail
@@ -8,41 +9,53 @@ cd "$(dirname "$0")/.."
 bash scripts/install-deps.sh
 dotnet build src/Moorhen.Player -c Release -nologo -clp:ErrorsOnly
 dotnet build src/Moorhen.Tools -c Release -nologo -clp:ErrorsOnly
+dotnet build samples/sample-server -c Release -nologo -clp:ErrorsOnly
 
 demo="$PWD/.demo"
 mkdir -p "$demo"
 tool=src/Moorhen.Tools/bin/Release/net10.0/moorhen.dll
 moorhen() { dotnet "$tool" "$@"; }
 
-# The player ships with the sample as it is; the update server holds a newer build of it
-# (one level changed, one file added), so the first start has something to download.
+# Waits for the line of a server's log that tells where it listens, and prints what PATTERN matched.
+await_address() { # log pid pattern what
+  local found=""
+  for _ in $(seq 1 100); do
+    found=$(grep -oE "$3" "$1" | head -n 1 || true)
+    [ -n "$found" ] && { echo "$found"; return; }
+    kill -0 "$2" 2>/dev/null || { cat "$1" >&2; break; }
+    sleep 0.1
+  done
+  echo "the $4 did not start; see $1" >&2
+  exit 1
+}
+
+# Each server's input is a pipe that only this script holds: however the script ends (done,
+# Ctrl+C, its terminal closed, kill -9), the pipe closes and the server stops with it.
+exec {game_server_input}> >(exec dotnet samples/sample-server/bin/Release/net10.0/moorhen-sample-server.dll --port 0 --stop-with-stdin >"$demo/game-server.log" 2>&1)
+game_port=$(await_address "$demo/game-server.log" $! '127\.0\.0\.1:[0-9]+' "game server" | cut -d: -f2)
+echo "game server: 127.0.0.1:$game_port (logged in $demo/game-server.log)"
+
+# The player ships with the sample as it is; the update server holds a newer build of it (one
+# level changed, one file added, and where the game server is), so the first start has something
+# to download.
 moorhen publish samples/sample-game --out "$demo/out"
 rm -rf "$demo/next-content"
 cp -r samples/sample-game "$demo/next-content"
 printf 'level 31: the marsh at dusk\n' >>"$demo/next-content/files/data/levels.txt"
 printf '{ "news": "A new level is out." }\n' >"$demo/next-content/files/config/news.json"
+printf '{ "host": "127.0.0.1", "port": %d, "name": "%s" }\n' "$game_port" "Demo player" >"$demo/next-content/files/config/server.json"
 moorhen publish "$demo/next-content" --out "$demo/next"
 
-# The server's input is a pipe that only this script holds: however the script ends (done,
-# Ctrl+C, its terminal closed, kill -9), the pipe closes and the server stops with it.
 exec {server_input}> >(exec dotnet "$tool" serve "$demo/next" --port 0 --stop-with-stdin >"$demo/serve.log" 2>&1)
-server=$!
-url=""
-for _ in $(seq 1 100); do
-  url=$(grep -oE 'http://127\.0\.0\.1:[0-9]+/' "$demo/serve.log" | head -n 1 || true)
-  [ -n "$url" ] && break
-  kill -0 "$server" 2>/dev/null || { cat "$demo/serve.log"; exit 1; }
-  sleep 0.1
-done
-[ -n "$url" ] || { echo "the update server did not start; see $demo/serve.log"; exit 1; }
+url=$(await_address "$demo/serve.log" $! 'http://127\.0\.0\.1:[0-9]+/' "update server")
 echo "update server: $url (requests logged in $demo/serve.log)"
 
 player=(src/Moorhen.Player/bin/Release/native/moorhen-player
   --streaming-assets "$demo/out/StreamingAssets" --persistent-data "$demo/data" --web-url "$url" --realname auto)
-# The player does not get the server's pipe: the server ends with this script, not with the player.
+# The player does not get the servers' pipes: they end with this script, not with the player.
 if [ -n "${DISPLAY:-}" ]; then
-  "${player[@]}" "$@" {server_input}>&-
+  "${player[@]}" "$@" {server_input}>&- {game_server_input}>&-
 else
-  echo "no display: running the player under Xvfb for 10 s; screenshot of the game's first screen in $demo/screen.png"
-  xvfb-run -a "${player[@]}" --seconds 10 --screenshot "$demo/screen.png" --screenshot-after "title screen shown" "$@" {server_input}>&-
+  echo "no display: running the player under Xvfb for 10 s; screenshot of the game's first screen, once online, in $demo/screen.png"
+  xvfb-run -a "${player[@]}" --seconds 10 --screenshot "$demo/screen.png" --screenshot-after "Moorhen Tiles: tick" "$@" {server_input}>&- {game_server_input}>&-
 fi

@@ -85,6 +85,10 @@ public static class PlayerProcess
     public static Result RunUntilLine(bool window, string endAfter, params string[] args) =>
         RunFollowingLines(window, (line, _) => line.StartsWith(endAfter, StringComparison.Ordinal), args);
 
+    /// <summary>Runs the player headless and hands <paramref name="endsAfter"/> every line it prints; it is asked to quit once that says so.</summary>
+    public static Result RunHeadlessFollowingLines(Func<string, bool> endsAfter, params string[] args) =>
+        RunFollowingLines(window: false, (line, _) => endsAfter(line), args);
+
     private sealed record RunningPlayer(string ProcessId, string Display, string Authority, CancellationToken Limit);
 
     /// <summary>Hands every printed line to <paramref name="endsAfter"/>, and asks the player to quit, once, when it says so.</summary>

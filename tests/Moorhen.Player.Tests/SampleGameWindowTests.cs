@@ -22,6 +22,8 @@ public sealed class SampleGameWindowTests
             "--screenshot", png, "--screenshot-after", ShownLine);
 
         Assert.Contains("[info] " + ShownLine, run.OutputLines);
+        // The sample as it is in the repository has no config/server.json: the game says so and plays on.
+        Assert.Contains(run.OutputLines, l => l.StartsWith("[info] Moorhen Tiles: offline: no game server (", StringComparison.Ordinal));
         Assert.True(File.Exists(png), run.Output + run.Error);
         var picture = new PngPicture(png);
         var fit = DesignFit.Into(picture.Width, picture.Height, 720, 1280);

@@ -1,4 +1,5 @@
 -- The entry script. The shell runs this file, then calls Main once the launcher has handed over.
+local net = require "game.net"
 local title = require "game.ui.title"
 
 function Main()
@@ -12,6 +13,7 @@ function Main()
     F_MessageView.inst:Hide()
     F_WaitTipView.inst:Hide()
     print("Moorhen Tiles: title screen shown")
+    net.start(F_Util.DataPath)
 end
 
 -- The shell calls these when they are defined.
@@ -24,8 +26,9 @@ function OnApplicationPause(paused)
 end
 
 function OnSocket(msg)
-    -- The sample talks to no game server yet: a notice is only noted.
-    print("Moorhen Tiles: network notice " .. msg.f_Protocal)
+    if not net.onSocket(msg) then
+        print("Moorhen Tiles: network notice " .. msg.f_Protocal .. " of client " .. msg.logicID .. " passed over")
+    end
 end
 
 function OnApplicationQuit()

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using Moorhen.Engine;
@@ -17,9 +16,6 @@ public sealed class F_SocketClient
 {
     /// <summary>The size of one socket read.</summary>
     public const int MAX_READ = 8192;
-
-    /// <summary>The largest body a frame can carry: its 16-bit length also counts the 2-byte cmd.</summary>
-    public const int MaxBodyLength = ushort.MaxValue - 2;
 
     private const int TimeoutMilliseconds = 1000;
 
@@ -76,13 +72,9 @@ public sealed class F_SocketClient
     public void SendMessage(int cmd, byte[] body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (body.Length > MaxBodyLength)
-            throw new ArgumentException($"SendMessage: a body of {body.Length} bytes does not fit a frame (at most {MaxBodyLength} bytes)");
-        var frame = new byte[4 + body.Length];
-        BinaryPrimitives.WriteUInt16LittleEndian(frame, (ushort)(body.Length + 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(frame.AsSpan(2), unchecked((ushort)cmd));
-        body.CopyTo(frame, 4);
-        WriteMessage(frame);
+        if (body.Length > WireFrame.MaxBodyLength)
+            throw new ArgumentException($"SendMessage: a body of {body.Length} bytes does not fit a frame (at most {WireFrame.MaxBodyLength} bytes)");
+        WriteMessage(WireFrame.Build(cmd, body));
     }
 
     /// <summary>Closes and drops the connection, or abandons the connect under way.</summary>
@@ -126,9 +118,7 @@ public sealed class F_SocketClient
         stream.Seek(0, SeekOrigin.Begin);
         while (RemainingBytes(stream) >= 2)
         {
-            var messageLen = frames.ReadInt16();
-            // Below 2 there is no room for the cmd; the top bit set reads as negative.
-            if (messageLen < 2) throw new InvalidDataException($"invalid frame: length {messageLen} (from 2 to {short.MaxValue})");
+            var messageLen = WireFrame.CheckedLength(frames.ReadInt16());
             if (RemainingBytes(stream) < messageLen)
             {
                 stream.Position -= 2;

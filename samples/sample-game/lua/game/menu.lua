@@ -2,5 +2,6 @@
 -- module has show(close): it builds its screen over the root, and when the player leaves it
 -- takes away everything it made and calls close(), which brings the menu back.
 return {
+    { title = "Lobby", module = "game.screens.lobby" },
     { title = "Profile", module = "game.screens.profile" },
 }

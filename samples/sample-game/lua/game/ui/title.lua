@@ -1,10 +1,12 @@
 -- The game's first screen (module game.ui.title, in lua/lua_game_ui.pak): built from the
 -- package "tiles" that ships in files/ui/, with a moorhen to tap, the newest level read from
--- the data files, the launcher's language switch and the menu of the game's other screens.
+-- the data files, the launcher's language switch, the menu of the game's other screens and a
+-- line about the game server.
 local cjson = require "cjson"
 local data = require "game.data"
 local levels = require "game.levels"
 local menu = require "game.ui.menu"
+local net = require "game.net"
 local texts = require "game.ui.texts"
 
 local Ui = Moorhen.Ui
@@ -26,6 +28,16 @@ function title.levelLine(dataPath)
         return ("Level %d · %s · %s"):format(found.latest, found.names[found.latest], size)
     end
     return ("Level %d of %d · %s"):format(config.startLevel, found.boards, size)
+end
+
+--- The short line about the game server under the buttons.
+function title.onlineLine(state)
+    if state.state == "online" then
+        return state.tick and ("online as %s, tick %d"):format(state.name, state.tick) or "online as " .. state.name
+    end
+    if state.state == "connecting" then return "connecting to the game server" end
+    if state.state == "lost" then return "the game server is lost" end
+    return "offline"
 end
 
 --- Builds the screen over everything on the root and wires it; returns its root object.
@@ -61,6 +73,8 @@ function title.show(dataPath)
     end)
 
     more:OnClick(menu.show)
+    local online = view:Child("online")
+    net.watch(function(state) online.Text = title.onlineLine(state) end)
 
     view:Child("level").Text = title.levelLine(dataPath)
     refresh()
