@@ -1,4 +1,5 @@
 -- The entry script. The shell runs this file, then calls Main once the launcher has handed over.
+local menu = require "game.ui.menu"
 local title = require "game.ui.title"
 
 function Main()
@@ -21,6 +22,7 @@ end
 
 function OnApplicationPause(paused)
     print("Moorhen Tiles: " .. (paused and "paused" or "resumed"))
+    menu.pause(paused)
 end
 
 function OnSocket(msg)
