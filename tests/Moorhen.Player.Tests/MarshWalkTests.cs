@@ -95,6 +95,11 @@ public sealed class MarshWalkTests : IDisposable
         Hold(DirectionKeys.Down | DirectionKeys.Left, 10);
         Assert.Equal(Speed / 3, Math.Sqrt(Math.Pow(Hero.Position.X - StartX, 2) + Math.Pow(Hero.Position.Z - StartZ - Speed, 2)), 3);
         Assert.Contains("[info] Marsh walk: hero at (-0.71, -0.11)", _shell.Log.Lines);
+        // A stalled frame of a whole second walks a tenth of one.
+        _shell.Input.Held = DirectionKeys.Up;
+        TestEngine.StepFrames(1, 1);
+        Assert.Equal(-0.11 + Speed / 10, Hero.Position.Z, 2);
+        _shell.Input.Held = DirectionKeys.None;
 
         Hero.Position = new Vector3(StartX, 0, StartZ);
         _shell.Input.Held = DirectionKeys.Right;

@@ -12,6 +12,8 @@ local BUNDLES = { "ui/level_fui", "ui/level_atlas" }
 
 -- World units a second, along each axis or a diagonal alike.
 local HERO_SPEED = 3
+-- The longest frame a step walks: a stalled frame does not throw the hero across the jetty.
+local LONGEST_STEP = 0.1
 local COIN_SCORE = 10
 
 -- The level, in world units: x to the right, z up the screen. The jetty's top is the ground, at y 0.
@@ -133,7 +135,7 @@ local function start(done)
         local h, v = input:GetAxis_Horizontal(), input:GetAxis_Vertical()
         local length = math.sqrt(h * h + v * v)
         if length > 0 then
-            local step = HERO_SPEED * dt / math.max(length, 1)
+            local step = HERO_SPEED * math.min(dt, LONGEST_STEP) / math.max(length, 1)
             place.X, place.Z = place.X + h * step, place.Z + v * step
             walking = true
         elseif walking then
