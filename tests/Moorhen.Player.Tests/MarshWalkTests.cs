@@ -68,9 +68,8 @@ public sealed class MarshWalkTests : IDisposable
     {
         var shown = Count(Shown);
         Tap(UiRoot.Instance.FindChild("title_screen")!.AsGroup.Child("more"));
-        var item = UiRoot.Instance.FindChild("menu_screen")!.AsGroup.Child("items").AsGroup.Child("menu_item").AsGroup.Child("button").AsButton;
-        Assert.Equal("Marsh walk", item.Title);
-        Tap(item);
+        var items = UiRoot.Instance.FindChild("menu_screen")!.AsGroup.Child("items").AsGroup.Children;
+        Tap(items.Select(i => i.AsGroup.Child("button").AsButton).Single(b => b.Title == "Marsh walk"));
         StepUntil(Shown, shown + 1);
     }
 

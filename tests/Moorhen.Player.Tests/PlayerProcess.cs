@@ -101,8 +101,9 @@ public static class PlayerProcess
     private static Result RunFollowingLines(bool window, Func<string, RunningPlayer, bool> endsAfter, string[] args, bool windowManager = false)
     {
         // The first line tells the player's process id and its display. A window manager started
-        // here ends with the display, which ends with the player.
-        var script = (windowManager ? "openbox >/dev/null 2>&1 & " : "") + """echo "player $$ ${DISPLAY:--} ${XAUTHORITY:--}"; exec "$@" """;
+        // here ends with the display, which ends with the player; its log goes under /tmp, not home.
+        const string manager = "XDG_CACHE_HOME=/tmp/moorhen-openbox XDG_CONFIG_HOME=/tmp/moorhen-openbox openbox >/dev/null 2>&1 & ";
+        var script = (windowManager ? manager : "") + """echo "player $$ ${DISPLAY:--} ${XAUTHORITY:--}"; exec "$@" """;
         var first = Random.Shared.Next(100, 30000).ToString();
         string[] command = window
             ? ["xvfb-run", "-a", "-n", first, "-s", "-screen 0 1280x1024x24", "bash", "-c", script, "bash", Binary, .. args]

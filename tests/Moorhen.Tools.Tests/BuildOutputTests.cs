@@ -110,7 +110,9 @@ public sealed class BuildOutputTests : IDisposable
         await CliRun.SucceedAsync("build", SampleGame.Folder, "--out", _temp["out"]);
 
         var manifest = (PakManifest)Pak.Open(_temp["out/StreamingAssets"]).LoadAllAssets()[0];
-        Assert.Equal(["common.pak", "heroes.pak", "lua/lua.pak", "lua/lua_game.pak", "lua/lua_game_ui.pak"], manifest.AllNames);
+        Assert.Equal(
+            ["common.pak", "heroes.pak", "lua/lua.pak", "lua/lua_game.pak", "lua/lua_game_screens.pak", "lua/lua_game_ui.pak", "ui/level_atlas.pak", "ui/level_fui.pak"],
+            manifest.AllNames);
         Assert.Equal(["common.pak"], manifest.AllDependencies("heroes.pak"));
         Assert.Contains("function Main()", Pak.Open(_temp["out/lua/lua.pak"]).LoadText("Main.lua.bytes")!.Text);
         Assert.NotNull(Pak.Open(_temp["out/lua/lua_game.pak"]).LoadText("levels.lua.bytes"));
