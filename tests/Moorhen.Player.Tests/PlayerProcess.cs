@@ -70,7 +70,17 @@ public static class PlayerProcess
     /// waits for a line holding its text (after the step before), then runs its xdotool commands on
     /// the player's display. After the last step the player is asked to quit.
     /// </summary>
-    public static Result RunScript(IReadOnlyList<(string Line, string[][] Xdotool)> steps, params string[] args)
+    public static Result RunScript(IReadOnlyList<(string Line, string[][] Xdotool)> steps, params string[] args) =>
+        RunScript(steps, windowManager: false, args);
+
+    /// <summary>
+    /// <see cref="RunScript(IReadOnlyList{ValueTuple{string, string[][]}}, string[])"/> with a window
+    /// manager (openbox) on the private display: what minimising a window needs.
+    /// </summary>
+    public static Result RunScriptWithWindowManager(IReadOnlyList<(string Line, string[][] Xdotool)> steps, params string[] args) =>
+        RunScript(steps, windowManager: true, args);
+
+    private static Result RunScript(IReadOnlyList<(string Line, string[][] Xdotool)> steps, bool windowManager, string[] args)
     {
         var next = 0;
         return RunFollowingLines(window: true, (line, player) =>
@@ -78,7 +88,7 @@ public static class PlayerProcess
             if (next >= steps.Count || !line.Contains(steps[next].Line, StringComparison.Ordinal)) return false;
             foreach (var command in steps[next].Xdotool) Xdotool(player, command);
             return ++next == steps.Count;
-        }, args);
+        }, args, windowManager);
     }
 
     /// <summary>Runs the player, in a window under a private Xvfb server or headless, and sends it SIGTERM once it prints a line starting with <paramref name="endAfter"/>.</summary>
@@ -92,10 +102,12 @@ public static class PlayerProcess
     private sealed record RunningPlayer(string ProcessId, string Display, string Authority, CancellationToken Limit);
 
     /// <summary>Hands every printed line to <paramref name="endsAfter"/>, and asks the player to quit, once, when it says so.</summary>
-    private static Result RunFollowingLines(bool window, Func<string, RunningPlayer, bool> endsAfter, string[] args)
+    private static Result RunFollowingLines(bool window, Func<string, RunningPlayer, bool> endsAfter, string[] args, bool windowManager = false)
     {
-        // The first line tells the player's process id and its display.
-        const string script = """echo "player $$ ${DISPLAY:--} ${XAUTHORITY:--}"; exec "$@" """;
+        // The first line tells the player's process id and its display. A window manager started
+        // here ends with the display, which ends with the player; its log goes under /tmp, not home.
+        const string manager = "XDG_CACHE_HOME=/tmp/moorhen-openbox XDG_CONFIG_HOME=/tmp/moorhen-openbox openbox >/dev/null 2>&1 & ";
+        var script = (windowManager ? manager : "") + """echo "player $$ ${DISPLAY:--} ${XAUTHORITY:--}"; exec "$@" """;
         var first = Random.Shared.Next(100, 30000).ToString();
         string[] command = window
             ? ["xvfb-run", "-a", "-n", first, "-s", "-screen 0 1280x1024x24", "bash", "-c", script, "bash", Binary, .. args]

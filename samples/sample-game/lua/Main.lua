@@ -1,5 +1,6 @@
 -- The entry script. The shell runs this file, then calls Main once the launcher has handed over.
 local net = require "game.net"
+local menu = require "game.ui.menu"
 local title = require "game.ui.title"
 
 function Main()
@@ -23,6 +24,7 @@ end
 
 function OnApplicationPause(paused)
     print("Moorhen Tiles: " .. (paused and "paused" or "resumed"))
+    menu.pause(paused)
 end
 
 function OnSocket(msg)

@@ -49,7 +49,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
             return;
         }
         if (area.IsEmpty || DeviceCopyOf(texture.Page ?? texture) is not { } image) return;
-        var source = texture.Page is null ? image.Bounds : new Rectangle(texture.Area.X, texture.Area.Y, texture.Area.Width, texture.Area.Height);
+        var source = SourceOf(texture, image);
         var scale = new Vector2(area.Width / source.Width, area.Height / source.Height);
         batch.Draw(image, new Vector2(area.X, area.Y), source, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
     }
@@ -60,15 +60,25 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         var size = new Vector2(sprite.Width, sprite.Height) * Fit.Scale;
         if (size.X <= 0 || size.Y <= 0) return;
         var color = Premultiplied(sprite.Color);
-        if (sprite.Texture is null)
+        if (sprite.Texture is not { } texture)
         {
             _shapes.TurnedRect(batch, new Vector2(x, y), size, sprite.Turn, color);
             return;
         }
-        if (DeviceCopyOf(sprite.Texture) is not { } image) return;
-        var texels = new Vector2(image.Width, image.Height);
-        batch.Draw(image, new Vector2(x, y), null, color, sprite.Turn, texels / 2, size / texels, SpriteEffects.None, 0);
+        if (texture.IsUnloaded)
+        {
+            DropDeviceCopy(texture.Page ?? texture);
+            return;
+        }
+        if (DeviceCopyOf(texture.Page ?? texture) is not { } image) return;
+        var source = SourceOf(texture, image);
+        var texels = new Vector2(source.Width, source.Height);
+        batch.Draw(image, new Vector2(x, y), source, color, sprite.Turn, texels / 2, size / texels, SpriteEffects.None, 0);
     }
+
+    /// <summary>The texels of a whole picture, or of an atlas region in its page's device copy.</summary>
+    private static Rectangle SourceOf(UiTexture texture, Texture2D image) =>
+        texture.Page is null ? image.Bounds : new Rectangle(texture.Area.X, texture.Area.Y, texture.Area.Width, texture.Area.Height);
 
     /// <summary>A ring of dots fading behind the brightest, which steps round with <paramref name="turns"/>.</summary>
     public void DrawSpinner(UiRect rect, Rgba color, float turns)

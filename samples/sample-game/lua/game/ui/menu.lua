@@ -10,6 +10,9 @@ local ROW = 130
 
 local menu = {}
 
+-- The screen module shown now, if any: it hears the application's pause.
+local running
+
 --- Shows the menu over everything on the root; it goes when the player goes back or opens a screen.
 function menu.show()
     local view = Ui.UiPackages.Create("tiles", "menu_screen")
@@ -26,7 +29,12 @@ function menu.show()
         button.Title = entry.title
         button:OnClick(function()
             view:Destroy()
-            require(entry.module).show(menu.show)
+            local screen = require(entry.module)
+            running = screen
+            screen.show(function()
+                running = nil
+                menu.show()
+            end)
         end)
     end
 
@@ -35,6 +43,11 @@ function menu.show()
     back:OnClick(function() view:Destroy() end)
     print("Moorhen Tiles: menu shown")
     return view
+end
+
+--- Hands the application's pause (true) or resume (false) to the screen shown now, if it has pause(paused).
+function menu.pause(paused)
+    if running and running.pause then running.pause(paused) end
 end
 
 return menu
