@@ -1,8 +1,11 @@
 -- The entry script. The shell runs this file, then calls Main once the launcher has handed over.
+local packages = require "game.ui.packages"
 local title = require "game.ui.title"
 
-function Main()
-    local ok, err = pcall(title.show, F_Util.DataPath)
+-- The title screen, once its package "tiles" is registered from the bundles of ui/tiles/.
+local function start(err)
+    local ok = err == nil
+    if ok then ok, err = pcall(title.show, F_Util.DataPath) end
     if not ok then
         -- The launcher stays, and says why in its message box; the log gets the error too.
         F_MessageView.inst:Show("Moorhen Tiles could not start: " .. tostring(err))
@@ -12,6 +15,10 @@ function Main()
     F_MessageView.inst:Hide()
     F_WaitTipView.inst:Hide()
     print("Moorhen Tiles: title screen shown")
+end
+
+function Main()
+    packages.add("tiles", start)
 end
 
 -- The shell calls these when they are defined.
