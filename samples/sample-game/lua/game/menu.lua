@@ -2,4 +2,6 @@
 -- module has show(close): it builds its screen over the root, and when the player leaves it
 -- takes away everything it made and calls close(), which brings the menu back.
 return {
+    { title = "Heroes", module = "game.screens.heroes" },
+    { title = "Download the extra level", module = "game.screens.extra" },
 }
