@@ -14,9 +14,13 @@ mkdir -p "$demo"
 tool=src/Moorhen.Tools/bin/Release/net10.0/moorhen.dll
 moorhen() { dotnet "$tool" "$@"; }
 
-# The player ships with the sample as it is; the update server holds a newer build of it
+# The player ships with the sample without its sub-packages (files/subpack: the extra level,
+# which the game downloads when asked); the update server holds a newer build of the whole sample
 # (one level changed, one file added), so the first start has something to download.
-moorhen publish samples/sample-game --out "$demo/out"
+rm -rf "$demo/ship-content"
+cp -r samples/sample-game "$demo/ship-content"
+rm -r "$demo/ship-content/files/subpack"
+moorhen publish "$demo/ship-content" --out "$demo/out"
 rm -rf "$demo/next-content"
 cp -r samples/sample-game "$demo/next-content"
 printf 'level 31: the marsh at dusk\n' >>"$demo/next-content/files/data/levels.txt"

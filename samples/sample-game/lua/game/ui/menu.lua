@@ -33,6 +33,7 @@ function menu.show()
     local back = view:Child("back")
     back.Title = texts.of(F_AppConst.language).back
     back:OnClick(function() view:Destroy() end)
+    print("Moorhen Tiles: menu shown")
     return view
 end
 
