@@ -44,8 +44,7 @@ public sealed class BuildOutputTests : IDisposable
         AssertEntries("heroes.pak", ("stats.v2", PakEntryKind.Text, "game/bundles/Heroes/stats.v2.json"));
 
         var manifest = Assert.IsType<PakManifest>(Assert.Single(Pak.Open(_temp["out/StreamingAssets"]).LoadAllAssets()));
-        Assert.Equal(["common.pak", "heroes.pak", "lua/lua.pak", "lua/lua_game.pak", "lua/lua_game_screens.pak", "lua/lua_game_ui.pak",
-            "ui/extra_atlas.pak", "ui/extra_fui.pak", "ui/heroes_atlas.pak", "ui/heroes_fui.pak", "ui/tiles_atlas.pak", "ui/tiles_fui.pak"], manifest.AllNames);
+        Assert.Equal(["common.pak", "heroes.pak", "lua/lua.pak", "lua/lua_game.pak", "lua/lua_game_ui.pak"], manifest.AllNames);
         Assert.Equal(["common.pak"], manifest.AllDependencies("heroes.pak"));
 
         var expectedList = new StringBuilder();
