@@ -35,10 +35,14 @@ exec {game_server_input}> >(exec dotnet samples/sample-server/bin/Release/net10.
 game_port=$(await_address "$demo/game-server.log" $! '127\.0\.0\.1:[0-9]+' "game server" | cut -d: -f2)
 echo "game server: 127.0.0.1:$game_port (logged in $demo/game-server.log)"
 
-# The player ships with the sample as it is; the update server holds a newer build of it (one
-# level changed, one file added, and where the game server is), so the first start has something
-# to download.
-moorhen publish samples/sample-game --out "$demo/out"
+# The player ships with the sample without its sub-packages (files/subpack: the extra level,
+# which the game downloads when asked); the update server holds a newer build of the whole sample
+# (one level changed, one file added, and where the game server is), so the first start has
+# something to download.
+rm -rf "$demo/ship-content"
+cp -r samples/sample-game "$demo/ship-content"
+rm -r "$demo/ship-content/files/subpack"
+moorhen publish "$demo/ship-content" --out "$demo/out"
 rm -rf "$demo/next-content"
 cp -r samples/sample-game "$demo/next-content"
 printf 'level 31: the marsh at dusk\n' >>"$demo/next-content/files/data/levels.txt"

@@ -44,6 +44,8 @@ public static class DrivenSampleGame
         local function view(name) return root:FindChild(name) end
         local function click(group, name) group:Child(name):PerformClick() end
         local function steps()
+            -- The title screen is shown once its package has loaded, some frames after Main.
+            waitLine("Moorhen Tiles: title screen shown")
         {{STEPS}}
             print("{{DONE}}")
         end

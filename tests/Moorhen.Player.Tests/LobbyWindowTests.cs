@@ -24,8 +24,8 @@ public sealed class LobbyWindowTests
 
         var run = PlayerProcess.RunClickingInTurn(
             [
-                Click(["Moorhen Tiles: online as Ann"], 515, 1170),
-                Click(["Moorhen Tiles: menu shown"], 360, LobbyRowY()),
+                Click(["Moorhen Tiles: online as Ann"], SampleMenu.More.X, SampleMenu.More.Y),
+                Click(["Moorhen Tiles: menu shown"], SampleMenu.Row("game.screens.lobby").X, SampleMenu.Row("game.screens.lobby").Y),
                 Click(["Moorhen Tiles: lobby shown", "Moorhen Tiles: tick"], 360, 1000),
             ],
             ["[info] screenshot of frame"],
@@ -49,15 +49,6 @@ public sealed class LobbyWindowTests
     {
         var (x, y) = Window.ToWindow(designX, designY);
         return new(lines, (int)x, (int)y);
-    }
-
-    // The menu lists game.menu in order, one row of 130 design units from y 220, 110 high.
-    private static float LobbyRowY()
-    {
-        var entries = File.ReadLines(Path.Combine(Repository.SampleGame, "lua", "game", "menu.lua")).Where(l => l.Contains("module =", StringComparison.Ordinal)).ToList();
-        var row = entries.FindIndex(l => l.Contains("\"game.screens.lobby\"", StringComparison.Ordinal));
-        Assert.True(row >= 0, "the lobby is not in game.menu");
-        return 220 + row * 130 + 55;
     }
 
     private static double Share(PngPicture picture, DesignFit fit, float x, float y, float width, float height, (int R, int G, int B) colour)

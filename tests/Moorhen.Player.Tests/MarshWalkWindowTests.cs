@@ -23,7 +23,7 @@ public sealed partial class MarshWalkWindowTests
 
         var run = PlayerProcess.RunScriptWithWindowManager(
             [
-                ("[info] Moorhen Tiles: title screen shown", [FocusPlayer, Click(515, 1170), Click(360, MenuRowMiddle())]),
+                ("[info] Moorhen Tiles: title screen shown", [FocusPlayer, Click(SampleMenu.More.X, SampleMenu.More.Y), Click(SampleMenu.Row("game.screens.level").X, SampleMenu.Row("game.screens.level").Y)]),
                 ("[info] Marsh walk: level shown", [["keydown", "Right"]]),
                 ("[info] Marsh walk: coin 101 picked up, 4 left", [["keyup", "Right"]]),
                 ("[info] screenshot of frame", [["search", "--name", "^Moorhen$", "windowminimize", "%1"]]),
@@ -56,15 +56,6 @@ public sealed partial class MarshWalkWindowTests
     }
 
     private static readonly (int R, int G, int B) Jetty = (160, 112, 60);
-
-    // The menu's rows start at design y 220, 130 apart and 110 high, one for each entry of game.menu in its order.
-    private static float MenuRowMiddle()
-    {
-        var entries = File.ReadAllLines(Path.Combine(Repository.SampleGame, "lua", "game", "menu.lua")).Where(l => l.Contains("module =", StringComparison.Ordinal)).ToList();
-        var row = entries.FindIndex(l => l.Contains("\"game.screens.level\"", StringComparison.Ordinal));
-        Assert.True(row >= 0, "game.menu has no entry for game.screens.level");
-        return 220 + row * 130 + 55;
-    }
 
     private static string[] Click(float designX, float designY)
     {

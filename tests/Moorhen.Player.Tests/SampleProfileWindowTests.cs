@@ -20,8 +20,8 @@ public sealed class SampleProfileWindowTests
         (int X, int Y) At(float x, float y) => ((int)fit.ToWindow(x, y).X, (int)fit.ToWindow(x, y).Y);
         var (closeX, closeY) = VideoAdScreen.ClosePosition(720);
         // Design positions of tiles.json's "more", the menu's rows and profile.json's "watch".
-        var more = At(515, 1170);
-        var entry = At(360, 220 + 130 * MenuRow("game.screens.profile") + 55);
+        var more = At(SampleMenu.More.X, SampleMenu.More.Y);
+        var entry = At(SampleMenu.Row("game.screens.profile").X, SampleMenu.Row("game.screens.profile").Y);
         var watch = At(360, 992);
         var close = At(closeX + VideoAdScreen.CloseWidth / 2, closeY + VideoAdScreen.CloseHeight / 2);
 
@@ -48,16 +48,6 @@ public sealed class SampleProfileWindowTests
         Assert.True(Share(picture, screen, 20, 245, 180, 260, Violet) < 0.01, "the picture's colour stands outside the loader");
         // The coins line turns gold with a payment; the coin beside it (x 100 to 148) is left out.
         Assert.True(Share(picture, screen, 164, 870, 240, 40, Gold) > 0.02, "no gold coins line after the reward");
-    }
-
-    // The menu row (from 0) of a screen: its place in lua/game/menu.lua.
-    private static int MenuRow(string module)
-    {
-        var modules = File.ReadLines(Path.Combine(Repository.SampleGame, "lua", "game", "menu.lua"))
-            .Where(l => l.Contains("module = \"", StringComparison.Ordinal)).ToList();
-        var row = modules.FindIndex(l => l.Contains($"\"{module}\"", StringComparison.Ordinal));
-        Assert.True(row >= 0, $"{module} is not in the sample's menu");
-        return row;
     }
 
     // The share of a design rectangle's pixels that have about this colour.

@@ -8,12 +8,16 @@ public sealed class ServedGame : IAsyncDisposable
 {
     private readonly StaticFileServer _server = new();
 
-    private ServedGame(string output) => Output = output;
+    private ServedGame(string output, string shipped)
+    {
+        Output = output;
+        StreamingAssets = Path.Combine(shipped, "StreamingAssets");
+    }
 
     private string Output { get; }
 
     /// <summary>The player's packaged resources.</summary>
-    public string StreamingAssets => Path.Combine(Output, "StreamingAssets");
+    public string StreamingAssets { get; }
 
     public string Url { get; private set; } = "";
 
@@ -28,15 +32,33 @@ public sealed class ServedGame : IAsyncDisposable
     }
 
     /// <summary>Publishes a game folder and starts serving it.</summary>
-    public static async Task<ServedGame> StartAsync(TempFolder folder, string gameFolder)
+    public static Task<ServedGame> StartAsync(TempFolder folder, string gameFolder) => StartAsync(folder, gameFolder, gameFolder);
+
+    /// <summary>
+    /// Publishes <paramref name="gameFolder"/> for the server and starts serving it; the player's
+    /// packaged resources are published from <paramref name="shippedGame"/>, so a player can ship
+    /// with less than the server holds.
+    /// </summary>
+    public static async Task<ServedGame> StartAsync(TempFolder folder, string gameFolder, string shippedGame)
     {
         var output = folder["published"];
+        await PublishAsync(gameFolder, output);
+        var shipped = output;
+        if (shippedGame != gameFolder)
+        {
+            shipped = folder["shipped"];
+            await PublishAsync(shippedGame, shipped);
+        }
+        var game = new ServedGame(output, shipped);
+        game.Url = (await game._server.StartAsync(game.ServerFolder)).ToString();
+        return game;
+    }
+
+    private static async Task PublishAsync(string gameFolder, string output)
+    {
         var (printed, errors) = (new StringWriter(), new StringWriter());
         var exit = await MoorhenCli.RunAsync(["publish", gameFolder, "--out", output], ToolConsole.ForWriters(printed, errors));
         Assert.True(exit == 0, $"moorhen publish failed ({exit}): {errors}");
-        var game = new ServedGame(output);
-        game.Url = (await game._server.StartAsync(game.ServerFolder)).ToString();
-        return game;
     }
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();

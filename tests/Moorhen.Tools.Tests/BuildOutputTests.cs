@@ -112,7 +112,8 @@ public sealed class BuildOutputTests : IDisposable
         var manifest = (PakManifest)Pak.Open(_temp["out/StreamingAssets"]).LoadAllAssets()[0];
         Assert.Equal(
             ["common.pak", "heroes.pak", "lua/lua.pak", "lua/lua_game.pak", "lua/lua_game_screens.pak", "lua/lua_game_ui.pak", "lua/lua_proto.pak",
-             "ui/level_atlas.pak", "ui/level_fui.pak", "ui/lobby_atlas.pak", "ui/lobby_fui.pak", "ui/profile_atlas.pak", "ui/profile_fui.pak"],
+             "ui/extra_atlas.pak", "ui/extra_fui.pak", "ui/heroes_atlas.pak", "ui/heroes_fui.pak", "ui/level_atlas.pak", "ui/level_fui.pak",
+             "ui/lobby_atlas.pak", "ui/lobby_fui.pak", "ui/profile_atlas.pak", "ui/profile_fui.pak", "ui/tiles_atlas.pak", "ui/tiles_fui.pak"],
             manifest.AllNames);
         Assert.Equal(["common.pak"], manifest.AllDependencies("heroes.pak"));
         Assert.Contains("function Main()", Pak.Open(_temp["out/lua/lua.pak"]).LoadText("Main.lua.bytes")!.Text);

@@ -1,10 +1,13 @@
 -- The entry script. The shell runs this file, then calls Main once the launcher has handed over.
 local net = require "game.net"
 local menu = require "game.ui.menu"
+local packages = require "game.ui.packages"
 local title = require "game.ui.title"
 
-function Main()
-    local ok, err = pcall(title.show, F_Util.DataPath)
+-- The title screen, once its package "tiles" is registered from the bundles of ui/tiles/.
+local function start(err)
+    local ok = err == nil
+    if ok then ok, err = pcall(title.show, F_Util.DataPath) end
     if not ok then
         -- The launcher stays, and says why in its message box; the log gets the error too.
         F_MessageView.inst:Show("Moorhen Tiles could not start: " .. tostring(err))
@@ -15,6 +18,10 @@ function Main()
     F_WaitTipView.inst:Hide()
     print("Moorhen Tiles: title screen shown")
     net.start(F_Util.DataPath)
+end
+
+function Main()
+    packages.add("tiles", start)
 end
 
 -- The shell calls these when they are defined.

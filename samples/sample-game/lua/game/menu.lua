@@ -6,4 +6,6 @@ return {
     { title = "Lobby", module = "game.screens.lobby" },
     { title = "Profile", module = "game.screens.profile" },
     { title = "Marsh walk", module = "game.screens.level" },
+    { title = "Heroes", module = "game.screens.heroes" },
+    { title = "Download the extra level", module = "game.screens.extra" },
 }

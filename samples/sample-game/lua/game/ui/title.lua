@@ -1,7 +1,7 @@
 -- The game's first screen (module game.ui.title, in lua/lua_game_ui.pak): built from the
--- package "tiles" that ships in files/ui/, with a moorhen to tap, the newest level read from
--- the data files, the launcher's language switch, the menu of the game's other screens and a
--- line about the game server.
+-- package "tiles" (the game's ui/tiles/, registered by Main), with a moorhen to tap, the newest
+-- level read from the data files, the launcher's language switch, the menu of the game's other
+-- screens and a line about the game server.
 local cjson = require "cjson"
 local data = require "game.data"
 local levels = require "game.levels"
@@ -42,7 +42,6 @@ end
 
 --- Builds the screen over everything on the root and wires it; returns its root object.
 function title.show(dataPath)
-    Ui.UiPackages.AddFromFile(dataPath .. "ui/tiles.json")
     local view = Ui.UiPackages.Create("tiles", "title_screen")
     local root = Ui.UiRoot.Instance
     root:AddChild(view)

@@ -1,0 +1,35 @@
+-- The game's own UI packages (module game.ui.packages, in lua/lua_game_ui.pak): each folder
+-- ui/<name>/ of the game ships as the bundle pair ui/<name>_fui and ui/<name>_atlas, which the
+-- toolkit takes over once registered.
+local Ui = Moorhen.Ui
+
+local packages = {}
+
+--- Registers the package `name` from its bundles, then calls done(nil), or done(reason) when it
+--- could not be registered. A package already registered is not loaded again.
+function packages.add(name, done)
+    if Ui.UiPackages.Find(name) then
+        done(nil)
+        return
+    end
+    local rm = F_ResourceManager.inst
+    local path = "ui/" .. name
+    rm:LoadBundleListAsync({ path .. "_fui", path .. "_atlas" }, function()
+        rm:FAddPackage(path)
+        if Ui.UiPackages.Find(name) then
+            done(nil)
+            return
+        end
+        -- FAddPackage takes the pair only when both loaded: give back the one that did.
+        rm:UnloadBundle(path .. "_fui")
+        rm:UnloadBundle(path .. "_atlas")
+        done(("the UI package %s could not be registered: its bundles %s_fui and %s_atlas did not both load (the log says why)"):format(path, path, path))
+    end)
+end
+
+--- Takes a package away with its pictures; the next add loads it again.
+function packages.remove(name)
+    Ui.UiPackages.Remove(name)
+end
+
+return packages

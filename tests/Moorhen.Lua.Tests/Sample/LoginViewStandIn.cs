@@ -1,3 +1,0 @@
-namespace Moorhen.Lua.Tests.Sample;
-
-public sealed class LoginViewStandIn : StandInView;
