@@ -226,7 +226,7 @@ public sealed class HostTests : IDisposable
         Assert.DoesNotContain(_engine.Errors, e => !e.Contains("OnLevelWasLoaded"));
         // The compiler is on unless LuaJIT found no room for machine code near itself, which the
         // .NET runtime's reservations can leave it, and the host then says so.
-        var noRoom = _engine.Messages.Any(m => m.Level == LogLevel.Warning && m.Text.StartsWith("LuaJIT found no room for machine code", StringComparison.Ordinal));
+        var noRoom = _engine.Messages.Any(m => m.Level == LogLevel.Warning && m.Text == LuaState.NoRoomForMachineCode);
         Assert.Equal(
             ["[1,2,\"x\"]\ttrue", "nil\tExpected object key string but found invalid token at character 2", "12+345+6", "aGVsbG8=\thello", $"LuaJIT 2.1.0-beta3\t{(noRoom ? "false" : "true")}"],
             Infos.Take(5));

@@ -305,6 +305,9 @@ public sealed unsafe class LuaState : IDisposable
         if (LuaApi.Type(Handle, -1) != LuaApi.TypeTable) throw new InvalidOperationException($"package.{name} is not a table");
     }
 
+    /// <summary>The warning of a process where LuaJIT found no room for machine code: the scripts run, only slower.</summary>
+    public const string NoRoomForMachineCode = "LuaJIT found no room for machine code near itself in this process; the scripts run in its interpreter";
+
     /// <summary>Turns the compiler off once LuaJIT found no room for machine code (see the prelude); says so once.</summary>
     internal void CheckJit()
     {
@@ -313,7 +316,7 @@ public sealed unsafe class LuaState : IDisposable
         var top = LuaApi.GetTop(L);
         LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _checkJitRef);
         if (Call(0, 1, "checking the JIT compiler") && LuaApi.ToBoolean(L, -1) != 0)
-            Log.Warning("LuaJIT found no room for machine code near itself in this process; the scripts run in its interpreter");
+            Log.Warning(NoRoomForMachineCode);
         LuaApi.SetTop(L, top);
     }
 

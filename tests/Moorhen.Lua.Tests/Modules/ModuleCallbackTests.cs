@@ -104,7 +104,7 @@ public sealed class ModuleCallbackTests : IDisposable
         Assert.Equal(liveMembers, BoundMember.Live);
         // Only the missing entry function, and the compiler going off where this process left LuaJIT no room for machine code.
         Assert.DoesNotContain(_engine.Messages, m => m.Level >= LogLevel.Warning && !m.Text.Contains("OnLevelWasLoaded")
-            && !m.Text.StartsWith("LuaJIT found no room for machine code", StringComparison.Ordinal));
+            && m.Text != LuaState.NoRoomForMachineCode);
 
         // A click on a closed game's button is refused and said so, once per click.
         ClickEveryButtonOnTheRoot();
