@@ -2,13 +2,13 @@
 -- walks a jetty in the marsh with the arrow keys or W, A, S, D, picks up the coins, and is put
 -- back at the start when it walks off into the water; a reed mill turns beside the jetty. The
 -- HUD (score, coins left, a status line, Back) is the UI package "level" of ui/level/.
+local packages = require "game.ui.packages"
 local texts = require "game.ui.texts"
 
 local E = Moorhen.Engine
 local Ui = Moorhen.Ui
 
 local PACKAGE = "level"
-local BUNDLES = { "ui/level_fui", "ui/level_atlas" }
 
 -- World units a second, along each axis or a diagonal alike.
 local HERO_SPEED = 3
@@ -172,7 +172,7 @@ local function start(done)
         Moorhen.Lua.RemoveUpdate(frame)
         world:Destroy()
         hud:Destroy()
-        Ui.UiPackages.Remove(PACKAGE)
+        packages.remove(PACKAGE)
         input.isDebug = saved.debug
         Ui.WorldCamera.X, Ui.WorldCamera.Z, Ui.WorldCamera.Scale = saved.x, saved.z, saved.scale
         if under then under.Visible = true end
@@ -188,13 +188,11 @@ end
 
 --- Loads the HUD's package, then builds the level; Back takes all of it away and calls close.
 function level.show(close)
-    local manager = F_ResourceManager.inst
-    manager:LoadBundleListAsync(BUNDLES, function()
-        manager:FAddPackage("ui/" .. PACKAGE)
-        if not Ui.UiPackages.Find(PACKAGE) then
-            -- The bundle load has logged why; the menu comes back rather than an empty screen.
+    packages.add(PACKAGE, function(err)
+        if err then
+            -- The menu comes back rather than an empty screen.
             close()
-            error("Marsh walk: the UI package \"" .. PACKAGE .. "\" could not be loaded", 0)
+            error("Marsh walk: " .. err, 0)
         end
         start(close)
     end)

@@ -2,12 +2,10 @@
 -- from the game's connection (game.net), with a chat line to send and a way back online after a
 -- lost server. Its layout is the UI package ui/lobby, loaded from its bundles while it shows.
 local net = require "game.net"
+local packages = require "game.ui.packages"
 local texts = require "game.ui.texts"
 
 local Ui = Moorhen.Ui
-
-local PACKAGE = "ui/lobby"
-local BUNDLES = { PACKAGE .. "_fui", PACKAGE .. "_atlas" }
 
 local lobby = {}
 
@@ -19,11 +17,9 @@ end
 
 --- Builds the screen over the root once its package is loaded; Back takes it all away and calls close.
 function lobby.show(close)
-    local resources = F_ResourceManager.inst
-    resources:LoadBundleListAsync(BUNDLES, function()
-        resources:FAddPackage(PACKAGE)
-        if not Ui.UiPackages.Find("lobby") then
-            print("Moorhen Tiles: the lobby's package " .. PACKAGE .. " could not be loaded")
+    packages.add("lobby", function(err)
+        if err then
+            print("Moorhen Tiles: the lobby could not open: " .. err)
             close()
             return
         end
@@ -54,7 +50,7 @@ function lobby.show(close)
         back:OnClick(function()
             unwatch()
             view:Destroy()
-            Ui.UiPackages.Remove("lobby")
+            packages.remove("lobby")
             print("Moorhen Tiles: lobby closed")
             close()
         end)

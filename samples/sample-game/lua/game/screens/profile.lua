@@ -1,11 +1,11 @@
 -- The profile screen (module game.screens.profile): a picture fetched from the update server
 -- by a UI loader, a random character name, and coins earned by watching rewarded videos.
+local packages = require "game.ui.packages"
 local texts = require "game.ui.texts"
 
 local Ui = Moorhen.Ui
 
 local PACKAGE = "profile"
-local BUNDLES = { "ui/profile_fui", "ui/profile_atlas" }
 -- Published from files/profile/, so it sits in this platform's folder of the update server.
 local PICTURE = "profile/avatar.png"
 -- Coins paid for one video watched to its end.
@@ -100,7 +100,7 @@ local function build(close)
         showCoins = nil
         if not owed then F_SDKManager.inst:ClearCallBackAD() end
         view:Destroy()
-        Ui.UiPackages.Remove(PACKAGE)
+        packages.remove(PACKAGE)
         print("Moorhen Tiles: profile closed")
         close()
     end)
@@ -109,11 +109,9 @@ end
 
 --- Loads the screen's package, then shows the screen; close() brings back what was before.
 function profile.show(close)
-    F_ResourceManager.inst:LoadBundleListAsync(BUNDLES, function()
-        F_ResourceManager.inst:FAddPackage("ui/" .. PACKAGE)
-        if not Ui.UiPackages.Find(PACKAGE) then
-            -- The loader has logged which bundle is missing; what did load goes again.
-            for _, bundle in ipairs(BUNDLES) do F_ResourceManager.inst:UnloadBundle(bundle) end
+    packages.add(PACKAGE, function(err)
+        if err then
+            print("Moorhen Tiles: the profile could not open: " .. err)
             F_MessageView.inst:Show("The profile screen could not be loaded.")
             close()
             return
