@@ -149,7 +149,7 @@ public sealed class SampleProfileTests
 
         var lines = RunHeadless(folder, game);
 
-        Assert.Equal(["box true The profile screen could not be loaded., profile false"], Driver(lines));
+        Assert.Equal(["box true The profile screen could not open: the UI package ui/profile could not be registered: its bundles ui/profile_fui and ui/profile_atlas did not both load (the log says why), profile false"], Driver(lines));
         Assert.DoesNotContain(lines, l => l.Contains("Moorhen Tiles: profile shown", StringComparison.Ordinal));
     }
 

@@ -144,15 +144,7 @@ end
 
 --- Shows the screen over the root; Back takes it away and calls close().
 function extra.show(close)
-    packages.add("extra", function(err)
-        if err then
-            F_MessageView.inst:Show("The extra level could not open: " .. err)
-            print("Extra level: " .. err)
-            close()
-            return
-        end
-        build(close)
-    end)
+    packages.open("extra", "The extra level", build, close)
 end
 
 return extra

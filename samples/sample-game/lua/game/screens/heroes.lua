@@ -80,15 +80,7 @@ end
 
 --- Shows the screen over the root; Back takes it away with what it loaded and calls close().
 function heroes.show(close)
-    packages.add("heroes", function(err)
-        if err then
-            F_MessageView.inst:Show("The heroes screen could not open: " .. err)
-            print("Heroes: " .. err)
-            close()
-            return
-        end
-        build(close)
-    end)
+    packages.open("heroes", "The heroes screen", build, close)
 end
 
 return heroes

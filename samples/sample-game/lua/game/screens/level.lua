@@ -188,14 +188,7 @@ end
 
 --- Loads the HUD's package, then builds the level; Back takes all of it away and calls close.
 function level.show(close)
-    packages.add(PACKAGE, function(err)
-        if err then
-            -- The menu comes back rather than an empty screen.
-            close()
-            error("Marsh walk: " .. err, 0)
-        end
-        start(close)
-    end)
+    packages.open(PACKAGE, "Marsh walk", start, close)
 end
 
 --- The application paused (true) or resumed (false).

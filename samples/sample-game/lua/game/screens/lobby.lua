@@ -15,49 +15,47 @@ local function statusLine(state)
     return state.status
 end
 
---- Builds the screen over the root once its package is loaded; Back takes it all away and calls close.
-function lobby.show(close)
-    packages.add("lobby", function(err)
-        if err then
-            print("Moorhen Tiles: the lobby could not open: " .. err)
-            close()
-            return
-        end
-        local view = Ui.UiPackages.Create("lobby", "lobby_screen")
-        local root = Ui.UiRoot.Instance
-        root:AddChild(view)
-        view:SetSize(root.Width, root.Height)
+-- The screen over the root; Back takes it all away and calls close.
+local function build(close)
+    local view = Ui.UiPackages.Create("lobby", "lobby_screen")
+    local root = Ui.UiRoot.Instance
+    root:AddChild(view)
+    view:SetSize(root.Width, root.Height)
 
-        local send, reconnect, back = view:Child("send"), view:Child("reconnect"), view:Child("back")
-        local function refresh(state)
-            view:Child("welcome").Text = state.welcome or "Not logged in"
-            view:Child("player").Text = state.playerId and ("Player %d · %s"):format(state.playerId, state.name) or ""
-            view:Child("tick").Text = state.tick and ("Tick %d · %d online"):format(state.tick, state.players) or ""
-            view:Child("chat").Text = table.concat(state.chat, "\n")
-            view:Child("status").Text = statusLine(state)
-            send.Visible = state.state == "online"
-            reconnect.Visible = state.state == "lost"
-        end
-        local unwatch = net.watch(refresh)
+    local send, reconnect, back = view:Child("send"), view:Child("reconnect"), view:Child("back")
+    local function refresh(state)
+        view:Child("welcome").Text = state.welcome or "Not logged in"
+        view:Child("player").Text = state.playerId and ("Player %d · %s"):format(state.playerId, state.name) or ""
+        view:Child("tick").Text = state.tick and ("Tick %d · %d online"):format(state.tick, state.players) or ""
+        view:Child("chat").Text = table.concat(state.chat, "\n")
+        view:Child("status").Text = statusLine(state)
+        send.Visible = state.state == "online"
+        reconnect.Visible = state.state == "lost"
+    end
+    local unwatch = net.watch(refresh)
 
-        local said = 0
-        send:OnClick(function()
-            said = said + 1
-            net.say(("Hello from the lobby, line %d"):format(said))
-        end)
-        reconnect:OnClick(net.reconnect)
-        back.Title = texts.of(F_AppConst.language).back
-        back:OnClick(function()
-            unwatch()
-            view:Destroy()
-            packages.remove("lobby")
-            print("Moorhen Tiles: lobby closed")
-            close()
-        end)
-
-        refresh(net)
-        print("Moorhen Tiles: lobby shown")
+    local said = 0
+    send:OnClick(function()
+        said = said + 1
+        net.say(("Hello from the lobby, line %d"):format(said))
     end)
+    reconnect:OnClick(net.reconnect)
+    back.Title = texts.of(F_AppConst.language).back
+    back:OnClick(function()
+        unwatch()
+        view:Destroy()
+        packages.remove("lobby")
+        print("Moorhen Tiles: lobby closed")
+        close()
+    end)
+
+    refresh(net)
+    print("Moorhen Tiles: lobby shown")
+end
+
+--- Builds the screen once its package is loaded.
+function lobby.show(close)
+    packages.open("lobby", "The lobby", build, close)
 end
 
 return lobby

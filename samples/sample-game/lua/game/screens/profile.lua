@@ -109,15 +109,7 @@ end
 
 --- Loads the screen's package, then shows the screen; close() brings back what was before.
 function profile.show(close)
-    packages.add(PACKAGE, function(err)
-        if err then
-            print("Moorhen Tiles: the profile could not open: " .. err)
-            F_MessageView.inst:Show("The profile screen could not be loaded.")
-            close()
-            return
-        end
-        build(close)
-    end)
+    packages.open(PACKAGE, "The profile screen", build, close)
 end
 
 return profile

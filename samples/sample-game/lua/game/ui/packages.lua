@@ -27,6 +27,22 @@ function packages.add(name, done)
     end)
 end
 
+--- Opens a screen whose layout is the package `name`: registers it, then calls build(close). When
+--- it cannot, the message box and the log say why (`title` names the screen) and close() brings
+--- back what was before.
+function packages.open(name, title, build, close)
+    packages.add(name, function(err)
+        if err then
+            local line = title .. " could not open: " .. err
+            F_MessageView.inst:Show(line)
+            print("Moorhen Tiles: " .. line)
+            close()
+            return
+        end
+        build(close)
+    end)
+end
+
 --- Takes a package away with its pictures; the next add loads it again.
 function packages.remove(name)
     Ui.UiPackages.Remove(name)
