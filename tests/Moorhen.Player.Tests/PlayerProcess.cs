@@ -22,9 +22,8 @@ public static class PlayerProcess
     public static Result RunInWindow(params string[] args)
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run(Binary, args);
-        // A random first server number keeps parallel test runs from picking the same one.
-        var first = Random.Shared.Next(100, 30000).ToString();
-        return Run("xvfb-run", ["-a", "-n", first, "-s", "-screen 0 1280x1024x24", Binary, .. args]);
+        string[] command = [.. PrivateDisplay.Command(), Binary, .. args];
+        return Run(command[0], command[1..]);
     }
 
     /// <summary>
@@ -108,9 +107,8 @@ public static class PlayerProcess
         // here ends with the display, which ends with the player; its log goes under /tmp, not home.
         const string manager = "XDG_CACHE_HOME=/tmp/moorhen-openbox XDG_CONFIG_HOME=/tmp/moorhen-openbox openbox >/dev/null 2>&1 & ";
         var script = (windowManager ? manager : "") + """echo "player $$ ${DISPLAY:--} ${XAUTHORITY:--}"; exec "$@" """;
-        var first = Random.Shared.Next(100, 30000).ToString();
         string[] command = window
-            ? ["xvfb-run", "-a", "-n", first, "-s", "-screen 0 1280x1024x24", "bash", "-c", script, "bash", Binary, .. args]
+            ? [.. PrivateDisplay.Command(), "bash", "-c", script, "bash", Binary, .. args]
             : ["bash", "-c", script, "bash", Binary, .. args];
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command[1..]) start.ArgumentList.Add(a);

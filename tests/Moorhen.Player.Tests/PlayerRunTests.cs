@@ -60,6 +60,31 @@ public sealed class PlayerRunTests
     }
 
     [Fact]
+    public void The_click_that_gives_the_window_its_focus_still_reaches_the_pass_button()
+    {
+        using var folder = new TempFolder();
+        using var server = new SilentServer();
+        var launcherLine = "[info] " + LauncherFrameProbe.LinePrefix;
+        var (x, y) = DesignFit.Into(450, 800, 720, 1280).ToWindow(360, 752);
+
+        // The pointer waits on the button while the screen's root has the focus; the click follows the focus at once.
+        var run = PlayerProcess.RunScript(
+            [
+                (VerificationScreen.ShownLine,
+                [
+                    ["search", "--sync", "--onlyvisible", "--name", "^Moorhen$", "mousemove", "--window", "%1", ((int)x).ToString(), ((int)y).ToString()],
+                    ["search", "--maxdepth", "0", "--name", "", "windowfocus", "--sync", "%1"],
+                    ["search", "--name", "^Moorhen$", "windowfocus", "--sync", "%1", "click", "1"],
+                ]),
+                (launcherLine, []),
+            ],
+            Isolated(folder, server, realName: "manual"));
+
+        Assert.DoesNotContain("Unhandled exception", run.Error);
+        Assert.Contains(run.OutputLines, l => l.StartsWith(launcherLine));
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_fails_the_run_visibly()
     {
         using var folder = new TempFolder();

@@ -42,7 +42,8 @@ public sealed class SceneWindowTests
 
         var run = PlayerProcess.RunScript(
             [
-                ("[info] world ready", [FocusPlayer, ["keydown", "Right"]]),
+                // The first update's neutral axes, not "world ready" before it: a key down earlier would skip them.
+                ("[info] axes 0 0", [FocusPlayer, ["keydown", "Right"]]),
                 ("[info] axes 1 0", [["keyup", "Right"]]),
                 ("[info] axes 0 0", [["keydown", "w"]]),
                 ("[info] axes 0 1", [["keyup", "w"]]),

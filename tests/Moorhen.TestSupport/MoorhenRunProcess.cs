@@ -51,7 +51,7 @@ public sealed partial class MoorhenRunProcess : IAsyncDisposable
         // The first line tells the process id of moorhen run.
         const string script = """echo "moorhen-run $$"; exec "$@" """;
         var run = (string[])["bash", "-c", script, "bash", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Tool, "run", gameFolder, "--scratch", scratch, "--", .. playerArgs];
-        var command = window ? ["xvfb-run", "-a", "-n", Random.Shared.Next(100, 30000).ToString(), "-s", "-screen 0 1280x1024x24", .. run] : run;
+        var command = window ? [.. PrivateDisplay.Command(), .. run] : run;
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command[1..]) start.ArgumentList.Add(a);
         if (!window)

@@ -67,6 +67,10 @@ public sealed class PlayerGame : Game
     protected override void Initialize()
     {
         FitWindowToScreen();
+        // SDL drops a press that comes within a few milliseconds of the window taking the focus: the
+        // tap that focuses the window, or one just after it is shown (SDL focuses it itself when no
+        // window manager does), is a tap like any other.
+        Sdl.SetHint("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
         SdlMouseButtons.StartWatching();
         SdlWindowState.StartWatching();
         base.Initialize();
