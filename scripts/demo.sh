@@ -61,5 +61,6 @@ if [ -n "${DISPLAY:-}" ]; then
   "${player[@]}" "$@" {server_input}>&- {game_server_input}>&-
 else
   echo "no display: running the player under Xvfb for 10 s; screenshot of the game's first screen, once online, in $demo/screen.png"
-  xvfb-run -a "${player[@]}" --seconds 10 --screenshot "$demo/screen.png" --screenshot-after "Moorhen Tiles: tick" "$@" {server_input}>&- {game_server_input}>&-
+  # -noreset: a reset as the player leaves can break xvfb-run's clean-up and its exit code.
+  xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "${player[@]}" --seconds 10 --screenshot "$demo/screen.png" --screenshot-after "Moorhen Tiles: tick" "$@" {server_input}>&- {game_server_input}>&-
 fi
