@@ -20,7 +20,7 @@ internal static class ReloadBench
     public static async Task<IReadOnlyList<BenchResult>> RunAsync()
     {
         using var folder = new BenchFolder();
-        var sample = Copy(Path.Combine(RepositoryRoot(), "samples", "sample-game"), folder.Sub("sample"));
+        var sample = SampleGameCopy.Full(folder.Sub("sample"));
         var large = GeneratedGame.Write(folder.Sub("large"));
         var results = new List<BenchResult>();
 
@@ -71,22 +71,4 @@ internal static class ReloadBench
     }
 
     private static string Ms(TimeSpan t) => $"{t.TotalMilliseconds:0} ms";
-
-    private static string Copy(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return to;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Moorhen.slnx"))) return folder.FullName;
-        throw new DirectoryNotFoundException("no Moorhen.slnx above " + AppContext.BaseDirectory);
-    }
 }

@@ -11,7 +11,7 @@ public sealed class ApplicationEndTests
     private static async Task<(ServedGame Game, string[] Args)> ServeAsync(TempFolder folder)
     {
         var game = await ServedGame.StartAsync(folder, ("Main.lua", Main));
-        return (game, ["--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url]);
+        return (game, game.PlayerArguments(folder["data"]));
     }
 
     [Theory]

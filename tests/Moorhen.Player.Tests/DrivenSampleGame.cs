@@ -67,19 +67,9 @@ public static class DrivenSampleGame
     /// </summary>
     public static Task<ServedGame> StartAsync(TempFolder folder, string steps, Action<string>? change = null)
     {
-        var game = folder["game"];
-        Copy(Repository.SampleGame, game);
+        var game = SampleGameCopy.Full(folder["game"]);
         change?.Invoke(game);
         File.AppendAllText(Path.Combine(game, "lua", "Main.lua"), Driver.Replace("{{STEPS}}", steps).Replace("{{DONE}}", DoneLine));
         return ServedGame.StartAsync(folder, game);
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }

@@ -8,18 +8,8 @@ public static class LobbyGame
     /// <summary>Copies the sample game into the folder, with config/server.json for the port, and gives its path.</summary>
     public static string Write(TempFolder folder, int port)
     {
-        var game = folder["game"];
-        foreach (var file in Directory.EnumerateFiles(Repository.SampleGame, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(game, Path.GetRelativePath(Repository.SampleGame, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var game = SampleGameCopy.Full(folder["game"]);
         folder.Write("game/files/config/server.json", $$"""{ "host": "127.0.0.1", "port": {{port}}, "name": "{{Name}}" }""");
         return game;
     }
-
-    /// <summary>The player's arguments for a served game.</summary>
-    public static string[] PlayerArguments(TempFolder folder, ServedGame game) =>
-        ["--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url];
 }

@@ -62,7 +62,7 @@ public sealed class LobbyTests
                     restarted = SampleServerProcess.StartOn(server.Port);
                 }
                 return line.EndsWith("driver: lobby closed", StringComparison.Ordinal);
-            }, ["--headless", .. LobbyGame.PlayerArguments(folder, game)]);
+            }, ["--headless", .. game.PlayerArguments(folder["data"])]);
 
             var lines = run.OutputLines;
             var welcome = $"Welcome to the Moorhen Tiles lobby, Ann! Players online: 1.";

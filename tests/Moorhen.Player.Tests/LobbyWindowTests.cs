@@ -29,7 +29,7 @@ public sealed class LobbyWindowTests
                 Click(["Moorhen Tiles: lobby shown", "Moorhen Tiles: tick"], 360, 1000),
             ],
             ["[info] screenshot of frame"],
-            [.. LobbyGame.PlayerArguments(folder, game), "--screenshot", png, "--screenshot-after", ChatLine]);
+            [.. game.PlayerArguments(folder["data"]), "--screenshot", png, "--screenshot-after", ChatLine]);
 
         Assert.Contains("[info] " + ChatLine, run.OutputLines);
         Assert.True(File.Exists(png), run.Output + run.Error);

@@ -30,8 +30,8 @@ public sealed partial class MarshWalkWindowTests
                 ("[info] Marsh walk: paused", [["search", "--name", "^Moorhen$", "windowactivate", "--sync", "%1"]]),
                 ("[info] Marsh walk: resumed", []),
             ],
-            "--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url,
-            "--screenshot", png, "--screenshot-after", StopLine);
+            [.. game.PlayerArguments(folder["data"]),
+            "--screenshot", png, "--screenshot-after", StopLine]);
 
         var stop = Array.Find(run.OutputLines, l => l.Contains(StopLine, StringComparison.Ordinal));
         Assert.True(stop is not null && File.Exists(png), run.Output + run.Error);

@@ -47,8 +47,8 @@ public sealed class PackageFromBundlesWindowTests
         var png = folder["screen.png"];
 
         var run = PlayerProcess.RunUntilLine(window: true, "[info] screenshot of frame",
-            "--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url,
-            "--screenshot", png, "--screenshot-after", ShownLine);
+            [.. game.PlayerArguments(folder["data"]),
+            "--screenshot", png, "--screenshot-after", ShownLine]);
 
         Assert.True(File.Exists(png), run.Output + run.Error);
         var picture = new PngPicture(png);

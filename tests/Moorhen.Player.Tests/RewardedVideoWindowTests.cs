@@ -42,8 +42,8 @@ public sealed class RewardedVideoWindowTests
                 new(["Developer onReward------->"], (int)close.X, (int)close.Y),
             ],
             endAfter: [ReportLine + "onSuccess", "Developer callback onAdLoad :"],
-            "--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url,
-            "--ad-delay", "0.2", "--ad-length", "1", "--screenshot", png, "--screenshot-after", "Developer onAdVideoStartEvent");
+            [.. game.PlayerArguments(folder["data"]),
+            "--ad-delay", "0.2", "--ad-length", "1", "--screenshot", png, "--screenshot-after", "Developer onAdVideoStartEvent"]);
 
         Assert.DoesNotContain("Unhandled exception", run.Error);
         var lines = run.OutputLines;

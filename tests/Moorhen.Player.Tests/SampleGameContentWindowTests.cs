@@ -28,8 +28,8 @@ public sealed class SampleGameContentWindowTests
         var png = folder["screen.png"];
 
         var run = PlayerProcess.RunClickingInTurn([Click(SampleGameShell.ShownLine, SampleMenu.More), Click(MenuLine, SampleMenu.Row(module))], ["[info] screenshot of frame"],
-            "--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url,
-            "--screenshot", png, "--screenshot-after", line);
+            [.. game.PlayerArguments(folder["data"]),
+            "--screenshot", png, "--screenshot-after", line]);
 
         Assert.Contains(run.OutputLines, l => l.Contains(line, StringComparison.Ordinal));
         Assert.True(File.Exists(png), run.Output + run.Error);

@@ -18,8 +18,8 @@ public sealed class SampleGameWindowTests
         var png = folder["screen.png"];
 
         var run = PlayerProcess.RunUntilLine(window: true, "[info] screenshot of frame",
-            "--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url,
-            "--screenshot", png, "--screenshot-after", ShownLine);
+            [.. game.PlayerArguments(folder["data"]),
+            "--screenshot", png, "--screenshot-after", ShownLine]);
 
         Assert.Contains("[info] " + ShownLine, run.OutputLines);
         // The sample as it is in the repository has no config/server.json: the game says so and plays on.

@@ -156,7 +156,7 @@ public sealed class SampleProfileTests
     private static string[] RunHeadless(TempFolder folder, ServedGame game, params string[] more)
     {
         var run = PlayerProcess.RunUntilLine(window: false, "[info] " + DrivenSampleGame.DoneLine,
-            ["--headless", "--unthrottled", "--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url, .. more]);
+            ["--headless", "--unthrottled", .. game.PlayerArguments(folder["data"]), .. more]);
         Assert.Contains("[info] " + DrivenSampleGame.DoneLine, run.OutputLines);
         return run.OutputLines;
     }

@@ -35,8 +35,8 @@ public sealed class SampleProfileWindowTests
                 new(["Moorhen Tiles: reward paid"], close.X, close.Y),
             ],
             endAfter: ["Developer onAdVideoClosedEvent"],
-            "--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url,
-            "--ad-delay", "0.2", "--ad-length", "1", "--screenshot", png, "--screenshot-after", "Developer onAdVideoClosedEvent");
+            [.. game.PlayerArguments(folder["data"]),
+            "--ad-delay", "0.2", "--ad-length", "1", "--screenshot", png, "--screenshot-after", "Developer onAdVideoClosedEvent"]);
 
         Assert.DoesNotContain("Unhandled exception", run.Error);
         Assert.Contains("[info] Moorhen Tiles: reward paid, +10 coins, 10 in all", run.OutputLines);

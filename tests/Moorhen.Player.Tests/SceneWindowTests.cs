@@ -54,8 +54,8 @@ public sealed class SceneWindowTests
                 ("[info] paused: true", [FocusPlayer]),
                 ("[info] paused: false", []),
             ],
-            "--realname", "auto", "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url,
-            "--screenshot", png, "--screenshot-after", "world ready");
+            [.. game.PlayerArguments(folder["data"]),
+            "--screenshot", png, "--screenshot-after", "world ready"]);
 
         var lines = run.OutputLines.Where(l => l.StartsWith("[info] axes", StringComparison.Ordinal) || l.Contains("paused", StringComparison.Ordinal) || l.Contains("resumed", StringComparison.Ordinal));
         Assert.Equal(

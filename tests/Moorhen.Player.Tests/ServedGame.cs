@@ -61,5 +61,9 @@ public sealed class ServedGame : IAsyncDisposable
         Assert.True(exit == 0, $"moorhen publish failed ({exit}): {errors}");
     }
 
+    /// <summary>The player's arguments against this game, the real-name check passing by itself, with its data in <paramref name="persistentData"/>.</summary>
+    public string[] PlayerArguments(string persistentData) =>
+        ["--realname", "auto", "--persistent-data", persistentData, "--streaming-assets", StreamingAssets, "--web-url", Url];
+
     public ValueTask DisposeAsync() => _server.DisposeAsync();
 }

@@ -23,7 +23,8 @@ public sealed class F_GameManager : DownloadRequester
     public static F_GameManager inst => Inst.Get(ref _instance, static m => m.Init());
 
     /// <summary>Whether the extraction or the update is under way, without making a manager where there is none.</summary>
-    internal static bool IsCheckingResources => !IsMissing(_instance) && _instance._resourceTask is { IsDone: false };
+    internal static bool IsCheckingResources => !IsMissing(_instance) && _instance.RunningResourceCheck is not null;
+
     /// <summary>The extraction or update while it runs; a sub-package update waits for it.</summary>
     internal FrameTask? RunningResourceCheck => _resourceTask is { IsDone: false } task ? task : null;
 

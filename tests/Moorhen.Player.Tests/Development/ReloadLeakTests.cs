@@ -58,8 +58,7 @@ public sealed partial class ReloadLeakTests(ITestOutputHelper output)
         await using var game = await ServedGame.StartAsync(folder, folder["game"]);
 
         using var player = DevelopmentPlayer.Start([
-            "--headless", "--unthrottled", "--develop", "--lua-folder", folder["game/lua"], "--realname", "auto",
-            "--persistent-data", folder["data"], "--streaming-assets", game.StreamingAssets, "--web-url", game.Url]);
+            "--headless", "--unthrottled", "--develop", "--lua-folder", folder["game/lua"], .. game.PlayerArguments(folder["data"])]);
         await player.WaitForLineAsync(l => l == "[info] fixture: started");
 
         Figures? warm = null;

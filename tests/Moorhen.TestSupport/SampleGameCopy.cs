@@ -1,4 +1,4 @@
-namespace Moorhen.Player.Tests;
+namespace Moorhen.TestSupport;
 
 /// <summary>Copies of the repository's sample game to change or to ship, as the demo makes them.</summary>
 public static class SampleGameCopy
