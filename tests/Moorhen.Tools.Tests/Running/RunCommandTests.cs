@@ -140,6 +140,28 @@ public sealed partial class RunCommandTests
         Assert.Contains(run.Lines[first..second], l => l.StartsWith("run: saved and published in "));
     }
 
+    [Fact]
+    public async Task A_game_with_schemas_loads_them_in_folder_mode_and_a_saved_schema_is_built_and_loaded_again()
+    {
+        const string main = """
+            function Main()
+              local pb = require "pb"
+              assert(pb.load(require "proto.descriptors"))
+              local names = {}
+              for name in pb.types() do names[#names + 1] = name end
+              print("fixture: types " .. table.concat(names, " "))
+            end
+            """;
+        using var game = new RunGame(main);
+        game.Save("proto/game/hero.proto", "syntax = \"proto3\";\npackage game;\nmessage Hero { int32 id = 1; }\n");
+        await using var run = game.Run();
+        var first = await run.WaitForLineAsync("[info] fixture: types .game.Hero");
+
+        game.Save("proto/game/hero.proto", "syntax = \"proto3\";\npackage game;\nmessage Hero { int32 id = 1; }\nmessage Pet { string name = 1; }\n");
+
+        await run.WaitForLineAsync("[info] fixture: types .game.Hero .game.Pet", first);
+    }
+
     [Theory]
     [InlineData("KILL")]
     [InlineData("TERM")]
