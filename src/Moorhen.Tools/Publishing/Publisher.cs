@@ -14,7 +14,7 @@ public sealed record PublishResult(int Files, long Bytes, PublishSettings Settin
 public static class Publisher
 {
     /// <summary><paramref name="buildFolder"/>, when given, keeps the built bundles from one publish to the next, so only what changed is built again.</summary>
-    public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress, string? buildFolder = null)
+    public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress, string? buildFolder = null, bool checkScripts = true)
     {
         OutputGuard.Check(layout, contentFolder, set.SourceFolders);
         using var generation = OutputGeneration.Begin(layout.OutFolder, layout.Replaced, PublishLayout.Marks);
@@ -24,7 +24,7 @@ public static class Publisher
         var built = buildFolder ?? Path.Combine(Path.GetDirectoryName(generation.Folder)!, "built");
         try
         {
-            GameBuilder.BuildInto(set, sources, built, progress);
+            GameBuilder.BuildInto(set, sources, built, progress, checkScripts);
             Directory.CreateDirectory(next.StreamingAssets);
             Directory.CreateDirectory(next.Platform);
             var entries = CopyAll(set.Items.ToArray(), [next.StreamingAssets, next.Platform], progress);

@@ -36,11 +36,24 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
         return PublishSettings.Resolve(new PublishSettingsOverrides(OsDir: osDir), file);
     }
 
-    /// <summary>The first publish of the run, with its progress shown.</summary>
+    /// <summary>
+    /// The first publish of the run, with its progress shown. Scripts that do not compile do not stop
+    /// it: the player reads them from the folder and shows their errors, and the run waits for a good
+    /// save (<see cref="Problems"/> holds them, and the next save checks the scripts again).
+    /// </summary>
     public void PublishFirst(IPublishProgress progress)
     {
         var stamp = SourceStamp.Of(gameFolder);
-        Publish(progress);
+        try
+        {
+            Publish(progress);
+        }
+        catch (ToolException e)
+        {
+            Publish(new QuietProgress(), checkScripts: false);
+            Failed(e.Lines);
+            _scriptsPending = true;
+        }
         _built = stamp;
     }
 
@@ -83,10 +96,10 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
     }
 
     /// <summary>Publishes into the scratch folder; returns whether the platform's files.txt changed.</summary>
-    private bool Publish(IPublishProgress progress)
+    private bool Publish(IPublishProgress progress, bool checkScripts = true)
     {
         var layout = new PublishLayout(scratch.Publish, osDir);
-        PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, Note, scratch.Build);
+        PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, Note, scratch.Build, checkScripts);
         var list = File.ReadAllBytes(Path.Combine(layout.Platform, ResourceListFormat.FileName));
         var changed = !list.AsSpan().SequenceEqual(_publishedList);
         _publishedList = list;

@@ -47,6 +47,11 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
         using var player = RunningPlayer.Start(playerBinary, args, console.Line, console.ErrorLine);
         console.Line($"run: the player runs (process {player.ProcessId}); save a file of the game to reload it; Ctrl+C ends the run");
+        if (rebuild.Problems.Count > 0)
+        {
+            console.Line($"run: the game does not build ({Count(rebuild.Problems)}, shown by the player); save a fix to start it");
+            player.ShowError(rebuild.Problems);
+        }
         try
         {
             return await FollowSavesAsync(changes, rebuild, player, stop.Token);
@@ -99,11 +104,13 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
                 player.Update();
                 break;
             case RebuildOutcome.Failed:
-                console.Line($"run: the saved game does not build ({rebuild.Problems.Count} {(rebuild.Problems.Count == 1 ? "problem" : "problems")}, shown by the player); the game runs on as it was");
+                console.Line($"run: the saved game does not build ({Count(rebuild.Problems)}, shown by the player); the game runs on as it was");
                 player.ShowError(rebuild.Problems);
                 break;
         }
     }
+
+    private static string Count(IReadOnlyList<string> problems) => $"{problems.Count} {(problems.Count == 1 ? "problem" : "problems")}";
 
     /// <summary>The game's lua/ as the player reads it; through a link in the scratch folder when its path has characters Lua's file search cannot take.</summary>
     private string ScriptFolder()

@@ -82,6 +82,20 @@ public sealed partial class RunCommandTests
         Assert.DoesNotContain(lines, l => l.StartsWith("serve: GET /moorhen/Win/lua/", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("function Main()\n  if then\nend\n", "lua/Main.lua:2: unexpected symbol near 'then'")]
+    [InlineData("function Main()\n  undefined_helper()\nend\n", "[error] Lua error in the Lua function Main: lua/Main.lua:2: attempt to call global 'undefined_helper'")]
+    public async Task A_game_broken_at_the_first_start_is_shown_and_the_run_waits_for_a_good_save(string broken, string shown)
+    {
+        using var game = new RunGame(broken);
+        await using var run = game.Run();
+        var problem = await run.WaitForLineAsync(shown);
+
+        game.SaveScript("Main.lua", Version("1"));
+
+        await run.WaitForLineAsync("[info] fixture: main 1", problem);
+    }
+
     [Fact]
     public async Task A_burst_of_saves_gives_one_reload()
     {
