@@ -22,6 +22,9 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
     private bool _failed;
     private byte[] _publishedList = [];
 
+    /// <summary>The platform's files.txt of the publication.</summary>
+    public string PublishedList => Path.Combine(new PublishLayout(scratch.Publish, osDir).Platform, ResourceListFormat.FileName);
+
     /// <summary>The faults of the last rebuild that failed, one line each.</summary>
     public IReadOnlyList<string> Problems { get; private set; } = [];
 
@@ -100,7 +103,7 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
     {
         var layout = new PublishLayout(scratch.Publish, osDir);
         PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, Note, scratch.Build, checkScripts);
-        var list = File.ReadAllBytes(Path.Combine(layout.Platform, ResourceListFormat.FileName));
+        var list = File.ReadAllBytes(PublishedList);
         var changed = !list.AsSpan().SequenceEqual(_publishedList);
         _publishedList = list;
         return changed;

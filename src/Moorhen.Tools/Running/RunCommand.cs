@@ -9,6 +9,7 @@ namespace Moorhen.Tools.Running;
 public static class RunCommand
 {
     private static readonly string[] Options = ["scratch", "player", "port"];
+    private static readonly string[] Flags = ["fresh"];
 
     public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
     {
@@ -16,7 +17,7 @@ public static class RunCommand
         var all = args.ToList();
         var dashes = all.IndexOf("--");
         var playerOptions = dashes < 0 ? [] : all[(dashes + 1)..];
-        var line = CommandLine.Parse("run", dashes < 0 ? all : all[..dashes], Options);
+        var line = CommandLine.Parse("run", dashes < 0 ? all : all[..dashes], Options, Flags);
         if (line.HelpRequested)
         {
             console.Line("usage:\n" + Usage.Run);
@@ -34,6 +35,14 @@ public static class RunCommand
         PlayerArguments.Check(playerOptions);
         var port = line.Option("port") is { } text ? ServeCommand.ParsePort(text) : 0;
         using var scratch = RunScratch.Open(gameFolder, line.Option("scratch"));
+        if (line.HasFlag("fresh"))
+        {
+            if (PlayerArguments.DataFolder(playerOptions, scratch.Data) != scratch.Data)
+            {
+                throw new UsageException("--fresh empties the run's own data folder, and the player's --persistent-data after -- names another: leave out one of them");
+            }
+            scratch.EmptyData();
+        }
         var player = PlayerLocation.Find(line.Option("player"));
         return await new RunSession(gameFolder, scratch, player, playerOptions, console).RunAsync(port);
     }

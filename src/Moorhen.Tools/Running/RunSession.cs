@@ -40,6 +40,7 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
         var url = await server.StartAsync(served, ServeCommand.DefaultHost, port);
         console.Line($"run: serving {served} at {url}");
 
+        RemoveStaleData(rebuild);
         var args = PlayerArguments.For(url.ToString(), new PublishLayout(scratch.Publish, osDir).StreamingAssets, scratch.Data, osDir, luaFolder, playerOptions);
         console.Line($"run: {playerBinary} {PlayerArguments.Shown(args)}");
         using var stop = new CancellationTokenSource();
@@ -101,6 +102,7 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
                 break;
             case RebuildOutcome.Update:
                 console.Line($"run: saved and published in {time.ElapsedMilliseconds} ms; the player updates, then the game reloads");
+                RemoveStaleData(rebuild);
                 player.Update();
                 break;
             case RebuildOutcome.Failed:
@@ -108,6 +110,14 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
                 player.ShowError(rebuild.Problems);
                 break;
         }
+    }
+
+    // Before the player's update: what the game no longer publishes must not reach the scripts.
+    private void RemoveStaleData(GameRebuild rebuild)
+    {
+        var resources = Path.Combine(PlayerArguments.DataFolder(playerOptions, scratch.Data), F_AppConst.AppName.ToLowerInvariant());
+        var removed = StaleDataFiles.Remove(resources, rebuild.PublishedList);
+        if (removed > 0) console.Line($"run: removed {removed} {(removed == 1 ? "file" : "files")} the game no longer publishes from the player's data folder");
     }
 
     private static string Count(IReadOnlyList<string> problems) => $"{problems.Count} {(problems.Count == 1 ? "problem" : "problems")}";

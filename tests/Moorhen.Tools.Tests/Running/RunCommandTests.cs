@@ -176,6 +176,41 @@ public sealed partial class RunCommandTests
         await run.WaitForLineAsync("[info] fixture: types .game.Hero .game.Pet", first);
     }
 
+    [Fact]
+    public async Task A_file_deleted_from_the_game_is_removed_from_the_players_data_folder_and_fresh_starts_it_empty()
+    {
+        using var game = new RunGame(Version("1"));
+        game.Save("files/data/old.txt", "old");
+        await using (var run = game.Run())
+        {
+            await run.WaitForLineAsync("[info] fixture: main 1");
+            Assert.True(File.Exists(game.Installed("data/old.txt")));
+
+            game.Delete("files/data/old.txt");
+            await run.WaitForLineAsync("run: removed 1 file the game no longer publishes from the player's data folder");
+            await run.WaitForLineAsync("[info] reload 1: first frame");
+            Assert.False(File.Exists(game.Installed("data/old.txt")));
+            Assert.True(File.Exists(game.Installed("data/level.txt")));
+            Signal(run, "TERM");
+            await run.ExitCodeAsync();
+        }
+        // What the scripts wrote themselves is no file of the publication: it stays, until --fresh.
+        File.WriteAllText(game.Installed("save.txt"), "mine");
+        await using (var run = game.Run())
+        {
+            await run.WaitForLineAsync("[info] fixture: main 1");
+            Assert.True(File.Exists(game.Installed("save.txt")));
+            Signal(run, "TERM");
+            await run.ExitCodeAsync();
+        }
+        await using (var run = game.RunWith(["--fresh"]))
+        {
+            await run.WaitForLineAsync("[info] fixture: main 1");
+            Assert.False(File.Exists(game.Installed("save.txt")));
+            Assert.Single(Directory.GetFiles(game.Logs));
+        }
+    }
+
     [Theory]
     [InlineData("KILL")]
     [InlineData("TERM")]
