@@ -17,6 +17,22 @@ public sealed class CliErrorTests : IDisposable
         Assert.Contains("moorhen serve <dir>", result.Out);
     }
 
+    [Fact]
+    public async Task The_version_ends_in_the_build_number_so_each_commit_packs_a_newer_tool()
+    {
+        var build = Environment.GetEnvironmentVariable("MOORHEN_BUILD_NUMBER");
+        if (string.IsNullOrEmpty(build))
+        {
+            using var git = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("git", ["rev-list", "--count", "HEAD"]) { WorkingDirectory = Repository.Root, RedirectStandardOutput = true })!;
+            build = (await git.StandardOutput.ReadToEndAsync()).Trim();
+            await git.WaitForExitAsync();
+        }
+
+        var result = await CliRun.SucceedAsync("--version");
+
+        Assert.Equal($"moorhen 0.1.{build}\n", result.Out);
+    }
+
     [Theory]
     [InlineData(2, "unknown verb \"frobnicate\"", "frobnicate")]
     [InlineData(1, "content folder not found: {missing}", "publish", "{missing}", "--out", "{out}")]

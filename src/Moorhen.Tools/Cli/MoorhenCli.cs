@@ -1,3 +1,4 @@
+using System.Reflection;
 using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.NewGame;
@@ -10,6 +11,10 @@ namespace Moorhen.Tools.Cli;
 /// <summary>The `moorhen` command: picks the verb and turns every failure into one line on standard error (one per fault).</summary>
 public static class MoorhenCli
 {
+    /// <summary>The tool's version: its package's, whose last number is the build's.</summary>
+    public static string Version { get; } =
+        typeof(MoorhenCli).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "unknown";
+
     public static async Task<int> RunAsync(IReadOnlyList<string> args, ToolConsole console)
     {
         try
@@ -43,6 +48,9 @@ public static class MoorhenCli
         {
             case "--help" or "-h" or "help":
                 console.Line(Usage.All);
+                return ExitCodes.Success;
+            case "--version":
+                console.Line("moorhen " + Version);
                 return ExitCodes.Success;
             case "build":
                 return BuildCommand.Run(rest, console);

@@ -39,5 +39,5 @@ public static class Usage
         "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
         "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n  moorhen --help\n      show this text";
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n  moorhen --help\n      show this text\n  moorhen --version\n      show the tool's version";
 }
