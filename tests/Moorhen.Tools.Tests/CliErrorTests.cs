@@ -43,8 +43,8 @@ public sealed class CliErrorTests : IDisposable
     [InlineData(2, "unknown option for publish: \"--colour\"", "publish", "{game}", "--out", "{out}", "--colour", "red")]
     [InlineData(2, "--version must be a 64-bit integer, got \"12x\"", "publish", "{game}", "--out", "{out}", "--version", "12x")]
     [InlineData(1, "os-dir must be one plain folder name", "publish", "{game}", "--out", "{out}", "--os-dir", "../up")]
-    [InlineData(1, "moorhen.json: not valid JSON", "publish", "{badjson}", "--out", "{out}")]
-    [InlineData(1, "moorhen.json: \"version\" must be a 64-bit integer, got a JSON string", "publish", "{stringversion}", "--out", "{out}")]
+    [InlineData(1, "moorhen.json:1:14: not valid JSON: Expected depth to be zero", "publish", "{badjson}", "--out", "{out}")]
+    [InlineData(1, "moorhen.json:2:3: \"version\" must be a 64-bit integer, got a JSON string", "publish", "{stringversion}", "--out", "{out}")]
     [InlineData(1, "server folder not found: {missing}/server", "serve", "{missing}")]
     [InlineData(2, "--port must be a number from 0 to 65535, got \"70000\"", "serve", "{out}", "--port", "70000")]
     [InlineData(2, "host must be an IP address or localhost, got example.invalid", "serve", "{published}", "--host", "example.invalid")]
@@ -52,7 +52,7 @@ public sealed class CliErrorTests : IDisposable
     {
         _temp.Write("game/files/a.txt", "a");
         _temp.Write("badjson/moorhen.json", "{ \"version\": ");
-        _temp.Write("stringversion/moorhen.json", """{ "version": "2020090901" }""");
+        _temp.Write("stringversion/moorhen.json", "{\n  \"version\": \"2020090901\" }");
         Directory.CreateDirectory(_temp["published/server"]);
 
         var result = await CliRun.RunAsync(args.Select(Expand).ToArray());

@@ -149,6 +149,11 @@ public sealed class F_ResourceManager : Facet
     {
         if (Host.IsEditor) return null;
         if (resourceCache.TryGetValue(bundleName.ToLowerInvariant(), out var assets) && assets.TryGetValue(assetName, out var asset)) return asset;
+        // The error's text is the scripts' to match; the likely slip goes to the log beside it.
+        var slip = assets is null
+            ? NameSuggestion.Closest(bundleName.ToLowerInvariant(), resourceCache.Keys) is { } bundle ? $"no bundle {DisplayText.Quote(bundleName)} is loaded; did you mean {DisplayText.Quote(bundle)}?" : null
+            : NameSuggestion.Closest(assetName, assets.Keys) is { } near ? $"the bundle {bundleName.ToLowerInvariant()} has no asset {DisplayText.Quote(assetName)}; did you mean {DisplayText.Quote(near)}?" : null;
+        if (slip is not null) Log.Warning("GetAsset: " + slip);
         throw new KeyNotFoundException("not found asset: " + bundleName + " " + assetName);
     }
 
