@@ -3,6 +3,7 @@ using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.NewGame;
 using Moorhen.Tools.Publishing;
+using Moorhen.Tools.Reference;
 using Moorhen.Tools.Running;
 using Moorhen.Tools.Serving;
 
@@ -62,6 +63,8 @@ public static class MoorhenCli
                 return await RunCommand.RunAsync(rest, console);
             case "new":
                 return NewCommand.Run(rest, console);
+            case "api":
+                return ApiCommand.Run(rest, console);
             default:
                 throw new UsageException($"unknown verb {DisplayText.Quote(args[0])} (try moorhen --help)");
         }

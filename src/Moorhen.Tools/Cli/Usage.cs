@@ -39,5 +39,10 @@ public static class Usage
         "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
         "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n  moorhen --help\n      show this text\n  moorhen --version\n      show the tool's version";
+    public const string Api =
+        "  moorhen api <dir>\n" +
+        "      write the scripts' API reference (one Markdown page per class) and moorhen.lua, its\n" +
+        "      annotations for the Lua language server, into <dir>; both come from the registrations";
+
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Api + "\n  moorhen --help\n      show this text\n  moorhen --version\n      show the tool's version";
 }
