@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the player, the demo and the tests need (once; later runs are quick).
 # clang and lld link the natively compiled player; protoc compiles a game's proto/ at build time.
+# lua-check is the linter `moorhen check` runs.
 # openbox is a window manager for the window tests that minimise the player.
 set -euo pipefail
 
 packages=(xvfb xauth xdotool openbox libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl clang lld
-  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket protobuf-compiler)
+  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket lua-check protobuf-compiler)
 
 missing=()
 for p in "${packages[@]}"; do

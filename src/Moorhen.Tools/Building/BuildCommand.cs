@@ -1,3 +1,4 @@
+using Moorhen.Tools.Checking;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 
@@ -7,7 +8,7 @@ namespace Moorhen.Tools.Building;
 public static class BuildCommand
 {
     private static readonly string[] Options = ["out"];
-    private static readonly string[] Flags = ["include-hidden"];
+    private static readonly string[] Flags = ["include-hidden", "check"];
 
     public static int Run(IEnumerable<string> args, ToolConsole console)
     {
@@ -22,6 +23,11 @@ public static class BuildCommand
         if (!Directory.Exists(gameFolder))
         {
             throw new ToolException($"game folder not found: {gameFolder}");
+        }
+        if (line.HasFlag("check") && LuaLint.Run(gameFolder) is { Count: > 0 } warnings)
+        {
+            // Each warning on its own line, as the build's other faults are; nothing is built.
+            throw new ToolException([.. warnings, $"the scripts have {CheckCommand.Count(warnings.Count)} (build --check); nothing was built"]);
         }
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
         var result = GameBuilder.Build(gameFolder, outFolder, line.HasFlag("include-hidden"), progress, console.Line);

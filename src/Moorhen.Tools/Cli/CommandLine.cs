@@ -53,6 +53,9 @@ public sealed class CommandLine
 
     public bool HasFlag(string name) => _flags.Contains(name);
 
+    /// <summary>The one positional argument the verb may take, or null when none was given.</summary>
+    public string? OptionalPositional(string what) => _positionals.Count == 0 ? null : SinglePositional(what);
+
     /// <summary>The single positional argument the verb takes.</summary>
     public string SinglePositional(string what)
     {

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Moorhen.Engine;
 using Moorhen.Tools.Building;
+using Moorhen.Tools.Checking;
 using Moorhen.Tools.NewGame;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Reference;
@@ -63,6 +64,8 @@ public static class MoorhenCli
                 return await RunCommand.RunAsync(rest, console);
             case "new":
                 return NewCommand.Run(rest, console);
+            case "check":
+                return CheckCommand.Run(rest, console);
             case "api":
                 return ApiCommand.Run(rest, console);
             default:

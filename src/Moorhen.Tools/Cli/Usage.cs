@@ -3,10 +3,11 @@ namespace Moorhen.Tools.Cli;
 public static class Usage
 {
     public const string Build =
-        "  moorhen build <game-dir> --out <dir> [--include-hidden]\n" +
+        "  moorhen build <game-dir> --out <dir> [--include-hidden] [--check]\n" +
         "      build <game-dir>/lua into script bundles and <game-dir>/bundles into content bundles,\n" +
         "      with the manifest bundle; copy <game-dir>/files; write files.txt over everything.\n" +
-        "      <dir> is then the player's packaged resources; a build with no change rewrites nothing";
+        "      <dir> is then the player's packaged resources; a build with no change rewrites nothing;\n" +
+        "      --check first lints the scripts (moorhen check) and fails on any warning";
 
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
@@ -39,10 +40,16 @@ public static class Usage
         "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
         "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
 
+    public const string Check =
+        "  moorhen check [<game-dir>]\n" +
+        "      lint <game-dir>/lua (default: the current folder) with luacheck, knowing the shell's\n" +
+        "      classes and modules: one path:line:column line per warning (an undefined global, an\n" +
+        "      unused variable, a shadowed local); exit code 1 when there is any";
+
     public const string Api =
         "  moorhen api <dir>\n" +
         "      write the scripts' API reference (one Markdown page per class) and moorhen.lua, its\n" +
         "      annotations for the Lua language server, into <dir>; both come from the registrations";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Api + "\n  moorhen --help\n      show this text\n  moorhen --version\n      show the tool's version";
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Check + "\n" + Api + "\n  moorhen --help\n      show this text\n  moorhen --version\n      show the tool's version";
 }

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Building;
+using Moorhen.Tools.Checking;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Serving;
@@ -18,6 +19,13 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
 {
     // The characters Lua's file search cannot take in a folder: ';' separates patterns, '?' is the name.
     private static readonly char[] LuaPatternCharacters = [';', '?'];
+
+    /// <summary>How many of a save's warnings the run prints.</summary>
+    private const int ShownWarnings = 5;
+
+    private readonly object _lintGate = new();
+    private Task _lint = Task.CompletedTask;
+    private bool _lintFailed;
 
     public async Task<int> RunAsync(int port)
     {
@@ -99,6 +107,7 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
             case RebuildOutcome.Reload:
                 console.Line($"run: scripts saved and checked in {time.ElapsedMilliseconds} ms; the game reloads");
                 player.Reload();
+                LintInBackground();
                 break;
             case RebuildOutcome.Update:
                 console.Line($"run: saved and published in {time.ElapsedMilliseconds} ms; the player updates, then the game reloads");
@@ -109,6 +118,31 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
                 console.Line($"run: the saved game does not build ({Count(rebuild.Problems)}, shown by the player); the game runs on as it was");
                 player.ShowError(rebuild.Problems);
                 break;
+        }
+    }
+
+    /// <summary>The linter's first warnings of a save, after the reload has been asked for: the reload never waits on them.</summary>
+    private void LintInBackground()
+    {
+        lock (_lintGate)
+        {
+            _lint = _lint.ContinueWith(_ => ShowWarnings(), TaskScheduler.Default);
+        }
+    }
+
+    private void ShowWarnings()
+    {
+        try
+        {
+            var warnings = LuaLint.Run(gameFolder);
+            if (warnings.Count == 0) return;
+            console.Line($"check: {CheckCommand.Count(warnings.Count)} in the saved scripts{(warnings.Count > ShownWarnings ? $", the first {ShownWarnings} (moorhen check shows all)" : "")}:");
+            foreach (var warning in warnings.Take(ShownWarnings)) console.Line("  " + warning);
+        }
+        catch (Exception e) when (e is ToolException or IOException)
+        {
+            if (!_lintFailed) console.Line($"check: the scripts are not linted: {e.Message}");
+            _lintFailed = true;
         }
     }
 

@@ -97,6 +97,20 @@ public sealed partial class RunCommandTests
     }
 
     [Fact]
+    public async Task A_saved_script_with_warnings_reloads_and_the_run_shows_them()
+    {
+        using var game = new RunGame(Version("1"));
+        await using var run = game.Run();
+        var first = await run.WaitForLineAsync("[info] fixture: main 1");
+
+        game.SaveScript("game/mod.lua", "local unused = 1\nreturn { name = 'mod' }\n");
+
+        await run.WaitForLineAsync("[info] fixture: main 1", first + 1);
+        var shown = await run.WaitForLineAsync("check: 1 warning in the saved scripts:", first);
+        await run.WaitForLineAsync("  lua/game/mod.lua:1:7: (W211) unused variable 'unused'", shown);
+    }
+
+    [Fact]
     public async Task A_burst_of_saves_gives_one_reload()
     {
         using var game = new RunGame(Version("1"));
