@@ -362,6 +362,11 @@ function Moorhen.Ui.UiPackages.Create(package, component) end
 ---@return Moorhen.Ui.UiPackage
 function Moorhen.Ui.UiPackages.Find(name) end
 
+--- Registers the game's own package name (its folder ui/name/) the application's way (GamePackageLoader), then calls done with nothing, or with the reason it could not be registered. One already registered calls back at once.
+---@param name string
+---@param done fun(value: string)
+function Moorhen.Ui.UiPackages.Load(name, done) end
+
 ---@param name string
 function Moorhen.Ui.UiPackages.Remove(name) end
 

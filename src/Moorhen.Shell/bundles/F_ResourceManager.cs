@@ -184,6 +184,28 @@ public sealed class F_ResourceManager : Facet
         bundles.Remove(mname + ResourceSuffix);
     }
 
+    /// <summary>
+    /// The game's own UI package ui/<paramref name="name"/>/ in one call, for <c>UiPackages.Load</c>: its
+    /// bundle pair loaded, then registered with <see cref="FAddPackage"/>; when that does not take (a
+    /// bundle did not load), the half that loaded is given back and <paramref name="done"/> hears why.
+    /// </summary>
+    internal void LoadGamePackage(string name, Action<string?> done)
+    {
+        var path = "ui/" + name;
+        LoadBundleListAsync([path + DescriptionSuffix, path + ResourceSuffix], () =>
+        {
+            FAddPackage(path);
+            if (UiPackages.Find(name) is not null)
+            {
+                done(null);
+                return;
+            }
+            UnloadBundle(path + DescriptionSuffix);
+            UnloadBundle(path + ResourceSuffix);
+            done($"the UI package {path} could not be registered: its bundles {path}{DescriptionSuffix} and {path}{ResourceSuffix} did not both load (the log says why)");
+        });
+    }
+
     /// <summary>The bundles a load of the name must hold: its dependencies in the manifest's order, then itself, without ".pak".</summary>
     internal string[] GetAllDependencies(string assetBundleName)
     {

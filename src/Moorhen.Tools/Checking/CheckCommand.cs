@@ -1,4 +1,5 @@
 using Moorhen.Tools.Cli;
+using Moorhen.Tools.Reference;
 
 namespace Moorhen.Tools.Checking;
 
@@ -15,6 +16,7 @@ public static class CheckCommand
         }
         var gameFolder = Path.GetFullPath(line.OptionalPositional("a game folder") ?? ".");
         if (!Directory.Exists(gameFolder)) throw new ToolException($"game folder not found: {gameFolder}");
+        EditorAnnotations.Refresh(gameFolder);
         var warnings = LuaLint.Run(gameFolder);
         foreach (var warning in warnings) console.Line(warning);
         console.Line(warnings.Count == 0 ? "check: no warnings" : $"check: {Count(warnings.Count)}");

@@ -17,18 +17,19 @@ public static class LintConfig
     public static string Text(IReadOnlyList<ApiClass> classes)
     {
         var root = new Table();
+        var byName = classes.ToDictionary(c => c.Name, StringComparer.Ordinal);
         foreach (var c in classes)
         {
             var table = root;
             foreach (var part in c.Name.Split('.')) table = table.Child(part);
-            for (var luaClass = c.Lua; luaClass is not null; luaClass = luaClass.Base)
+            for (var k = c; k is not null; k = k.BaseName is { } b ? byName.GetValueOrDefault(b) : null)
             {
-                foreach (var m in luaClass.Members.Where(m => m.Kind is not (LuaMemberKind.Method or LuaMemberKind.Variable)))
+                foreach (var m in k.Members.Where(m => m.Lua.Kind is not (LuaMemberKind.Method or LuaMemberKind.Variable)))
                 {
-                    var field = table.Child(m.Name);
-                    // An instance: what scripts do with it is the instance's, which the linter does not follow.
-                    field.Open = m.Name == "inst";
-                    field.Writable = m.IsWritable;
+                    var field = table.Child(m.Lua.Name);
+                    // An object (F_Util.inst, UiRoot.Instance): what scripts do with it is the object's, which the linter does not follow.
+                    field.Open = m.Lua.Kind == LuaMemberKind.StaticVariable && m.Result is not ("number" or "integer" or "string" or "boolean");
+                    field.Writable = m.Lua.IsWritable;
                 }
             }
         }

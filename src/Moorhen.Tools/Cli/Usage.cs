@@ -38,7 +38,8 @@ public static class Usage
     public const string New =
         "  moorhen new <dir>\n" +
         "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
-        "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
+        "      a module in a sub-folder, a UI package, a content bundle, moorhen.json, a README, a\n" +
+        "      .gitignore and the Lua language server's settings with the API's annotations";
 
     public const string Check =
         "  moorhen check [<game-dir>]\n" +

@@ -1,6 +1,7 @@
 using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
+using Moorhen.Tools.Reference;
 using Moorhen.Tools.Serving;
 
 namespace Moorhen.Tools.Running;
@@ -33,6 +34,7 @@ public static class RunCommand
             throw new ToolException($"{DisplayText.Quote(gameFolder)} has no {GameFolder.Lua}/ folder, so there is nothing to run (moorhen new <dir> writes a game to start from)");
         }
         PlayerArguments.Check(playerOptions);
+        EditorAnnotations.Refresh(gameFolder);
         var port = line.Option("port") is { } text ? ServeCommand.ParsePort(text) : 0;
         using var scratch = RunScratch.Open(gameFolder, line.Option("scratch"));
         if (line.HasFlag("fresh"))
