@@ -25,6 +25,9 @@ public sealed class PlayerRunTests
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.Contains(run.OutputLines, l => l.StartsWith("[info] " + LauncherFrameProbe.LinePrefix));
         Assert.Contains("[info] screenshot of frame 30 saved to " + png, run.OutputLines);
+        // Without a sound card the sound library's own lines are held back for one line of the player's.
+        Assert.DoesNotContain("ALSA lib", run.Error);
+        Assert.True(run.OutputLines.Count(l => l.Contains("no audio device")) <= 1, run.Output);
 
         var picture = new PngPicture(png);
         Assert.True(picture.Width < picture.Height, $"a {picture.Width}x{picture.Height} window is not portrait");

@@ -29,7 +29,7 @@ public static class LintConfig
                     var field = table.Child(m.Lua.Name);
                     // An object (F_Util.inst, UiRoot.Instance): what scripts do with it is the object's, which the linter does not follow.
                     field.Open = m.Lua.Kind == LuaMemberKind.StaticVariable && m.Result is not ("number" or "integer" or "string" or "boolean");
-                    field.Writable = m.Lua.IsWritable;
+                    field.Writable = m.Lua.IsWritable || field.Open;
                 }
             }
         }
