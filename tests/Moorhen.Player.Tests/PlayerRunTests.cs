@@ -113,6 +113,20 @@ public sealed class PlayerRunTests
     }
 
     [Fact]
+    public void Log_level_warning_prints_the_warnings_and_errors_only_and_the_log_file_keeps_every_line()
+    {
+        using var folder = new TempFolder();
+        using var server = new SilentServer();
+
+        var run = PlayerProcess.Run([.. Isolated(folder, server), "--headless", "--unthrottled", "--frames", "10", "--log-level", "warning"]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.All(run.OutputLines, l => Assert.Matches(@"^\[(warning|error)\] ", l));
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "log*.txt", SearchOption.AllDirectories)));
+        Assert.Contains(LauncherFrameProbe.LinePrefix, log);
+    }
+
+    [Fact]
     public void Without_the_real_name_pass_nothing_of_the_shell_appears()
     {
         using var folder = new TempFolder();

@@ -26,13 +26,16 @@ public static class Usage
         "      --stop-with-stdin stops it when its standard input closes (for scripts)";
 
     public const string Run =
-        "  moorhen run <game-dir> [--scratch DIR] [--player FILE] [--port P] [--fresh] [-- player options]\n" +
+        "  moorhen run [<game-dir>] [--scratch DIR] [--player FILE] [--port P] [--fresh]\n" +
+        "              [--log-level info|warning|error] [-- player options]\n" +
         "      publish the game into a scratch folder, serve it on 127.0.0.1 and start the player\n" +
         "      against it, with the scripts read from <game-dir>/lua; each save reloads the game in\n" +
         "      place (a save of content is published and fetched by the player's update first); a save\n" +
         "      that does not build is shown and the game runs on; options after -- go to the player\n" +
         "      (e.g. -- --headless --seconds 10); Ctrl+C, or closing the window, ends the run;\n" +
-        "      the player's data folder holds only what the game publishes, and --fresh empties it first\n" +
+        "      the player's data folder holds only what the game publishes, and --fresh empties it first;\n" +
+        "      --log-level warning leaves the player's info lines and the server's requests out\n" +
+        "      (its log file has them); <game-dir> defaults to the current folder\n" +
         "      (default scratch folder: one per game under ~/.cache/moorhen/run)";
 
     public const string New =

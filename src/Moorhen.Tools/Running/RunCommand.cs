@@ -9,7 +9,8 @@ namespace Moorhen.Tools.Running;
 /// <summary>`moorhen run`: runs a game folder in the desktop player on the real road, and reloads it in place whenever it is saved.</summary>
 public static class RunCommand
 {
-    private static readonly string[] Options = ["scratch", "player", "port"];
+    private static readonly string[] Options = ["scratch", "player", "port", "log-level"];
+    private static readonly string[] LogLevels = ["info", "warning", "error"];
     private static readonly string[] Flags = ["fresh"];
 
     public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
@@ -24,7 +25,7 @@ public static class RunCommand
             console.Line("usage:\n" + Usage.Run);
             return ExitCodes.Success;
         }
-        var gameFolder = Path.GetFullPath(line.SinglePositional("a game folder"));
+        var gameFolder = Path.GetFullPath(line.OptionalPositional("a game folder") ?? ".");
         if (!Directory.Exists(gameFolder))
         {
             throw new ToolException($"game folder not found: {gameFolder}");
@@ -32,6 +33,13 @@ public static class RunCommand
         if (!Directory.Exists(Path.Combine(gameFolder, GameFolder.Lua)))
         {
             throw new ToolException($"{DisplayText.Quote(gameFolder)} has no {GameFolder.Lua}/ folder, so there is nothing to run (moorhen new <dir> writes a game to start from)");
+        }
+        var logLevel = line.Option("log-level");
+        if (logLevel is not null)
+        {
+            if (!LogLevels.Contains(logLevel)) throw new UsageException($"--log-level must be one of {string.Join(", ", LogLevels)}, got {DisplayText.Quote(logLevel)}");
+            if (playerOptions.Any(o => o == "--log-level" || o.StartsWith("--log-level=", StringComparison.Ordinal))) throw new UsageException("--log-level is given both to moorhen run and after --; give it once");
+            playerOptions = [.. playerOptions, "--log-level", logLevel];
         }
         PlayerArguments.Check(playerOptions);
         EditorAnnotations.Refresh(gameFolder);
@@ -46,6 +54,7 @@ public static class RunCommand
             scratch.EmptyData();
         }
         var player = PlayerLocation.Find(line.Option("player"));
-        return await new RunSession(gameFolder, scratch, player, playerOptions, console).RunAsync(port);
+        // Above info, the server's request lines go too: they are the run's info.
+        return await new RunSession(gameFolder, scratch, player, playerOptions, console, showRequests: logLevel is null or "info").RunAsync(port);
     }
 }

@@ -15,7 +15,7 @@ namespace Moorhen.Tools.Running;
 /// player started against it, and every save rebuilt and handed to the player, until the player
 /// ends or the run is stopped (Ctrl+C, SIGTERM). The player and the server end with the run.
 /// </summary>
-public sealed class RunSession(string gameFolder, RunScratch scratch, string playerBinary, IReadOnlyList<string> playerOptions, ToolConsole console)
+public sealed class RunSession(string gameFolder, RunScratch scratch, string playerBinary, IReadOnlyList<string> playerOptions, ToolConsole console, bool showRequests = true)
 {
     // The characters Lua's file search cannot take in a folder: ';' separates patterns, '?' is the name.
     private static readonly char[] LuaPatternCharacters = [';', '?'];
@@ -43,7 +43,10 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
         console.Line($"run: publishing {gameFolder} into {scratch.Publish}");
         rebuild.PublishFirst(console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console));
 
-        await using var server = new StaticFileServer(request => console.Line("serve: " + request));
+        await using var server = new StaticFileServer(request =>
+        {
+            if (showRequests) console.Line("serve: " + request);
+        });
         var served = PublishLayout.ServerOf(scratch.Publish);
         var url = await server.StartAsync(served, ServeCommand.DefaultHost, port);
         console.Line($"run: serving {served} at {url}");

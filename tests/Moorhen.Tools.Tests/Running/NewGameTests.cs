@@ -41,7 +41,7 @@ public sealed class NewGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData("run", 2, "run needs a game folder")]
+    [InlineData("run", 1, "has no lua/ folder, so there is nothing to run")]
     [InlineData("run {missing}", 1, "game folder not found: {missing}")]
     [InlineData("run {game} -- --web-url http://example.org/", 2, "moorhen run sets the player's --web-url itself; leave it out after --")]
     [InlineData("run {game} --scratch {game}/scratch", 2, "lies inside the game folder")]
