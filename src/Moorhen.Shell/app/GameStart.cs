@@ -41,7 +41,6 @@ public sealed class GameStart : Facet
         UiRoot.Instance.SetContentScale(720, 1280);
         UiConfig.LoaderType = typeof(F_Loader);
         UiConfig.UnloadBundlesByItself = false;
-        UiConfig.GamePackageLoader = (name, done) => F_ResourceManager.inst.LoadGamePackage(name, done);
         Display.MultiTouch = true;
         Display.SleepTimeout = Display.NeverSleep;
         Display.TargetFrameRate = TargetFrameRate;

@@ -82,6 +82,8 @@ public sealed class F_ResourceManager : Facet
     internal void StartScripts()
     {
         ScriptLeftovers.Note();
+        // The scripts' UiPackages.Load registers the game's own packages from this manager's bundles.
+        UiConfig.GamePackageLoader = LoadGamePackage;
         if (LuaHost is { IsDestroyed: false } host)
         {
             host.Restart();

@@ -21,7 +21,8 @@ public sealed class PackageRegistrationTests : IDisposable
         _world.Put("ui/login_atlas", TestPaks.Bundle(("login_atlas0", PakEntryKind.Image, TestPaks.Png)));
         // As the shell's start sets it: bundle lifetimes are the shell's and the toolkit's to keep.
         UiConfig.UnloadBundlesByItself = false;
-        UiConfig.GamePackageLoader = (name, done) => F_ResourceManager.inst.LoadGamePackage(name, done);
+        // As the scripts' start sets it.
+        UiConfig.GamePackageLoader = F_ResourceManager.inst.LoadGamePackage;
     }
 
     public void Dispose() => _world.Dispose();
