@@ -12,11 +12,7 @@ public static class ContentBundleSettings
         var bytes = File.ReadAllBytes(file);
         try
         {
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions
-            {
-                AllowTrailingCommas = true,
-                CommentHandling = JsonCommentHandling.Skip,
-            });
+            using var document = JsonDocument.Parse(bytes, JsonPosition.DocumentOptions);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -47,7 +43,7 @@ public static class ContentBundleSettings
     public static ToolException Problem(string file, string shown, string dependency, string problem)
     {
         var bytes = File.ReadAllBytes(file);
-        using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        using var document = JsonDocument.Parse(bytes, JsonPosition.DocumentOptions);
         var items = document.RootElement.GetProperty("dependencies").EnumerateArray().Select(d => d.GetString()).ToList();
         return JsonPosition.At(shown, bytes, ["dependencies", items.IndexOf(dependency).ToString(System.Globalization.CultureInfo.InvariantCulture)], problem);
     }

@@ -12,8 +12,11 @@ namespace Moorhen.Tools.Building;
 /// </summary>
 public static partial class JsonPosition
 {
-    /// <summary>How the tool reads every JSON file of a game.</summary>
-    public static readonly JsonReaderOptions ReaderOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    /// <summary>How the tool reads the settings files of a game (moorhen.json, bundle.json): comments and trailing commas allowed.</summary>
+    public static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    // Finding a place reads as leniently as any file was read.
+    private static readonly JsonReaderOptions ReaderOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The line of a file that does not parse.</summary>
     public static ToolException NotJson(string shown, byte[] bytes, JsonException e)

@@ -75,7 +75,7 @@ public sealed class UiPackageBuild
         _source = SourceBytes.Read(_description.RealPath, _description.Shown);
         try
         {
-            return JsonNode.Parse(_source, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject
+            return JsonNode.Parse(_source) as JsonObject
                 ?? throw Bad([], "a UI package description must be a JSON object");
         }
         catch (JsonException e)
@@ -147,7 +147,7 @@ public sealed class UiPackageBuild
         var where = $"component {DisplayText.Quote(component)}";
         if (inner.Length > 0)
         {
-            var child = JsonNode.Parse(_source, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip })?["components"]?[component];
+            var child = JsonNode.Parse(_source)?["components"]?[component];
             foreach (var segment in inner) child = child is JsonArray array ? array[int.Parse(segment, System.Globalization.CultureInfo.InvariantCulture)] : child?[segment];
             var name = (child as JsonObject)?["name"] is JsonValue v && v.TryGetValue<string>(out var n) ? $" {DisplayText.Quote(n)}" : "";
             where += $", child{name} ({string.Join('/', inner)})";

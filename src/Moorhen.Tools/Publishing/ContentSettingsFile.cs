@@ -20,11 +20,7 @@ public static class ContentSettingsFile
         var bytes = File.ReadAllBytes(path);
         try
         {
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions
-            {
-                AllowTrailingCommas = true,
-                CommentHandling = JsonCommentHandling.Skip,
-            });
+            using var document = JsonDocument.Parse(bytes, JsonPosition.DocumentOptions);
             var root = document.RootElement;
             var file = new SettingsSource(path, bytes);
             if (root.ValueKind != JsonValueKind.Object)
