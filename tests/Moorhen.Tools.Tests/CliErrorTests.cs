@@ -17,6 +17,29 @@ public sealed class CliErrorTests : IDisposable
         Assert.Contains("moorhen serve <dir>", result.Out);
     }
 
+    [Theory]
+    [InlineData("help", "build", "moorhen build <game-dir> --out <dir>")]
+    [InlineData("help", "check", "moorhen check [<game-dir>]")]
+    [InlineData("help", "run", "[--fresh]")]
+    public async Task Help_of_a_verb_is_its_usage(string first, string second, string expected)
+    {
+        var result = await CliRun.SucceedAsync(first, second);
+
+        Assert.StartsWith("usage:\n", result.Out);
+        Assert.Contains(expected, result.Out);
+    }
+
+    [Fact]
+    public async Task Run_help_lists_the_options_the_player_takes_after_the_dashes()
+    {
+        var player = Path.Combine(Path.GetDirectoryName(MoorhenRunProcess.Tool)!, "player", "moorhen-player");
+
+        var result = await CliRun.SucceedAsync("run", "--help", "--player", player);
+
+        Assert.Contains("player options (after --;", result.Out);
+        Assert.Contains("--screenshot-after TEXT", result.Out);
+    }
+
     [Fact]
     public async Task The_version_ends_in_the_build_number_so_each_commit_packs_a_newer_tool()
     {
@@ -34,7 +57,10 @@ public sealed class CliErrorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "unknown verb \"frobnicate\"", "frobnicate")]
+    [InlineData(2, "unknown verb \"frobnicate\" (try moorhen --help)", "frobnicate")]
+    [InlineData(2, "unknown verb \"pubilsh\"; did you mean \"publish\"?", "pubilsh")]
+    [InlineData(2, "unknown option for publish: \"--ot\"; did you mean \"--out\"?", "publish", "{game}", "--ot", "{out}")]
+    [InlineData(2, "unknown option for build: \"--chek\"; did you mean \"--check\"?", "build", "{game}", "--chek")]
     [InlineData(1, "content folder not found: {missing}", "publish", "{missing}", "--out", "{out}")]
     [InlineData(2, "publish needs --out <dir>", "publish", "{game}")]
     [InlineData(2, "publish needs a content folder", "publish", "--out", "{out}")]

@@ -42,7 +42,7 @@ public sealed class CommandLine
             }
             else
             {
-                line.AddOption(arg, items, optionNames);
+                line.AddOption(arg, items, optionNames, flagNames);
             }
         }
         return line;
@@ -75,13 +75,14 @@ public sealed class CommandLine
         }
     }
 
-    private void AddOption(string arg, IEnumerator<string> items, IReadOnlyCollection<string> optionNames)
+    private void AddOption(string arg, IEnumerator<string> items, IReadOnlyCollection<string> optionNames, IReadOnlyCollection<string>? flagNames)
     {
         var equals = arg.IndexOf('=');
         var name = equals < 0 ? arg : arg[..equals];
         if (!name.StartsWith("--", StringComparison.Ordinal) || !optionNames.Contains(name[2..]))
         {
-            throw new UsageException($"unknown option for {_verb}: {DisplayText.Quote(name)}");
+            var known = optionNames.Concat(flagNames ?? []).Select(o => "--" + o);
+            throw new UsageException($"unknown option for {_verb}: {DisplayText.Quote(name)}{NameSuggestion.For(name, known)}");
         }
         string value;
         if (equals >= 0)

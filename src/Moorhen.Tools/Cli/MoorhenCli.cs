@@ -38,6 +38,9 @@ public static class MoorhenCli
         }
     }
 
+    /// <summary>The verbs, for "did you mean" after a mistyped one.</summary>
+    private static readonly string[] Verbs = ["build", "publish", "serve", "run", "new", "check", "api", "help"];
+
     private static async Task<int> DispatchAsync(IReadOnlyList<string> args, ToolConsole console)
     {
         if (args.Count == 0)
@@ -48,9 +51,12 @@ public static class MoorhenCli
         var rest = args.Skip(1);
         switch (args[0])
         {
-            case "--help" or "-h" or "help":
+            case "--help" or "-h":
                 console.Line(Usage.All);
                 return ExitCodes.Success;
+            case "help":
+                // "moorhen help run" is "moorhen run --help".
+                return args.Count > 1 ? await DispatchAsync([args[1], "--help"], console) : await DispatchAsync(["--help"], console);
             case "--version":
                 console.Line("moorhen " + Version);
                 return ExitCodes.Success;
@@ -69,7 +75,7 @@ public static class MoorhenCli
             case "api":
                 return ApiCommand.Run(rest, console);
             default:
-                throw new UsageException($"unknown verb {DisplayText.Quote(args[0])} (try moorhen --help)");
+                throw new UsageException($"unknown verb {DisplayText.Quote(args[0])}{NameSuggestion.For(args[0], Verbs)} (try moorhen --help)");
         }
     }
 }

@@ -13,6 +13,23 @@ public static class RunCommand
     private static readonly string[] LogLevels = ["info", "warning", "error"];
     private static readonly string[] Flags = ["fresh"];
 
+    /// <summary>The options that go to the player after "--", as the player itself lists them.</summary>
+    private static string PlayerHelp(string? given)
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(PlayerLocation.Find(given), "--help") { RedirectStandardOutput = true, UseShellExecute = false };
+            using var player = System.Diagnostics.Process.Start(start)!;
+            var text = player.StandardOutput.ReadToEnd();
+            player.WaitForExit();
+            return "player options (after --; moorhen run sets --web-url, --streaming-assets, --os-dir, --lua-folder and --develop itself):\n" + text.TrimEnd();
+        }
+        catch (Exception e) when (e is ToolException or System.ComponentModel.Win32Exception or IOException)
+        {
+            return $"player options: the player cannot list them ({e.Message})";
+        }
+    }
+
     public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
     {
         // What follows "--" is the player's, passed on as it is.
@@ -23,6 +40,7 @@ public static class RunCommand
         if (line.HelpRequested)
         {
             console.Line("usage:\n" + Usage.Run);
+            console.Line(PlayerHelp(line.Option("player")));
             return ExitCodes.Success;
         }
         var gameFolder = Path.GetFullPath(line.OptionalPositional("a game folder") ?? ".");
