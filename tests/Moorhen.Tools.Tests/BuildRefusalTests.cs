@@ -15,6 +15,8 @@ public sealed class BuildRefusalTests : IDisposable
             ["bundles/heroes/x.txt", "bundles/common/x.txt", "bundles/b/bundle.json={\n  \"dependencies\": [\n    \"common\", /* é */ \"heros\"\n  ]\n}"] },
         { "content bundles depend on each other in a circle: a.pak -> c.pak -> b.pak -> a.pak",
             ["bundles/a/bundle.json={\"dependencies\":[\"c\"]}", "bundles/b/bundle.json={\"dependencies\":[\"a\"]}", "bundles/c/bundle.json={\"dependencies\":[\"b\"]}", "bundles/d/x.txt"] },
+        // A BOM, as some editors write one, is passed over and takes no column.
+        { "bundles/b/bundle.json:1:19: no content folder bundles/\"c\" to depend on", ["bundles/b/bundle.json=\uFEFF{\"dependencies\": [\"c\"]}"] },
         { "bundles/a/bundle.json:1:18: a bundle cannot depend on itself", ["bundles/a/bundle.json={\"dependencies\":[\"a\"]}"] },
         { "bundles/a/bundle.json:2:1: not valid JSON: Expected depth to be zero", ["bundles/a/bundle.json={\"dependencies\":\n"] },
         { "bundles/a/bundle.json:1:2: unknown member \"dependancies\"", ["bundles/a/bundle.json={\"dependancies\":[]}"] },

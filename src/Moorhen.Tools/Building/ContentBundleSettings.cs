@@ -12,7 +12,7 @@ public static class ContentBundleSettings
         var bytes = File.ReadAllBytes(file);
         try
         {
-            using var document = JsonDocument.Parse(bytes, JsonPosition.DocumentOptions);
+            using var document = JsonPosition.Parse(bytes);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -43,7 +43,7 @@ public static class ContentBundleSettings
     public static ToolException Problem(string file, string shown, string dependency, string problem)
     {
         var bytes = File.ReadAllBytes(file);
-        using var document = JsonDocument.Parse(bytes, JsonPosition.DocumentOptions);
+        using var document = JsonPosition.Parse(bytes);
         var items = document.RootElement.GetProperty("dependencies").EnumerateArray().Select(d => d.GetString()).ToList();
         return JsonPosition.At(shown, bytes, ["dependencies", items.IndexOf(dependency).ToString(System.Globalization.CultureInfo.InvariantCulture)], problem);
     }

@@ -12,8 +12,10 @@ namespace Moorhen.Tools.Building;
 /// </summary>
 public static partial class JsonPosition
 {
-    /// <summary>How the tool reads the settings files of a game (moorhen.json, bundle.json): comments and trailing commas allowed.</summary>
-    public static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>Reads a settings file of a game (moorhen.json, bundle.json): a UTF-8 BOM passed over, comments and trailing commas allowed.</summary>
+    public static JsonDocument Parse(byte[] bytes) => JsonDocument.Parse(bytes.AsMemory(Bom(bytes)), DocumentOptions);
 
     // Finding a place reads as leniently as any file was read.
     private static readonly JsonReaderOptions ReaderOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };

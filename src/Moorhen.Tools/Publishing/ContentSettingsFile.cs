@@ -20,7 +20,7 @@ public static class ContentSettingsFile
         var bytes = File.ReadAllBytes(path);
         try
         {
-            using var document = JsonDocument.Parse(bytes, JsonPosition.DocumentOptions);
+            using var document = JsonPosition.Parse(bytes);
             var root = document.RootElement;
             var file = new SettingsSource(path, bytes);
             if (root.ValueKind != JsonValueKind.Object)
