@@ -4,6 +4,14 @@
 ---@class Moorhen
 Moorhen = {}
 
+Moorhen.Lua = {}
+
+---@class Moorhen.Lua.StringArray
+---@field Length integer
+Moorhen.Lua.StringArray = {}
+
+function Moorhen.Lua.StringArray:ToTable() end
+
 Moorhen.Engine = {}
 
 --- A piece of behaviour attached to a scene object: a start step before its first frame, a per-frame update, a destroy step, and resumable tasks that end with it.

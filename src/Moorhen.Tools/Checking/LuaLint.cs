@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Moorhen.Shell;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Reference;
@@ -14,7 +13,7 @@ public static class LuaLint
 {
     public const string Program = "luacheck";
 
-    private static readonly Lazy<string> Config = new(() => LintConfig.Text(ApiCatalog.Of(ShellClasses.All)));
+    private static readonly Lazy<string> Config = new(() => LintConfig.Text(ApiCatalog.Of(ApiCatalog.Registered)));
 
     /// <summary>The warnings, in the order of files and lines; none for a game without lua/.</summary>
     public static IReadOnlyList<string> Run(string gameFolder)

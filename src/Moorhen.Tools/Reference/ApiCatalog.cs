@@ -1,5 +1,6 @@
 using System.Reflection;
 using Moorhen.Lua;
+using Moorhen.Shell;
 
 namespace Moorhen.Tools.Reference;
 
@@ -11,6 +12,9 @@ namespace Moorhen.Tools.Reference;
 public static class ApiCatalog
 {
     private const BindingFlags Public = BindingFlags.Public | BindingFlags.FlattenHierarchy;
+
+    /// <summary>Every class a game's scripts see: the state's own (the string arrays), then the shell's list.</summary>
+    public static readonly IReadOnlyList<LuaClass> Registered = [StringArrayBinding.Class, .. ShellClasses.All];
 
     /// <summary>Every class scripts see, in registration order.</summary>
     public static IReadOnlyList<ApiClass> Of(IReadOnlyList<LuaClass> classes)

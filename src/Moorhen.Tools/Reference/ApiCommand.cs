@@ -1,4 +1,3 @@
-using Moorhen.Shell;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Reference;
@@ -15,7 +14,7 @@ public static class ApiCommand
             return ExitCodes.Success;
         }
         var folder = Path.GetFullPath(line.SinglePositional("an output folder"));
-        var changed = Write(folder, ApiCatalog.Of(ShellClasses.All));
+        var changed = Write(folder, ApiCatalog.Of(ApiCatalog.Registered));
         console.Line(changed == 0 ? $"api: {folder} is up to date" : $"api: wrote {changed} {(changed == 1 ? "file" : "files")} into {folder}");
         return ExitCodes.Success;
     }

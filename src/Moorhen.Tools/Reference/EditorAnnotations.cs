@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Moorhen.Shell;
 using Moorhen.Tools.Checking;
 
 namespace Moorhen.Tools.Reference;
@@ -29,7 +28,7 @@ public static class EditorAnnotations
     {
         if (!File.Exists(Path.Combine(gameFolder, SettingsFile))) return;
         var file = Path.Combine(gameFolder, Folder, ApiAnnotations.FileName);
-        var text = ApiAnnotations.Text(ApiCatalog.Of(ShellClasses.All));
+        var text = ApiAnnotations.Text(ApiCatalog.Of(ApiCatalog.Registered));
         if (File.Exists(file) && File.ReadAllText(file) == text) return;
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);

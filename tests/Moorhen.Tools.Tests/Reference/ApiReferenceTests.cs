@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Moorhen.Shell;
 using Moorhen.Tools.Reference;
 
 namespace Moorhen.Tools.Tests.Reference;
@@ -9,7 +8,7 @@ public sealed partial class ApiReferenceTests
 {
     private static readonly string Folder = Path.Combine(Repository.Docs, "api");
 
-    private static readonly IReadOnlyList<ApiClass> Catalog = ApiCatalog.Of(ShellClasses.All);
+    private static readonly IReadOnlyList<ApiClass> Catalog = ApiCatalog.Of(ApiCatalog.Registered);
 
     [Fact]
     public void The_reference_in_the_repository_is_what_the_registrations_make()
@@ -27,7 +26,7 @@ public sealed partial class ApiReferenceTests
     public void Every_registered_member_is_in_its_page_and_in_the_annotations_and_nothing_else_is()
     {
         var annotations = File.ReadAllText(Path.Combine(Folder, ApiAnnotations.FileName));
-        foreach (var c in ShellClasses.All)
+        foreach (var c in ApiCatalog.Registered)
         {
             var registered = c.Members.Select(m => m.Name).Order(StringComparer.Ordinal).ToArray();
             var page = File.ReadAllLines(Path.Combine(Folder, ApiMarkdown.PageName(c.FullName)));
@@ -40,7 +39,7 @@ public sealed partial class ApiReferenceTests
             Assert.Equal(registered, annotated.Order(StringComparer.Ordinal));
         }
         var pages = Directory.GetFiles(Folder, "*.md").Select(Path.GetFileNameWithoutExtension).Where(n => n != "README");
-        Assert.Equal(ShellClasses.All.Select(c => c.FullName).Order(StringComparer.Ordinal), pages.Order(StringComparer.Ordinal));
+        Assert.Equal(ApiCatalog.Registered.Select(c => c.FullName).Order(StringComparer.Ordinal), pages.Order(StringComparer.Ordinal));
     }
 
     [Fact]
