@@ -503,7 +503,7 @@ function F_ResourceManager:FAddPackage(mname) end
 function F_ResourceManager:GetAsset(bundleName, assetName) end
 
 --- Loads the bundles with all they depend on, one after another from the end of this frame, and then calls callback, also when some could not be loaded (each is logged). Every distinct name adds one load to each bundle of its closure.
----@param assetBundleNames Moorhen.Lua.StringArray
+---@param assetBundleNames string[]|Moorhen.Lua.StringArray
 ---@param callback fun()
 function F_ResourceManager:LoadBundleListAsync(assetBundleNames, callback) end
 
@@ -577,7 +577,7 @@ function F_Notice_Lua:Run() end
 F_SubResUpdate = {}
 
 --- Brings every sub-package entry whose path holds one of res_list up to the server list, then runs callback_y; callback_n instead when the list or one of the files could not be fetched. A call made while another runs waits for it.
----@param res_list Moorhen.Lua.StringArray
+---@param res_list string[]|Moorhen.Lua.StringArray
 ---@param callback_y fun()
 ---@param callback_n fun()
 function F_SubResUpdate:UpdateSubResList(res_list, callback_y, callback_n) end

@@ -47,7 +47,7 @@ public static class ApiCatalog
         };
         var parameters = (bound as MethodBase)?.GetParameters() ?? [];
         var shown = Enumerable.Range(0, most).Select(i => i < parameters.Length
-            ? new ApiParameter(LuaName(parameters[i].Name, i), LuaType(parameters[i].ParameterType, luaNames), i >= fewest)
+            ? new ApiParameter(LuaName(parameters[i].Name, i), ArgumentType(parameters[i].ParameterType, luaNames), i >= fewest)
             : new ApiParameter($"arg{i + 1}", "any", i >= fewest)).ToArray();
         var result = member.Kind switch
         {
@@ -92,6 +92,10 @@ public static class ApiCatalog
             .Where(a => a.GetName().Name?.StartsWith("Moorhen.", StringComparison.Ordinal) == true)
             .SelectMany(a => a.GetExportedTypes())
             .FirstOrDefault(t => t.Name == library.Name && (library.Module is null || t.Namespace == library.Module || t.Namespace?.StartsWith(library.Module, StringComparison.Ordinal) == true));
+
+    // An argument of strings takes a table of them as well as an array C# gave.
+    private static string ArgumentType(Type type, Dictionary<Type, string> luaNames) =>
+        type == typeof(string[]) ? "string[]|Moorhen.Lua.StringArray" : LuaType(type, luaNames);
 
     /// <summary>The Lua type of a C# type as the binding converts it.</summary>
     private static string LuaType(Type type, Dictionary<Type, string> luaNames)
