@@ -59,7 +59,7 @@ public sealed class DownloadCheckTests
         world.Installed();
         world.ServerInfo();
         world.ServerFiles(("slow.txt", new string('s', 5000)));
-        // The burst fills the first window; the windows after it must each bring their own kilobyte.
+        // A burst fills the first window; each window after it must still bring its own kilobyte.
         world.Server.Faults[world.RequestPathOf("slow.txt")] = fault switch
         {
             "one byte at a time" => new ServerFault.Trickle(TimeSpan.FromMilliseconds(20)),
