@@ -10,6 +10,7 @@ public static class RealPath
 
     public static string Of(string path)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         // Made absolute without GetFullPath, which would fold a ".." in as text before the link in front of it is followed.
         var full = Path.IsPathFullyQualified(path) ? path
             : Path.IsPathRooted(path) ? Path.GetFullPath(path) : Path.Join(Directory.GetCurrentDirectory(), path);
