@@ -174,6 +174,9 @@ public static class PlayerProcess
     /// <summary>Runs the player with no display at all.</summary>
     public static Result Run(params string[] args) => Run(Binary, args, withoutDisplay: true);
 
+    /// <summary>Runs the player with no display, <paramref name="input"/> on its standard input, which is closed right after.</summary>
+    public static Result RunWithInput(string input, params string[] args) => Run(Binary, args, withoutDisplay: true, input);
+
     private static string FindBinary()
     {
         var path = typeof(PlayerProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "NativePlayer").Value!;
@@ -181,9 +184,9 @@ public static class PlayerProcess
         return path;
     }
 
-    private static Result Run(string program, string[] args, bool withoutDisplay = false)
+    private static Result Run(string program, string[] args, bool withoutDisplay = false, string? input = null)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(program) { RedirectStandardInput = input is not null, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         if (withoutDisplay)
         {
@@ -193,6 +196,11 @@ public static class PlayerProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        if (input is not null)
+        {
+            process.StandardInput.Write(input);
+            process.StandardInput.Close();
+        }
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);

@@ -153,9 +153,10 @@ public sealed class UpdateServer : IAsyncDisposable
             case ServerFault.Trickle trickle:
                 try
                 {
-                    for (var i = 0; i < bytes.Length; i++)
+                    await response.Body.WriteAsync(bytes.AsMemory(0, trickle.Burst), gone.Token);
+                    for (var i = trickle.Burst; i < bytes.Length; i += trickle.Step)
                     {
-                        await response.Body.WriteAsync(bytes.AsMemory(i, 1), gone.Token);
+                        await response.Body.WriteAsync(bytes.AsMemory(i, Math.Min(trickle.Step, bytes.Length - i)), gone.Token);
                         await response.Body.FlushAsync(gone.Token);
                         await Task.Delay(trickle.Pause, gone.Token);
                     }
