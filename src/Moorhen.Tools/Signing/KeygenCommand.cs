@@ -1,4 +1,3 @@
-using Moorhen.Engine;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Signing;
@@ -18,9 +17,9 @@ public static class KeygenCommand
         }
         var file = Path.GetFullPath(line.Option("out") ?? throw new UsageException("keygen needs --out <file>"));
         var publicFile = file + PublicSuffix;
-        if (File.Exists(publicFile))
+        foreach (var existing in new[] { file, publicFile }.Where(File.Exists))
         {
-            throw new ToolException($"{DisplayText.Quote(publicFile)} exists; keygen writes a new pair and overwrites nothing");
+            throw new ToolException(SigningKey.NeverOverwritten(existing));
         }
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         using var key = SigningKey.Create();

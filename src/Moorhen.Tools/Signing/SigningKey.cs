@@ -39,9 +39,11 @@ public sealed class SigningKey : IDisposable
         }
         catch (IOException) when (File.Exists(file))
         {
-            throw new ToolException($"{DisplayText.Quote(file)} exists; a key file is never overwritten (a lost private key cannot be made again)");
+            throw new ToolException(NeverOverwritten(file));
         }
     }
+
+    public static string NeverOverwritten(string file) => $"{DisplayText.Quote(file)} exists; a key file is never overwritten (a lost private key cannot be made again)";
 
     public static SigningKey Load(string file)
     {
