@@ -19,6 +19,8 @@ internal sealed class PublicationGate(TrustedPublisher publisher, string serverF
 
     public string StatementUrl { get; private set; } = "";
 
+    private List<string> _signedBy = [];
+
     /// <summary>None when the settings trust no key.</summary>
     public static PublicationGate? ForSettings(string serverFolder, string dataFolder) =>
         TrustedPublisher.FromSettings() is { } publisher ? new PublicationGate(publisher, serverFolder, dataFolder) : null;
@@ -33,7 +35,7 @@ internal sealed class PublicationGate(TrustedPublisher publisher, string serverF
             Refusal = $"{RefusedPrefix}the signed statement {PublicationStatement.FileName} cannot be fetched: {request.Error}";
             yield break;
         }
-        Statement = publisher.Check(request.Bytes, F_Util.GetOS(), AcceptedPublication.Read(dataFolder), DateTimeOffset.UtcNow, out var refusal);
+        Statement = publisher.Check(request.Bytes, F_Util.GetOS(), AcceptedPublication.Read(dataFolder, publisher.KeyLines), DateTimeOffset.UtcNow, out var refusal, out _signedBy);
         Refusal = Statement is null ? RefusedPrefix + refusal : null;
     }
 
@@ -54,7 +56,7 @@ internal sealed class PublicationGate(TrustedPublisher publisher, string serverF
         foreach (var line in ServerListLine.Split(Utf8Text.Decode(served)))
             if (line.HasAllFields && !statement.Files.ContainsKey(line.Path))
                 return $"{RefusedPrefix}{ResourceListFormat.FileName} line {line.Number} lists \"{line.Path}\", which the statement does not";
-        AcceptedPublication.Record(dataFolder, statement.Publication);
+        AcceptedPublication.Record(dataFolder, statement.Publication, _signedBy);
         return null;
     }
 

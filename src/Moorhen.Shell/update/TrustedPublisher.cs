@@ -9,6 +9,8 @@ namespace Moorhen.Shell;
 /// </summary>
 internal sealed class TrustedPublisher(IReadOnlyList<PublisherKey> keys)
 {
+    public IEnumerable<string> KeyLines => keys.Select(k => k.Line);
+
     /// <summary>None when the settings trust no key: the game is unsigned and updates as it always did.</summary>
     public static TrustedPublisher? FromSettings()
     {
@@ -19,12 +21,17 @@ internal sealed class TrustedPublisher(IReadOnlyList<PublisherKey> keys)
         return new TrustedPublisher(parsed);
     }
 
-    /// <summary>The statement when it passes every check; else none, with <paramref name="refusal"/> naming the check it failed.</summary>
-    public PublicationStatement? Check(byte[] bytes, string osDir, long acceptedBefore, DateTimeOffset now, out string refusal)
+    /// <summary>
+    /// The statement when it passes every check, with the trusted keys whose signatures verify on
+    /// it; else none, with <paramref name="refusal"/> naming the check it failed.
+    /// </summary>
+    public PublicationStatement? Check(byte[] bytes, string osDir, long acceptedBefore, DateTimeOffset now, out string refusal, out List<string> signedBy)
     {
         var statement = PublicationStatement.Parse(bytes, out var body, out var signatures, out var problem);
+        signedBy = [];
         if (statement is null) return Refuse($"the statement is not a well-formed one: {problem}", out refusal);
-        if (!SignedByTrustedKey(body, signatures, out refusal)) return null;
+        signedBy = SignedByTrustedKeys(body, signatures, out refusal);
+        if (signedBy.Count == 0) return null;
         if (statement.Platform != osDir)
             return Refuse($"the statement is for the platform folder \"{statement.Platform}\", not \"{osDir}\"", out refusal);
         if (statement.ExpiresAt is { } expires && expires <= now)
@@ -35,23 +42,20 @@ internal sealed class TrustedPublisher(IReadOnlyList<PublisherKey> keys)
         return statement;
     }
 
-    private bool SignedByTrustedKey(byte[] body, List<StatementSignature> signatures, out string refusal)
+    private List<string> SignedByTrustedKeys(byte[] body, List<StatementSignature> signatures, out string refusal)
     {
+        var signedBy = new List<string>();
         var brokenByTrusted = false;
         foreach (var signature in signatures)
         {
             if (!PublisherKey.TryParse(signature.KeyLine, out var signer, out _) || !keys.Any(k => k.Line == signer.Line)) continue;
-            if (signer.Verifies(body, signature.Signature))
-            {
-                refusal = "";
-                return true;
-            }
-            brokenByTrusted = true;
+            if (signer.Verifies(body, signature.Signature)) signedBy.Add(signer.Line);
+            else brokenByTrusted = true;
         }
-        refusal = brokenByTrusted
-            ? "the signature by a trusted key does not verify: the statement was changed after signing"
+        refusal = signedBy.Count > 0 ? ""
+            : brokenByTrusted ? "the signature by a trusted key does not verify: the statement was changed after signing"
             : $"the statement is signed by no trusted key ({signatures.Count} signature(s) by other keys; {keys.Count} key(s) trusted)";
-        return false;
+        return signedBy;
     }
 
     private static PublicationStatement? Refuse(string why, out string refusal)

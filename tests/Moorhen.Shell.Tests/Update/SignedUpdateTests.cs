@@ -32,7 +32,7 @@ public sealed class SignedUpdateTests
         using var publisher = new TestPublisher();
         TestPublisher.Trust(publisher);
         world.Installed(("a.txt", "a"), ("b.txt", "b"));
-        AcceptedPublication.Record(world.DataPath, AcceptedBefore);
+        AcceptedPublication.Record(world.DataPath, AcceptedBefore, [publisher.KeyLine]);
         world.ServerInfo();
         world.ServerFiles(("a.txt", "a"), ("b.txt", "b"), ("c.txt", "c"));
         Attack(world, publisher, attack);
@@ -45,7 +45,7 @@ public sealed class SignedUpdateTests
         Assert.Contains(line, Assert.Single(world.Log.Matching("error", "")));
         Assert.Equal(before, Snapshot(world.DataPath));
         // A swapped file fails its download only after the genuine statement and list were accepted.
-        Assert.Equal(attack.StartsWith("file swapped") ? 6 : AcceptedBefore, AcceptedPublication.Read(world.DataPath));
+        Assert.Equal(attack.StartsWith("file swapped") ? 6 : AcceptedBefore, AcceptedPublication.Read(world.DataPath, [publisher.KeyLine]));
         Assert.Equal(0, world.Server.CountOf(world.RequestPathOf("a.txt")));
         if (textKey == 1003) Assert.Null(F_AppConst.serverInfoCfg);
 
@@ -58,7 +58,7 @@ public sealed class SignedUpdateTests
 
         Assert.Equal("b, next", world.LocalText("b.txt"));
         Assert.Equal("c", world.LocalText("c.txt"));
-        Assert.Equal(7, AcceptedPublication.Read(world.DataPath));
+        Assert.Equal(7, AcceptedPublication.Read(world.DataPath, [publisher.KeyLine]));
     }
 
     private static void Attack(UpdateWorld world, TestPublisher publisher, string attack)
@@ -142,8 +142,32 @@ public sealed class SignedUpdateTests
         Assert.Equal("b", world.LocalText("b.txt"));
         Assert.Null(world.LocalText("zip/sub.txt"));
         Assert.Equal(0, world.Server.CountOf(world.RequestPathOf("a.txt")));
-        Assert.Equal(3, AcceptedPublication.Read(world.DataPath));
+        Assert.Equal(3, AcceptedPublication.Read(world.DataPath, [publisher.KeyLine]));
         Assert.Empty(world.Log.Matching("error", ""));
+    }
+
+    [Fact]
+    public async Task A_release_that_drops_a_leaked_key_no_longer_counts_the_numbers_that_key_signed()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        using var leaked = new TestPublisher();
+        using var fresh = new TestPublisher();
+        TestPublisher.Trust(leaked, fresh);
+        world.Installed();
+        world.ServerInfo();
+        world.ServerFiles(("a.txt", "a"));
+        leaked.Sign(world, long.MaxValue);
+        world.StartShell();
+        world.StepUntilHandedOver();
+
+        TestPublisher.Trust(fresh);
+        world.ServerFiles(("a.txt", "a, clean"));
+        fresh.Sign(world, 8);
+        F_GameManager.inst.CheckExtractResource();
+        world.Host.StepUntil(() => world.Log.Lines.Count(l => l.Contains(UpdateWorld.Ready)) == 2, what: "the second update");
+
+        Assert.Equal("a, clean", world.LocalText("a.txt"));
+        Assert.Equal(8, AcceptedPublication.Read(world.DataPath, [fresh.KeyLine]));
     }
 
     [Fact]
@@ -211,7 +235,7 @@ public sealed class SignedUpdateTests
         ran = Call(world, "zip");
         Assert.Equal(["y"], ran);
         Assert.Equal("level", world.LocalText("zip/level.txt"));
-        Assert.Equal(2, AcceptedPublication.Read(world.DataPath));
+        Assert.Equal(2, AcceptedPublication.Read(world.DataPath, [publisher.KeyLine]));
     }
 
     private static List<string> Call(UpdateWorld world, string prefix)
