@@ -39,18 +39,7 @@ internal static class DownloadBench
                 Curl();
                 Timing.RunProcess("md5sum", [target]);
             }
-            void Worker()
-            {
-                File.Delete(target);
-                using var done = new ManualResetEventSlim();
-                var ev = new ThreadEvent { expected = expected };
-                ev.evParams.Add(url);
-                ev.evParams.Add(target);
-                string? failure = null;
-                F_ThreadManager.inst.AddEvent(ev, _ => done.Set(), f => { failure = f.Error; done.Set(); });
-                if (!done.Wait(TimeSpan.FromMinutes(2))) throw new TimeoutException("the worker's download did not finish in 2 minutes");
-                if (failure is not null) throw new InvalidOperationException($"the worker's download failed: {failure}");
-            }
+            void Worker() => WorkerDownload.Run(url, target, expected);
 
             CurlThenCheck();
             Worker();
