@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -41,6 +42,7 @@ public sealed record PublicationStatement(
     public const string Header = "moorhen publication statement 1";
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
+    private static readonly SearchValues<char> HexLower = SearchValues.Create("0123456789abcdef");
     private const string SignaturePrefix = "signature ";
 
     /// <summary>The signed part, the files in ordinal order of their paths.</summary>
@@ -134,7 +136,7 @@ public sealed record PublicationStatement(
     private static (SignedDigest Digest, string Path) ParseDigest(string text, string what, bool withPath)
     {
         var parts = text.Split(' ', withPath ? 3 : 2);
-        if (parts.Length != (withPath ? 3 : 2) || parts[0].Length != 64 || !parts[0].All(char.IsAsciiHexDigitLower))
+        if (parts.Length != (withPath ? 3 : 2) || parts[0].Length != 64 || parts[0].AsSpan().ContainsAnyExcept(HexLower))
             throw new FormatException($"{what}: {DisplayText.Quote(text)} is not a lower-case SHA-256, a size{(withPath ? " and a path" : "")}");
         var digest = new SignedDigest(parts[0], ParseNumber(parts[1], what + " size"));
         return (digest, withPath ? parts[2] : "");
@@ -158,7 +160,8 @@ public sealed record PublicationStatement(
 
         public bool AtEnd => Index >= lines.Length;
 
-        public bool Peek(string name) => !AtEnd && lines[Index].StartsWith(name + " ", StringComparison.Ordinal);
+        public bool Peek(string name) =>
+            !AtEnd && lines[Index].Length > name.Length && lines[Index][name.Length] == ' ' && lines[Index].StartsWith(name, StringComparison.Ordinal);
 
         public void Exact(string line)
         {

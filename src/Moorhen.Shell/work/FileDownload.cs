@@ -104,11 +104,9 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
                 if (md5 is not null)
                 {
                     var length = count;
-                    hashing = Task.Run(() =>
-                    {
-                        md5.AppendData(chunk, 0, length);
-                        sha256?.AppendData(chunk, 0, length);
-                    });
+                    var md5Chunk = Task.Run(() => md5.AppendData(chunk, 0, length));
+                    // The two digests side by side, so the second adds no time while a core is free.
+                    hashing = sha256 is null ? md5Chunk : Task.WhenAll(md5Chunk, Task.Run(() => sha256.AppendData(chunk, 0, length)));
                 }
                 current ^= 1;
             }
