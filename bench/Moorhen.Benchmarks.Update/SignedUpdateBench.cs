@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Moorhen.Shell;
-using Moorhen.Tools.Serving;
 using Moorhen.Tools.Signing;
 
 namespace Moorhen.Benchmarks.Update;
@@ -12,7 +11,6 @@ internal static class SignedUpdateBench
     private const double CheckTargetMs = 1;
     private const double CompareTarget = 1.5;
     private const double DownloadTarget = 1.1;
-    private const int DownloadSize = 200 << 20;
 
     public static IEnumerable<BenchResult> Run()
     {
@@ -69,31 +67,18 @@ internal static class SignedUpdateBench
 
     private static BenchResult Download(BenchFolder folder)
     {
-        var served = folder.Sub("served");
-        var bytes = new byte[DownloadSize];
-        new Random(7).NextBytes(bytes);
-        File.WriteAllBytes(Path.Combine(served, "big.bin"), bytes);
-        var target = Path.Combine(folder.Sub("out"), "big.bin");
-        var plainCheck = new ExpectedContent(Convert.ToHexStringLower(MD5.HashData(bytes)), DownloadSize);
-        var signedCheck = plainCheck with { Sha256 = Convert.ToHexStringLower(SHA256.HashData(bytes)) };
+        using var big = new ServedBigFile(folder);
+        var plainCheck = new ExpectedContent(Convert.ToHexStringLower(MD5.HashData(big.Bytes)), ServedBigFile.Size);
+        var signedCheck = plainCheck with { Sha256 = Convert.ToHexStringLower(SHA256.HashData(big.Bytes)) };
+        void Run(ExpectedContent expected) => WorkerDownload.Run(big.Url, big.Target, expected);
 
-        using var engine = new HeadlessEngine(folder.Sub("persistent"), folder.Sub("streaming"));
-        var server = new StaticFileServer();
-        var url = server.StartAsync(served).GetAwaiter().GetResult() + "big.bin";
-        try
-        {
-            WorkerDownload.Run(url, target, plainCheck);
-            WorkerDownload.Run(url, target, signedCheck);
-            var (plain, signed) = Timing.BestInTurns(7, () => WorkerDownload.Run(url, target, plainCheck), () => WorkerDownload.Run(url, target, signedCheck));
-            var ratio = signed / plain;
-            return new BenchResult(
-                "download of one 200 MB file checked by SHA-256 too",
-                $"{Timing.Ms(signed)} vs size and MD5 only {Timing.Ms(plain)}, ratio {ratio:0.000} (target <= {DownloadTarget})",
-                ratio <= DownloadTarget);
-        }
-        finally
-        {
-            server.StopAsync().GetAwaiter().GetResult();
-        }
+        Run(plainCheck);
+        Run(signedCheck);
+        var (plain, signed) = Timing.BestInTurns(7, () => Run(plainCheck), () => Run(signedCheck));
+        var ratio = signed / plain;
+        return new BenchResult(
+            "download of one 200 MB file checked by SHA-256 too",
+            $"{Timing.Ms(signed)} vs size and MD5 only {Timing.Ms(plain)}, ratio {ratio:0.000} (target <= {DownloadTarget})",
+            ratio <= DownloadTarget);
     }
 }

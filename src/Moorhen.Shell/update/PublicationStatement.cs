@@ -1,23 +1,9 @@
 using System.Buffers;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Moorhen.Engine;
 
 namespace Moorhen.Shell;
-
-/// <summary>A file's SHA-256 (lower-case hexadecimal) and size in bytes, as a statement binds them.</summary>
-public sealed record SignedDigest(string Sha256, long Size)
-{
-    public static SignedDigest Of(ReadOnlySpan<byte> bytes) => new(Convert.ToHexStringLower(SHA256.HashData(bytes)), bytes.Length);
-
-    public bool Matches(ReadOnlySpan<byte> bytes) => bytes.Length == Size && Of(bytes).Sha256 == Sha256;
-
-    public override string ToString() => $"SHA-256 {Sha256} of {Size} bytes";
-}
-
-/// <summary>One signature line: the signer's public key line and its signature over the statement's body.</summary>
-public sealed record StatementSignature(string KeyLine, byte[] Signature);
 
 /// <summary>
 /// The signed statement of one publication, for the publisher that writes it and the shell that
