@@ -37,7 +37,7 @@ public static class PublicationSigner
         Write(Path.Combine(next.Platform, PublicationStatement.FileName), statement, signing.Keys);
         SignOtherPlatforms(next, settings.OsDir, serverInfo, number, signing.Keys, note);
         WritePackagedKeys(Path.Combine(next.StreamingAssets, ShellSettings.FileName), signing.Keys);
-        File.WriteAllText(Path.Combine(next.OutFolder, CounterFile), Math.Max(number, kept).ToString(CultureInfo.InvariantCulture) + "\n");
+        WriteReplacing(Path.Combine(next.OutFolder, CounterFile), Math.Max(number, kept).ToString(CultureInfo.InvariantCulture) + "\n");
         return number;
     }
 
@@ -89,7 +89,6 @@ public static class PublicationSigner
         }
     }
 
-    // Written beside and moved in: the output's other files are hard links into the previous publication.
     private static void Write(string file, PublicationStatement statement, IReadOnlyList<SigningKey> keys)
     {
         var body = statement.Body();
@@ -103,6 +102,7 @@ public static class PublicationSigner
         WriteReplacing(file, json + "\n");
     }
 
+    // Written beside and moved in: the kept files of the new output are hard links into the previous publication.
     private static void WriteReplacing(string file, string text)
     {
         var part = file + ".part";
