@@ -126,12 +126,13 @@ public sealed class SignedUpdateTests
     }
 
     [Fact]
-    public async Task A_signed_publication_updates_as_an_unsigned_one_and_keeps_its_number()
+    public async Task A_signed_publication_updates_as_an_unsigned_one_and_the_same_number_again_is_the_same_publication()
     {
         await using var world = await UpdateWorld.StartAsync();
         using var publisher = new TestPublisher();
         TestPublisher.Trust(publisher);
         world.Installed(("a.txt", "a"), ("b.txt", "old"));
+        AcceptedPublication.Record(world.DataPath, 3, [publisher.KeyLine]);
         world.ServerInfo();
         world.ServerFiles(("a.txt", "a"), ("b.txt", "b"), ("zip/sub.txt", "sub"));
         publisher.Sign(world, 3);
