@@ -71,9 +71,10 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
     }
 
     /// <summary>
-    /// Copies the body, hashing it when a digest is expected (SHA-256 too when signed, in the same pass). Each window must bring its share of
-    /// bytes to re-arm the stall timer, so no trickle holds the download for ever. A chunk is
-    /// hashed on another thread while the next one is read, so the digest costs little time.
+    /// Copies the body, hashing it when a digest is expected (SHA-256 too when signed, in the same
+    /// pass). Each window must bring its share of bytes to re-arm the stall timer, so no trickle
+    /// holds the download for ever. A chunk is hashed on another thread while the next one is
+    /// read, so the digest costs little time.
     /// </summary>
     private async Task<Received> CopyAsync(Stream body, FileStream output, CancellationTokenSource stall)
     {
