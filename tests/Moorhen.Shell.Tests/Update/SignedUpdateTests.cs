@@ -147,6 +147,26 @@ public sealed class SignedUpdateTests
         Assert.Empty(world.Log.Matching("error", ""));
     }
 
+    [Theory]
+    [InlineData("old")]
+    [InlineData("new")]
+    public async Task During_a_rotation_a_statement_signed_by_both_keys_is_taken_by_a_player_that_trusts_either(string trusted)
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        using var old = new TestPublisher();
+        using var fresh = new TestPublisher();
+        TestPublisher.Trust(trusted == "old" ? old : fresh);
+        world.Installed();
+        world.ServerInfo();
+        world.ServerFiles(("a.txt", "a"));
+        old.Sign(world, 1, cosigners: fresh);
+
+        world.StartShell();
+        world.StepUntilHandedOver();
+
+        Assert.Equal("a", world.LocalText("a.txt"));
+    }
+
     [Fact]
     public async Task A_release_that_drops_a_leaked_key_no_longer_counts_the_numbers_that_key_signed()
     {

@@ -17,9 +17,11 @@ public sealed class TestPublisher : IDisposable
 
     /// <summary>
     /// Writes the platform folder's statement over the served server info, list and listed files.
-    /// <paramref name="signedTexts"/> gives, by path, other bytes than the served ones for the statement to vouch for.
+    /// <paramref name="signedTexts"/> gives, by path, other bytes than the served ones for the statement to vouch for;
+    /// the <paramref name="cosigners"/> sign it too.
     /// </summary>
-    public void Sign(UpdateWorld world, long publication, DateTimeOffset? expires = null, string? platform = null, IReadOnlyDictionary<string, string>? signedTexts = null)
+    public void Sign(UpdateWorld world, long publication, DateTimeOffset? expires = null, string? platform = null, IReadOnlyDictionary<string, string>? signedTexts = null,
+        params TestPublisher[] cosigners)
     {
         var list = File.ReadAllBytes(world.ServerPath(ResourceListFormat.FileName));
         var files = ServerListLine.Split(Utf8Text.Decode(list)).Where(l => l.HasAllFields).ToDictionary(
@@ -30,14 +32,9 @@ public sealed class TestPublisher : IDisposable
         var statement = new PublicationStatement(
             platform ?? world.OsFolder, F_AppConst.appVer, publication, new DateTimeOffset(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero), expires,
             SignedDigest.Of(File.ReadAllBytes(world.ServerInfoPath)), SignedDigest.Of(list), files);
-        File.WriteAllBytes(world.ServerPath(PublicationStatement.FileName), Signed(statement));
-    }
-
-    public byte[] Signed(PublicationStatement statement)
-    {
         var body = statement.Body();
-        var signature = PublisherKey.Algorithm.Sign(_key, Encoding.UTF8.GetBytes(body));
-        return Encoding.UTF8.GetBytes(PublicationStatement.Format(body, [new StatementSignature(KeyLine, signature)]));
+        var signatures = cosigners.Prepend(this).Select(p => new StatementSignature(p.KeyLine, PublisherKey.Algorithm.Sign(p._key, Encoding.UTF8.GetBytes(body))));
+        File.WriteAllText(world.ServerPath(PublicationStatement.FileName), PublicationStatement.Format(body, signatures));
     }
 
     public void Dispose() => _key.Dispose();
