@@ -5,10 +5,13 @@ using Moorhen.Engine;
 Host.Seams = HeadlessEngine.Silent;
 
 var results = new List<BenchResult>();
-foreach (var bench in new Func<BenchResult>[] { CompareBench.Run, DownloadBench.Run, PerFileBench.Run, SubPackageBench.Run, HandOverBench.Run, RemoteImageBench.Run })
+var single = new Func<BenchResult>[] { CompareBench.Run, DownloadBench.Run, PerFileBench.Run, SubPackageBench.Run, HandOverBench.Run, RemoteImageBench.Run };
+foreach (var bench in single.Select(run => (Func<IEnumerable<BenchResult>>)(() => [run()])).Append(SignedUpdateBench.Run))
 {
-    var result = bench();
-    Console.WriteLine(result);
-    results.Add(result);
+    foreach (var result in bench())
+    {
+        Console.WriteLine(result);
+        results.Add(result);
+    }
 }
 Console.WriteLine($"{results.Count(r => r.Met)} of {results.Count} targets met");

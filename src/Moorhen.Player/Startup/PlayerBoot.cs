@@ -30,14 +30,17 @@ public static class PlayerBoot
         };
         Host.Start(setup);
         UiSystem.Start();
-        ShellSettings.Current = Settings(options);
+        ShellSettings.Current = Settings(options).TrustingAlsoKeysOf(Path.Combine(setup.StreamingAssetsPath, ShellSettings.FileName));
         Log.Info($"player: platform {PlatformNames.NameOf(platform)}, data {setup.PersistentDataPath}, packaged resources {setup.StreamingAssetsPath}, "
-                 + $"update server {ShellSettings.Current.WebUrl}"
+                 + $"update server {ShellSettings.Current.WebUrl}{TrustNote(ShellSettings.Current)}"
                  + (options.LuaFolder is { } folder ? $", scripts from the folder {folder}" : ""));
 
         Scene.Change(FirstScene);
         new SceneObject(nameof(AppMain)).Add<AppMain>();
     }
+
+    private static string TrustNote(ShellSettings settings) =>
+        settings.TrustedKeys is { Length: > 0 } keys ? $", updates signed by one of {keys.Length} trusted key(s)" : "";
 
     /// <summary>The settings file beside the player, with the command line's overrides.</summary>
     public static ShellSettings Settings(PlayerOptions options)

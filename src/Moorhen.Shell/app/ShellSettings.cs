@@ -34,6 +34,12 @@ public sealed record ShellSettings
     /// <summary>The one rewarded-video placement every load, check and show uses.</summary>
     public string? AdPlacementId { get; set; }
 
+    /// <summary>
+    /// The public key lines of the publishers whose signed publications the player takes; none (or
+    /// empty) for an unsigned game, which updates as it always did. With one, every update must be signed.
+    /// </summary>
+    public string[]? TrustedKeys { get; set; }
+
     public static ShellSettings Current { get; set; } = new();
 
     /// <summary>
@@ -57,9 +63,22 @@ public sealed record ShellSettings
             throw new InvalidDataException($"{file}: webUrl {problem}");
         if (settings.OsDir is not null && !OsDirName.IsPlain(settings.OsDir))
             throw new InvalidDataException($"{file}: osDir {DisplayText.Quote(settings.OsDir)} must be {OsDirName.Rule}");
+        for (var i = 0; i < (settings.TrustedKeys?.Length ?? 0); i++)
+            if (!PublisherKey.TryParse(settings.TrustedKeys![i], out _, out var keyProblem))
+                throw new InvalidDataException($"{file}: trustedKeys[{i}] {DisplayText.Quote(settings.TrustedKeys[i])} {keyProblem}");
         return settings with { WebUrl = webUrl };
     }
 
+    /// <summary>
+    /// These settings trusting also the keys of the settings file packaged with the resources
+    /// (which `moorhen publish --sign` writes); nothing else of that file is taken.
+    /// </summary>
+    public ShellSettings TrustingAlsoKeysOf(string packagedFile)
+    {
+        var packaged = Load(packagedFile).TrustedKeys ?? [];
+        return packaged.Length == 0 ? this : this with { TrustedKeys = [.. (TrustedKeys ?? []).Union(packaged, StringComparer.Ordinal)] };
+    }
+
     // A record prints every member, and the advertising ids must never reach a log line.
-    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, OsDir = {OsDir}, advertising ids hidden }}";
+    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, OsDir = {OsDir}, TrustedKeys = {TrustedKeys?.Length ?? 0}, advertising ids hidden }}";
 }

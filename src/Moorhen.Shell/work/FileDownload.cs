@@ -63,20 +63,24 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
         if (expected is null) return null;
         if (received.Bytes != expected.Size) return $"received {received.Bytes} of the {expected.Size} bytes listed";
         // The list's case is not corruption: a digest in upper case still fetches the same bytes.
-        return string.Equals(received.Md5, expected.Md5, StringComparison.OrdinalIgnoreCase)
+        if (!string.Equals(received.Md5, expected.Md5, StringComparison.OrdinalIgnoreCase))
+            return $"MD5 {received.Md5} of the received bytes differs from {expected.Md5} in the list";
+        return expected.Sha256 is null || received.Sha256 == expected.Sha256
             ? null
-            : $"MD5 {received.Md5} of the received bytes differs from {expected.Md5} in the list";
+            : $"SHA-256 {received.Sha256} of the received bytes differs from {expected.Sha256} in the signed statement";
     }
 
     /// <summary>
-    /// Copies the body, hashing it when a digest is expected. Each window must bring its share of
-    /// bytes to re-arm the stall timer, so no trickle holds the download for ever. A chunk is
-    /// hashed on another thread while the next one is read, so the digest costs little time.
+    /// Copies the body, hashing it when a digest is expected (SHA-256 too when signed, in the same
+    /// pass). Each window must bring its share of bytes to re-arm the stall timer, so no trickle
+    /// holds the download for ever. A chunk is hashed on another thread while the next one is
+    /// read, so the digest costs little time.
     /// </summary>
     private async Task<Received> CopyAsync(Stream body, FileStream output, CancellationTokenSource stall)
     {
         byte[][] buffers = [ArrayPool<byte>.Shared.Rent(BufferSize), ArrayPool<byte>.Shared.Rent(BufferSize)];
         using var md5 = expected is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        using var sha256 = expected?.Sha256 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var hashing = Task.CompletedTask;
         try
         {
@@ -93,7 +97,7 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
                     inWindow = 0;
                 }
                 total += count;
-                if (expected is not null && total > expected.Size) return new Received(total, TooLong: true, "");
+                if (expected is not null && total > expected.Size) return new Received(total, TooLong: true, "", "");
                 var chunk = buffers[current];
                 // A plain write into the page cache costs less than handing each chunk to another thread.
                 output.Write(chunk, 0, count);
@@ -101,12 +105,14 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
                 if (md5 is not null)
                 {
                     var length = count;
-                    hashing = Task.Run(() => md5.AppendData(chunk, 0, length));
+                    var md5Chunk = Task.Run(() => md5.AppendData(chunk, 0, length));
+                    // The two digests side by side, so the second adds no time while a core is free.
+                    hashing = sha256 is null ? md5Chunk : Task.WhenAll(md5Chunk, Task.Run(() => sha256.AppendData(chunk, 0, length)));
                 }
                 current ^= 1;
             }
             await hashing;
-            return new Received(total, TooLong: false, md5 is null ? "" : Convert.ToHexStringLower(md5.GetHashAndReset()));
+            return new Received(total, TooLong: false, Digest(md5), Digest(sha256));
         }
         finally
         {
@@ -125,5 +131,7 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
         return string.Join(": ", parts);
     }
 
-    private sealed record Received(long Bytes, bool TooLong, string Md5);
+    private static string Digest(IncrementalHash? hash) => hash is null ? "" : Convert.ToHexStringLower(hash.GetHashAndReset());
+
+    private sealed record Received(long Bytes, bool TooLong, string Md5, string Sha256);
 }

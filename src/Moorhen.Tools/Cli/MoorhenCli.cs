@@ -4,6 +4,7 @@ using Moorhen.Tools.NewGame;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Running;
 using Moorhen.Tools.Serving;
+using Moorhen.Tools.Signing;
 
 namespace Moorhen.Tools.Cli;
 
@@ -54,6 +55,8 @@ public static class MoorhenCli
                 return await RunCommand.RunAsync(rest, console);
             case "new":
                 return NewCommand.Run(rest, console);
+            case "keygen":
+                return KeygenCommand.Run(rest, console);
             default:
                 throw new UsageException($"unknown verb {DisplayText.Quote(args[0])} (try moorhen --help)");
         }

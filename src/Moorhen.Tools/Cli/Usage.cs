@@ -11,12 +11,23 @@ public static class Usage
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
         "                  [--apple-review true|false] [--apple-review-ver N] [--include-hidden]\n" +
+        "                  [--sign <private key> ...] [--expires-in 30d|12h|90m] [--publication N]\n" +
         "      build as above, then lay out <dir>/StreamingAssets (packaged resources) and\n" +
         "      <dir>/server/moorhen/<os-dir> (update server folder), with files.txt, and set the\n" +
         "      platform's version in serverInfo.conf; other platforms keep theirs; <dir> switches\n" +
         "      to the new publication in one step; options override <content-dir>/moorhen.json\n" +
         "      (defaults: version 2020090901, os-dir Win); hidden and system files (names starting\n" +
-        "      with \".\", Thumbs.db, desktop.ini) are left out unless --include-hidden is given";
+        "      with \".\", Thumbs.db, desktop.ini) are left out unless --include-hidden is given;\n" +
+        "      --sign (or signKey in moorhen.json; --sign again for more keys) writes the signed\n" +
+        "      statement publication.sig beside files.txt, as the next publication number (kept in\n" +
+        "      <dir>/publication-number.txt) or N, and the keys' public halves into\n" +
+        "      StreamingAssets/moorhen.settings.json, so the published player takes only signed updates";
+
+    public const string Keygen =
+        "  moorhen keygen --out <file>\n" +
+        "      make an Ed25519 key pair for signing publications: the private key in <file>, readable\n" +
+        "      by you only (keep it outside every game and published folder), the public key line in\n" +
+        "      <file>.pub and printed, for the player's trustedKeys";
 
     public const string Serve =
         "  moorhen serve <dir> [--port P] [--host ADDRESS] [--stop-with-stdin]\n" +
@@ -38,5 +49,5 @@ public static class Usage
         "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
         "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n  moorhen --help\n      show this text";
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Keygen + "\n  moorhen --help\n      show this text";
 }

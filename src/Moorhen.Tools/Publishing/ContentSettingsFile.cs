@@ -33,7 +33,8 @@ public static class ContentSettingsFile
                 ReadString(root, "osDir", path),
                 ReadDownloadAddress(root, path),
                 ReadBoolean(root, "isAppleReview", path),
-                ReadInteger(root, "appleReviewVer", path));
+                ReadInteger(root, "appleReviewVer", path),
+                ReadSignKeys(root, contentFolder, path));
         }
         catch (JsonException e)
         {
@@ -71,6 +72,22 @@ public static class ContentSettingsFile
         return url is null || DownloadAddress.IsAllowed(url)
             ? url
             : throw new ToolException($"{path}: \"urlDownloadGame\" must be an http or https address or \"\", got {DisplayText.Quote(url)}");
+    }
+
+    /// <summary>"signKey": a path or a list of paths to private keys, relative to the game folder.</summary>
+    private static IReadOnlyList<string>? ReadSignKeys(JsonElement root, string contentFolder, string path)
+    {
+        if (!root.TryGetProperty("signKey", out var value))
+        {
+            return null;
+        }
+        var paths = value.ValueKind switch
+        {
+            JsonValueKind.String => [value.GetString()!],
+            JsonValueKind.Array when value.EnumerateArray().All(item => item.ValueKind == JsonValueKind.String) => value.EnumerateArray().Select(item => item.GetString()!).ToArray(),
+            _ => throw new ToolException($"{path}: \"signKey\" must be a path or a list of paths, got {Describe(value)}"),
+        };
+        return paths.Select(p => Path.GetFullPath(Path.Combine(contentFolder, p))).ToArray();
     }
 
     private static string? ReadString(JsonElement root, string name, string path)

@@ -114,6 +114,8 @@ public sealed class SettingsAndPathsTests
     [InlineData("""{ "osDir": "../etc" }""", "osDir \"../etc\" must be one plain folder name")]
     [InlineData("""{ "osDir": "" }""", "osDir \"\" must be one plain folder name")]
     [InlineData("""{ "osDir": "a/b" }""", "osDir \"a/b\" must be one plain folder name")]
+    [InlineData("""{ "trustedKeys": ["ssh-ed25519 AAAA"] }""", "trustedKeys[0] \"ssh-ed25519 AAAA\" is not \"ed25519:\" and a 32-byte key")]
+    [InlineData("""{ "trustedKeys": ["ed25519:c2hvcnQ="] }""", "trustedKeys[0] \"ed25519:c2hvcnQ=\" is not \"ed25519:\" and a 32-byte key")]
     public void BadSettingIsAnErrorNamingTheFileAndTheMember(string json, string reason)
     {
         using var host = new ShellTestHost();
@@ -124,6 +126,22 @@ public sealed class SettingsAndPathsTests
         Assert.StartsWith(file + ": ", e.Message);
         Assert.Contains(reason, e.Message);
         Assert.DoesNotContain("secret", e.Message);
+    }
+
+    [Fact]
+    public void KeysPackagedWithTheResourcesAreTrustedBesideThoseOfThePlayersOwnSettings()
+    {
+        using var host = new ShellTestHost();
+        const string Own = "ed25519:11qYAYKxCrfVS/7TyWQHOg7hcvPapiMlrwIaaPcHURo=", Packaged = "ed25519:Pr2yf3Ld6z1Ut4tdMYq0ZkD+F6RKNG5i1bqu3YH5Sdk=";
+        var own = ShellSettings.Load(WriteSettings(host, $$"""{ "trustedKeys": ["{{Own}}"] }"""));
+        var packaged = Path.Combine(host.StreamingAssets, ShellSettings.FileName);
+
+        Assert.Same(own, own.TrustingAlsoKeysOf(packaged));
+        File.WriteAllText(packaged, $$"""{ "trustedKeys": ["{{Packaged}}", "{{Own}}"], "webUrl": "http://elsewhere/" }""");
+        var both = own.TrustingAlsoKeysOf(packaged);
+
+        Assert.Equal([Own, Packaged], both.TrustedKeys!);
+        Assert.Equal(own.WebUrl, both.WebUrl);
     }
 
     private static string WriteSettings(ShellTestHost host, string json)
