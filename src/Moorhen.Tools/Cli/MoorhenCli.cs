@@ -1,6 +1,7 @@
 using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.NewGame;
+using Moorhen.Tools.Packaging;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Running;
 using Moorhen.Tools.Serving;
@@ -54,6 +55,8 @@ public static class MoorhenCli
                 return await RunCommand.RunAsync(rest, console);
             case "new":
                 return NewCommand.Run(rest, console);
+            case "package":
+                return PackageCommand.Run(rest, console);
             default:
                 throw new UsageException($"unknown verb {DisplayText.Quote(args[0])} (try moorhen --help)");
         }

@@ -38,5 +38,13 @@ public static class Usage
         "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
         "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n  moorhen --help\n      show this text";
+    public const string Package =
+        "  moorhen package <game-dir> --out <dir> [--web-url URL] [--os-dir NAME] [--name NAME]\n" +
+        "      build the game and write the desktop package a player downloads (Linux x64) into <dir>\n" +
+        "      (new or empty): <dir>/<name>/ with the native player and every library it loads, the\n" +
+        "      packaged resources, moorhen.settings.json (update server address, platform folder), a\n" +
+        "      start script, a .desktop entry, <game-dir>/icon.png (or a default) and the licences, and\n" +
+        "      <dir>/<name>-linux-x64.tar.gz of it; --name defaults to the game folder's name";
+
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Package + "\n  moorhen --help\n      show this text";
 }
