@@ -30,9 +30,10 @@ public static class PackageCommand
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
             throw new ToolException("package makes a Linux x64 package and runs on Linux x64 (docs/packages.md says what the other desktops need)");
 
+        var icon = PackageIcon.For(gameFolder, console.Line);
         console.Line($"packaging {gameFolder} as {DisplayText.Quote(name)} for {PlayerPackage.Platform} into {outFolder}");
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
-        var request = new PlayerPackage.Request(gameFolder, outFolder, name, webUrl, settings, PlayerLocation.Find(null));
+        var request = new PlayerPackage.Request(gameFolder, outFolder, name, webUrl, settings, icon, PlayerLocation.Find(null));
         var result = PlayerPackage.Make(request, progress, console.Line);
         if (webUrl is null) console.Line($"note: the package updates from {result.WebUrl}, the player's own setting (give --web-url for the game's server)");
         console.Line($"packaged {result.Files} files, {result.Bytes} bytes, updating from {result.WebUrl} ({settings.OsDir}): {result.Folder}, {result.Archive}");

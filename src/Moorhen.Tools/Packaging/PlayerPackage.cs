@@ -22,7 +22,7 @@ public static class PlayerPackage
 
     private static readonly string[] PlayerSkips = [ShellSettings.FileName];
 
-    public sealed record Request(string GameFolder, string OutFolder, string Name, string? WebUrl, PublishSettings Settings, string PlayerFile);
+    public sealed record Request(string GameFolder, string OutFolder, string Name, string? WebUrl, PublishSettings Settings, byte[] Icon, string PlayerFile);
 
     public static PackageResult Make(Request request, IPublishProgress progress, Action<string> note)
     {
@@ -44,7 +44,7 @@ public static class PlayerPackage
             }
             PlaceResources(request, Path.Combine(staging, ".build"), folder, progress, note);
             var webUrl = PackageSettings.Write(Path.Combine(playerFolder, ShellSettings.FileName), folder, request.WebUrl, request.Settings.OsDir);
-            File.WriteAllBytes(Path.Combine(folder, PackageIcon.FileName), PackageIcon.For(request.GameFolder, note));
+            File.WriteAllBytes(Path.Combine(folder, PackageIcon.FileName), request.Icon);
             WriteExecutable(Path.Combine(folder, StartScript.FileName), StartScript.For(request.Name, icuVersion));
             File.WriteAllText(Path.Combine(folder, DesktopEntry.FileName(request.Name)), DesktopEntry.For(request.Name));
             PackageLicences.Write(folder, carried);
