@@ -10,13 +10,14 @@ public static class Usage
 
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
-        "                  [--apple-review true|false] [--apple-review-ver N] [--include-hidden]\n" +
+        "                  [--apple-review true|false] [--apple-review-ver N] [--include-hidden] [--to s3://bucket/prefix]\n" +
         "      build as above, then lay out <dir>/StreamingAssets (packaged resources) and\n" +
         "      <dir>/server/moorhen/<os-dir> (update server folder), with files.txt, and set the\n" +
         "      platform's version in serverInfo.conf; other platforms keep theirs; <dir> switches\n" +
         "      to the new publication in one step; options override <content-dir>/moorhen.json\n" +
         "      (defaults: version 2020090901, os-dir Win); hidden and system files (names starting\n" +
-        "      with \".\", Thumbs.db, desktop.ini) are left out unless --include-hidden is given";
+        "      with \".\", Thumbs.db, desktop.ini) are left out unless --include-hidden is given;\n" +
+        "      --to s3://bucket/prefix then uploads <dir>/server as moorhen upload does";
 
     public const string Serve =
         "  moorhen serve <dir> [--port P] [--host ADDRESS] [--stop-with-stdin]\n" +
@@ -46,5 +47,13 @@ public static class Usage
         "      start script, a .desktop entry, <game-dir>/icon.png (or a default) and the licences, and\n" +
         "      <dir>/<name>-linux-x64.tar.gz of it; --name defaults to the game folder's name";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Package + "\n  moorhen --help\n      show this text";
+    public const string Upload =
+        "  moorhen upload <published-dir> s3://bucket/prefix\n" +
+        "      upload <published-dir>/server to S3-compatible object storage: changed content first, then\n" +
+        "      the lists (files.txt), serverInfo.conf last; objects whose digest matches are skipped, so a\n" +
+        "      rerun completes a failed upload; credentials, region and endpoint from the usual AWS\n" +
+        "      settings (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, AWS_PROFILE, AWS_REGION,\n" +
+        "      AWS_ENDPOINT_URL_S3 for another store, which is then addressed path-style)";
+
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Package + "\n" + Upload + "\n  moorhen --help\n      show this text";
 }

@@ -3,16 +3,17 @@ using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
+using Moorhen.Tools.Storage;
 
 namespace Moorhen.Tools.Publishing;
 
 /// <summary>`moorhen publish`: lays out a game project as packaged resources and an update server folder.</summary>
 public static class PublishCommand
 {
-    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver"];
+    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver", "to"];
     private static readonly string[] Flags = ["include-hidden"];
 
-    public static int Run(IEnumerable<string> args, ToolConsole console)
+    public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
     {
         var line = CommandLine.Parse("publish", args, Options, Flags);
         if (line.HelpRequested)
@@ -27,6 +28,7 @@ public static class PublishCommand
             throw new ToolException($"content folder not found: {contentFolder}");
         }
         var settings = PublishSettings.Resolve(FlagOverrides(line), ContentSettingsFile.Read(contentFolder));
+        var uploadTo = line.Option("to") is { } to ? StorageTarget.Parse(to) : null;
 
         var layout = new PublishLayout(outFolder, settings.OsDir);
         console.Line($"publishing {contentFolder} for {settings.OsDir}, version {settings.Version}, to {layout.OutFolder}");
@@ -37,6 +39,7 @@ public static class PublishCommand
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
         var result = Publish(contentFolder, settings, layout, line.HasFlag("include-hidden"), progress, console.Line);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
+        if (uploadTo is not null) await UploadCommand.UploadAsync(layout.Server, uploadTo, console);
         return ExitCodes.Success;
     }
 
