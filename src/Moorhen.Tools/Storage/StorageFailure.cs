@@ -15,7 +15,7 @@ public static class StorageFailure
 
     public static ToolException From(Exception e, StorageTarget target, string endpoint) => new([Describe(e, target, endpoint), Rerun]);
 
-    public static bool IsStorageFailure(Exception e) => e is AmazonClientException or HttpRequestException or SocketException or TaskCanceledException;
+    public static bool IsStorageFailure(Exception e) => e is AmazonServiceException or AmazonClientException or HttpRequestException or SocketException or TaskCanceledException;
 
     private static string Describe(Exception e, StorageTarget target, string endpoint)
     {

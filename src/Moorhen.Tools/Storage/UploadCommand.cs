@@ -28,7 +28,7 @@ public static class UploadCommand
     public static async Task UploadAsync(string serverFolder, StorageTarget target, ToolConsole console)
     {
         var files = PublicationUpload.Scan(serverFolder);
-        using var client = StorageClient.Create();
+        using var client = CreateClient();
         var endpoint = StorageClient.Describe(client);
         console.Line($"uploading {serverFolder} to {target} at {endpoint}");
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
@@ -42,5 +42,17 @@ public static class UploadCommand
             throw StorageFailure.From(e, target, endpoint);
         }
         console.Line($"uploaded {result.Uploaded} files, {result.UploadedBytes} bytes, {result.Unchanged} unchanged, to {target}");
+    }
+
+    private static Amazon.S3.AmazonS3Client CreateClient()
+    {
+        try
+        {
+            return StorageClient.Create();
+        }
+        catch (Amazon.Runtime.AmazonClientException e)
+        {
+            throw new ToolException($"upload: {e.Message}: set AWS_REGION, or AWS_ENDPOINT_URL_S3 for another S3-compatible store");
+        }
     }
 }
