@@ -52,7 +52,8 @@ public sealed class S3Server : IDisposable
     {
         if (!File.Exists(Script)) throw new FileNotFoundException($"{Script} is missing: bash scripts/install-deps.sh installs the S3 server the tests use");
         Directory.CreateDirectory(_data);
-        var start = new ProcessStartInfo("node", [Script, "-d", _data, "-a", "127.0.0.1", "-p", Port.ToString(), "--silent", "--configure-bucket", _bucket])
+        // s3rver's listing past 1,000 keys hands out tokens made with DES, which Node.js keeps in its legacy provider.
+        var start = new ProcessStartInfo("node", ["--openssl-legacy-provider", Script, "-d", _data, "-a", "127.0.0.1", "-p", Port.ToString(), "--silent", "--configure-bucket", _bucket])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
