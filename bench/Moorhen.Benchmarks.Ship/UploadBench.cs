@@ -49,19 +49,22 @@ internal static class UploadBench
             () => Upload(folder.Path, $"s3://{Bucket}/ours{run++}"));
         var bytes = Files * (double)FileSize / (1024 * 1024);
 
-        // Each round changes 20 other files of the publication already uploaded as "ours0".
-        var round = 0;
-        string[] changed = [];
-        var (sdkChanged, oursChanged) = Timing.BestInTurns(Runs,
-            () =>
+        // Each round changes 20 other files of the publication already uploaded as "ours0" (and
+        // "sdk0"), outside the timing; then the SDK puts just those 20 and moorhen uploads it all.
+        var (sdkChanged, oursChanged) = (TimeSpan.MaxValue, TimeSpan.MaxValue);
+        for (var round = 0; round < Runs; round++)
+        {
+            var changed = names.Skip(round * Changed).Take(Changed).ToArray();
+            foreach (var name in changed) WriteRandom(Path.Combine(platform, name));
+            WriteList(platform, names);
+            var sdk = Timing.Best(1, () =>
             {
-                changed = names.Skip(round++ * Changed).Take(Changed).ToArray();
-                foreach (var name in changed) WriteRandom(Path.Combine(platform, name));
-                WriteList(platform, names);
                 foreach (var name in changed)
                     client.PutObjectAsync(new PutObjectRequest { BucketName = Bucket, Key = $"sdk0/moorhen/Win/{name}", FilePath = Path.Combine(platform, name), UseChunkEncoding = false }).GetAwaiter().GetResult();
-            },
-            () => Upload(folder.Path, $"s3://{Bucket}/ours0"));
+            });
+            var ours = Timing.Best(1, () => Upload(folder.Path, $"s3://{Bucket}/ours0"));
+            (sdkChanged, oursChanged) = (sdk < sdkChanged ? sdk : sdkChanged, ours < oursChanged ? ours : oursChanged);
+        }
 
         var firstRatio = sdkFirst / oursFirst;
         var changedRatio = oursChanged / sdkChanged;

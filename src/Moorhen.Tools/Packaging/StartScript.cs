@@ -11,7 +11,8 @@ public static class StartScript
     public static string For(string name, int icuVersion) => $$"""
         #!/bin/sh
         # Starts {{name}} from the folder this script is in, wherever the package was unpacked.
-        here=$(dirname "$(readlink -f "$0")")
+        self=$(readlink -f "$0")
+        here=${self%/*}
         # .NET takes the newest ICU it can find; the one carried here is the one the player was made with.
         export DOTNET_ICU_VERSION_OVERRIDE={{icuVersion}}
         if [ "$1" = "--install-desktop-entry" ]; then

@@ -19,7 +19,8 @@ public sealed partial record StorageTarget(string Bucket, string Prefix)
         var prefix = slash < 0 ? "" : rest[(slash + 1)..].Trim('/');
         if (!BucketName().IsMatch(bucket))
             throw new UsageException($"{DisplayText.Quote(text)}: bucket {DisplayText.Quote(bucket)} must be 3 to 63 lowercase letters, digits, '.' and '-', starting and ending with a letter or digit");
-        if (prefix.Split('/').Any(part => part is "" or "." or "..") && prefix.Length > 0 || prefix.Any(char.IsControl))
+        var badFolder = prefix.Length > 0 && prefix.Split('/').Any(part => part is "" or "." or "..");
+        if (badFolder || prefix.Any(char.IsControl))
             throw new UsageException($"{DisplayText.Quote(text)}: the prefix must be folder names between single '/', without '.' or '..'");
         return new StorageTarget(bucket, prefix);
     }

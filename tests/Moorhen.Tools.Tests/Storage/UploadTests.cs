@@ -157,6 +157,18 @@ public sealed class UploadTests : IDisposable
         Assert.Equal((2, expected), (result.ExitCode, result.ErrorLines[0]));
     }
 
+    [Fact]
+    public async Task A_folder_that_is_no_publication_or_holds_a_link_is_refused_before_anything_is_sent()
+    {
+        var missing = await CliRun.RunAsync("upload", _temp["nothing"], $"s3://{Bucket}/tiles");
+        Assert.Equal($"moorhen: \"{_temp["nothing/server"]}\" is missing: upload takes a folder moorhen publish wrote (its server/ is what is uploaded)", missing.ErrorLines[0]);
+
+        var published = Publish(SampleGameCopy("game"), "published");
+        File.CreateSymbolicLink(Path.Combine(published, "server/moorhen/Win/elsewhere.txt"), "/etc/hostname");
+        var linked = await CliRun.RunAsync("upload", published, $"s3://{Bucket}/tiles");
+        Assert.Equal((1, $"moorhen: \"{Path.Combine(published, "server/moorhen/Win/elsewhere.txt")}\" is a symbolic link: a published folder holds plain files only"), (linked.ExitCode, linked.ErrorLines[0]));
+    }
+
     private string SampleGameCopy(string name)
     {
         var game = _temp[name];
