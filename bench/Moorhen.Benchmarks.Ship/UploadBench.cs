@@ -66,12 +66,21 @@ internal static class UploadBench
             (sdkChanged, oursChanged) = (sdk < sdkChanged ? sdk : sdkChanged, ours < oursChanged ? ours : oursChanged);
         }
 
+        // Knowing what is already there takes a listing of every key, whose cost is the store's.
+        var listing = Timing.Best(Runs, () =>
+        {
+            var request = new ListObjectsV2Request { BucketName = Bucket, Prefix = "ours0/" };
+            do request.ContinuationToken = client.ListObjectsV2Async(request).GetAwaiter().GetResult().NextContinuationToken;
+            while (request.ContinuationToken is not null);
+        });
+
         var firstRatio = sdkFirst / oursFirst;
         var changedRatio = oursChanged / sdkChanged;
         return
         [
             new BenchResult($"first upload, {Files:N0} files, {bytes:0} MB", $"moorhen upload {bytes / oursFirst.TotalSeconds:0} MB/s, the SDK's transfer utility {bytes / sdkFirst.TotalSeconds:0} MB/s, ratio {firstRatio:0.00}x (target >= {FirstTarget}x)", firstRatio >= FirstTarget),
-            new BenchResult($"upload with {Changed} changed files of {Files:N0}", $"moorhen upload {Timing.Ms(oursChanged)}, the SDK putting the {Changed} in a loop {Timing.Ms(sdkChanged)}, ratio {changedRatio:0.00}x (target <= {ChangedTarget}x)", changedRatio <= ChangedTarget),
+            new BenchResult($"upload with {Changed} changed files of {Files:N0}", $"moorhen upload {Timing.Ms(oursChanged)}, the SDK putting the {Changed} in a loop {Timing.Ms(sdkChanged)}, ratio {changedRatio:0.00}x (target <= {ChangedTarget}x)", changedRatio <= ChangedTarget,
+                $"listing the {Files:N0} keys alone takes this store {Timing.Ms(listing)}; the baseline's 20 requests to 127.0.0.1 cost less than that"),
         ];
     }
 

@@ -35,6 +35,12 @@ public sealed class PackageTests : IDisposable
         var icon = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(package, "icon.png")));
         Assert.Equal((256, 256), (icon.Width, icon.Height));
         Assert.Contains("Name=Marsh Tiles 沼", File.ReadAllText(Path.Combine(package, "Marsh Tiles 沼.desktop")));
+        // The menu entry a player adds holds this folder's paths, quoted as desktop entries quote.
+        var install = new ProcessStartInfo(Path.Combine(package, "start"), ["--install-desktop-entry"]) { RedirectStandardOutput = true, Environment = { ["XDG_DATA_HOME"] = _temp["xdg"] } };
+        using (var installing = Process.Start(install)!) installing.WaitForExit();
+        var entry = File.ReadAllLines(_temp["xdg/applications/Marsh-Tiles-沼.desktop"]);
+        Assert.Contains($"Exec=\"{package}/start\"", entry);
+        Assert.Contains($"Icon={package}/icon.png", entry);
         var carriedFrom = Directory.EnumerateFiles(Path.Combine(package, "licences"), "*.copyright").Select(Path.GetFileNameWithoutExtension).ToArray();
         Assert.Contains("libluajit-5.1-2", carriedFrom);
 
