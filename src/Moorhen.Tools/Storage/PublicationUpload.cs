@@ -21,9 +21,12 @@ public static class PublicationUpload
 
     private const int Parallel = 8;
 
-    public static async Task<UploadResult> RunAsync(PublishedFile[] files, StorageTarget target, IAmazonS3 client, IPublishProgress progress, Action<string> note)
+    /// <summary>Uploads the files <see cref="Find"/> gave; their digests are taken while the store lists what it holds.</summary>
+    public static async Task<UploadResult> RunAsync(PublishedFile[] found, StorageTarget target, IAmazonS3 client, IPublishProgress progress, Action<string> note)
     {
-        var stored = await StoredDigestsAsync(client, target);
+        var listing = StoredDigestsAsync(client, target);
+        var files = await Task.Run(() => WithDigests(found));
+        var stored = await listing;
         var changed = files.Where(file => stored.GetValueOrDefault(target.Key(file.RelativePath)) != file.Md5).ToArray();
         note($"{changed.Length} of {files.Length} files to upload to {target}, {files.Length - changed.Length} already there");
         var bytes = changed.Sum(file => file.Size);
@@ -47,25 +50,42 @@ public static class PublicationUpload
         return new UploadResult(changed.Length, bytes, files.Length - changed.Length);
     }
 
-    /// <summary>Every file of the folder with its kind and digest (hashed on every core), or a line for what cannot be uploaded.</summary>
-    public static PublishedFile[] Scan(string serverFolder)
+    /// <summary>Every file of the folder with its kind and size, or a line for what cannot be uploaded.</summary>
+    public static PublishedFile[] Find(string serverFolder)
     {
         if (!Directory.Exists(serverFolder)) throw new ToolException($"{DisplayText.Quote(serverFolder)} is missing: upload takes a folder moorhen publish wrote (its server/ is what is uploaded)");
         var paths = Directory.EnumerateFileSystemEntries(serverFolder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
         var linked = paths.FirstOrDefault(path => new FileInfo(path).LinkTarget is not null);
         if (linked is not null) throw new ToolException($"{DisplayText.Quote(linked)} is a symbolic link: a published folder holds plain files only");
-        var found = paths.Where(File.Exists).ToArray();
-        var files = new PublishedFile[found.Length];
-        System.Threading.Tasks.Parallel.For(0, found.Length, i =>
+        var files = paths.Select(path => new FileInfo(path)).Where(file => file.Exists).Select(file =>
         {
-            var relative = Path.GetRelativePath(serverFolder, found[i]).Replace('\\', '/');
-            using var stream = File.OpenRead(found[i]);
-            if (stream.Length > LargestObject) throw new ToolException($"{DisplayText.Quote(found[i])} is larger than the 5 GiB one upload may write");
-            files[i] = new PublishedFile(relative, found[i], UploadOrder.KindOf(relative), stream.Length, Convert.ToHexStringLower(MD5.HashData(stream)));
-        });
+            if (file.Length > LargestObject) throw new ToolException($"{DisplayText.Quote(file.FullName)} is larger than the 5 GiB one upload may write");
+            var relative = Path.GetRelativePath(serverFolder, file.FullName).Replace('\\', '/');
+            return new PublishedFile(relative, file.FullName, UploadOrder.KindOf(relative), file.Length);
+        }).ToArray();
         if (!files.Any(file => file.Kind == UploadKind.ServerInfo))
             throw new ToolException($"{DisplayText.Quote(serverFolder)} holds no moorhen/serverInfo.conf: upload takes a folder moorhen publish wrote");
         return files;
+    }
+
+    /// <summary>The files with the MD5 digest of their bytes, hashed on every core.</summary>
+    private static PublishedFile[] WithDigests(PublishedFile[] files)
+    {
+        var hashed = new PublishedFile[files.Length];
+        try
+        {
+            System.Threading.Tasks.Parallel.For(0, files.Length, i =>
+            {
+                using var stream = File.OpenRead(files[i].FullPath);
+                hashed[i] = files[i] with { Md5 = Convert.ToHexStringLower(MD5.HashData(stream)) };
+            });
+        }
+        catch (AggregateException e)
+        {
+            // The first file that could not be read, as it is, not as "one or more errors occurred".
+            ExceptionDispatchInfo.Throw(e.Flatten().InnerExceptions[0]);
+        }
+        return hashed;
     }
 
     /// <summary>The MD5 digest of each object below the prefix, where its ETag is one (a single-request upload's is).</summary>

@@ -27,7 +27,7 @@ public static class UploadCommand
     /// <summary>Uploads a server folder, showing progress; every failure becomes a <see cref="ToolException"/> naming it.</summary>
     public static async Task UploadAsync(string serverFolder, StorageTarget target, ToolConsole console)
     {
-        var files = PublicationUpload.Scan(serverFolder);
+        var files = PublicationUpload.Find(serverFolder);
         using var client = CreateClient();
         var endpoint = StorageClient.Describe(client);
         console.Line($"uploading {serverFolder} to {target} at {endpoint}");
