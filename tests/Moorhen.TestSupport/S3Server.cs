@@ -43,12 +43,11 @@ public sealed class S3Server : IDisposable
     public static S3Server Start(string data, string bucket)
     {
         var server = new S3Server(data, bucket, LoopbackPort.Unused());
-        server.Restart();
+        server.Launch();
         return server;
     }
 
-    /// <summary>Starts the server again on the same port and objects, after <see cref="Kill"/>.</summary>
-    public void Restart()
+    private void Launch()
     {
         if (!File.Exists(Script)) throw new FileNotFoundException($"{Script} is missing: bash scripts/install-deps.sh installs the S3 server the tests use");
         Directory.CreateDirectory(_data);
@@ -69,8 +68,7 @@ public sealed class S3Server : IDisposable
         }
     }
 
-    /// <summary>Ends the server at once, as a cut network would leave a client.</summary>
-    public void Kill()
+    public void Dispose()
     {
         if (_process is null) return;
         if (!_process.HasExited) _process.Kill();
@@ -92,6 +90,4 @@ public sealed class S3Server : IDisposable
             return false;
         }
     }
-
-    public void Dispose() => Kill();
 }

@@ -103,6 +103,14 @@ public sealed class PackageTests : IDisposable
         Assert.Equal(1, icon.ExitCode);
         Assert.Equal([$"moorhen: \"{Path.Combine(game, "icon.png")}\" is not a PNG picture (not a picture)"], icon.ErrorLines);
         Assert.Equal(["game", "out"], Directory.EnumerateFileSystemEntries(_temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // A game that does not build fails inside the packaging: its staging goes with it.
+        File.Delete(Path.Combine(game, "icon.png"));
+        File.WriteAllText(Path.Combine(game, "lua", "Broken.lua"), "local = 1");
+        var broken = ToolProcess.Run("package", game, "--out", _temp["new"]);
+        Assert.Equal(1, broken.ExitCode);
+        Assert.Contains(broken.ErrorLines, line => line.Contains("Broken.lua", StringComparison.Ordinal));
+        Assert.Equal(["game", "out"], Directory.EnumerateFileSystemEntries(_temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     private string SampleGameCopy()
