@@ -54,9 +54,9 @@ internal static class PackageStartBench
 
     private static string StartXvfb(out Process xvfb)
     {
-        var number = Random.Shared.Next(100, 30000);
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"]) { RedirectStandardError = true })!;
-        while (!File.Exists($"/tmp/.X11-unix/X{number}")) Thread.Sleep(20);
-        return $":{number}";
+        // Xvfb picks a free display number and tells it once it accepts connections.
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        _ = xvfb.StandardError.ReadToEndAsync();
+        return ":" + (xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start"));
     }
 }

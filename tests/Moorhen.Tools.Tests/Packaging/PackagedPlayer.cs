@@ -18,20 +18,15 @@ public sealed class PackagedPlayer : IDisposable
 
     private PackagedPlayer(Process xvfb, string display) => (_xvfb, _display) = (xvfb, display);
 
-    /// <summary>Starts an Xvfb server with no access control (local connections only) and waits for its socket.</summary>
+    /// <summary>Starts an Xvfb server with no access control (local connections only) on a display number it picks and tells.</summary>
     public static PackagedPlayer StartDisplay()
     {
-        var number = Random.Shared.Next(100, 30000);
-        var xvfb = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"]) { RedirectStandardError = true })!;
+        var xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
         _ = xvfb.StandardError.ReadToEndAsync();
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(socket))
-        {
-            if (xvfb.HasExited || waited.Elapsed > TimeSpan.FromSeconds(20)) throw new InvalidOperationException($"Xvfb :{number} did not start");
-            Thread.Sleep(50);
-        }
-        return new PackagedPlayer(xvfb, $":{number}");
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(20)) && number.Result is { Length: > 0 }) return new PackagedPlayer(xvfb, $":{number.Result}");
+        xvfb.Kill();
+        throw new InvalidOperationException("Xvfb did not start");
     }
 
     /// <summary>
