@@ -6,12 +6,24 @@ namespace Moorhen.Player;
 /// <summary>Builds the one font system all text is drawn with: the first font, then the others as fallbacks.</summary>
 public static class FontLoader
 {
+    /// <summary>Where a package carries its own copies of the fonts, beside the player.</summary>
+    public const string CarriedFolder = "fonts";
+
     /// <summary>Chinese and Latin first, then Thai (both from small Debian font packages).</summary>
-    public static readonly IReadOnlyList<string> DefaultFonts =
+    public static readonly IReadOnlyList<string> SystemFonts =
     [
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
         "/usr/share/fonts/opentype/tlwg/Loma.otf",
     ];
+
+    /// <summary>Each of <see cref="SystemFonts"/> from the folder beside the player when it is there, else from the system.</summary>
+    public static IReadOnlyList<string> DefaultFonts => [.. SystemFonts.Select(Carried)];
+
+    private static string Carried(string systemFile)
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, CarriedFolder, Path.GetFileName(systemFile));
+        return File.Exists(beside) ? beside : systemFile;
+    }
 
     /// <summary>The font system of every file that could be read; none (logged) when no file could.</summary>
     public static FontSystem? Load(IReadOnlyList<string> files)

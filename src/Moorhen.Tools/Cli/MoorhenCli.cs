@@ -1,10 +1,12 @@
 using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.NewGame;
+using Moorhen.Tools.Packaging;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Running;
 using Moorhen.Tools.Serving;
 using Moorhen.Tools.Signing;
+using Moorhen.Tools.Storage;
 
 namespace Moorhen.Tools.Cli;
 
@@ -48,7 +50,7 @@ public static class MoorhenCli
             case "build":
                 return BuildCommand.Run(rest, console);
             case "publish":
-                return PublishCommand.Run(rest, console);
+                return await PublishCommand.RunAsync(rest, console);
             case "serve":
                 return await ServeCommand.RunAsync(rest, console);
             case "run":
@@ -57,6 +59,10 @@ public static class MoorhenCli
                 return NewCommand.Run(rest, console);
             case "keygen":
                 return KeygenCommand.Run(rest, console);
+            case "package":
+                return PackageCommand.Run(rest, console);
+            case "upload":
+                return await UploadCommand.RunAsync(rest, console);
             default:
                 throw new UsageException($"unknown verb {DisplayText.Quote(args[0])} (try moorhen --help)");
         }

@@ -10,7 +10,7 @@ public static class Usage
 
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
-        "                  [--apple-review true|false] [--apple-review-ver N] [--include-hidden]\n" +
+        "                  [--apple-review true|false] [--apple-review-ver N] [--include-hidden] [--to s3://bucket/prefix]\n" +
         "                  [--sign <private key> ...] [--expires-in 30d|12h|90m] [--publication N]\n" +
         "      build as above, then lay out <dir>/StreamingAssets (packaged resources) and\n" +
         "      <dir>/server/moorhen/<os-dir> (update server folder), with files.txt, and set the\n" +
@@ -21,7 +21,8 @@ public static class Usage
         "      --sign (or signKey in moorhen.json; --sign again for more keys) writes the signed\n" +
         "      statement publication.sig beside files.txt, as the next publication number (kept in\n" +
         "      <dir>/publication-number.txt) or N, and the keys' public halves into\n" +
-        "      StreamingAssets/moorhen.settings.json, so the published player takes only signed updates";
+        "      StreamingAssets/moorhen.settings.json, so the published player takes only signed updates;\n" +
+        "      --to s3://bucket/prefix then uploads <dir>/server as moorhen upload does";
 
     public const string Keygen =
         "  moorhen keygen --out <file>\n" +
@@ -49,5 +50,21 @@ public static class Usage
         "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
         "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Keygen + "\n  moorhen --help\n      show this text";
+    public const string Package =
+        "  moorhen package <game-dir> --out <dir> [--web-url URL] [--os-dir NAME] [--name NAME]\n" +
+        "      build the game and write the desktop package a player downloads (Linux x64) into <dir>\n" +
+        "      (new or empty): <dir>/<name>/ with the native player and every library it loads, the\n" +
+        "      packaged resources, moorhen.settings.json (update server address, platform folder), a\n" +
+        "      start script, a .desktop entry, <game-dir>/icon.png (or a default) and the licences, and\n" +
+        "      <dir>/<name>-linux-x64.tar.gz of it; --name defaults to the game folder's name";
+
+    public const string Upload =
+        "  moorhen upload <published-dir> s3://bucket/prefix\n" +
+        "      upload <published-dir>/server to S3-compatible object storage: changed content first, then\n" +
+        "      the lists (files.txt), serverInfo.conf last; objects whose digest matches are skipped, so a\n" +
+        "      rerun completes a failed upload; credentials, region and endpoint from the usual AWS\n" +
+        "      settings (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, AWS_PROFILE, AWS_REGION,\n" +
+        "      AWS_ENDPOINT_URL_S3 for another store, which is then addressed path-style)";
+
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Keygen + "\n" + Package + "\n" + Upload + "\n  moorhen --help\n      show this text";
 }

@@ -4,17 +4,18 @@ using Moorhen.Shell;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Signing;
+using Moorhen.Tools.Storage;
 
 namespace Moorhen.Tools.Publishing;
 
 /// <summary>`moorhen publish`: lays out a game project as packaged resources and an update server folder.</summary>
 public static class PublishCommand
 {
-    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver", "sign", "expires-in", "publication"];
+    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver", "sign", "expires-in", "publication", "to"];
     private static readonly string[] Repeatable = ["sign"];
     private static readonly string[] Flags = ["include-hidden"];
 
-    public static int Run(IEnumerable<string> args, ToolConsole console)
+    public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
     {
         var line = CommandLine.Parse("publish", args, Options, Flags, Repeatable);
         if (line.HelpRequested)
@@ -30,6 +31,7 @@ public static class PublishCommand
         }
         var fromContent = ContentSettingsFile.Read(contentFolder);
         var settings = PublishSettings.Resolve(FlagOverrides(line), fromContent);
+        var uploadTo = line.Option("to") is { } to ? StorageTarget.Parse(to) : null;
 
         var layout = new PublishLayout(outFolder, settings.OsDir);
         using var signing = Signing(line, fromContent, contentFolder, layout.OutFolder);
@@ -45,6 +47,7 @@ public static class PublishCommand
         {
             console.Line($"signed as publication {number} with {signing!.Keys.Count} key(s){(signing.ExpiresIn is { } span ? $", expiring in {span.TotalHours:0.##} h" : ", never expiring")}: {Path.Combine(layout.Platform, PublicationStatement.FileName)}");
         }
+        if (uploadTo is not null) await UploadCommand.UploadAsync(layout.Server, uploadTo, console);
         return ExitCodes.Success;
     }
 
