@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Amazon.S3;
 using Amazon.S3.Model;
+using Moorhen.Shell;
 
 namespace Moorhen.Tools.Tests.Storage;
 
@@ -126,6 +127,24 @@ public sealed class UploadTests : IDisposable
         var total = Directory.EnumerateFiles(Path.Combine(published, "server"), "*", SearchOption.AllDirectories).Count();
         var uploaded = int.Parse(System.Text.RegularExpressions.Regex.Match(rerun.Out, @"uploaded (\d+) files").Groups[1].Value);
         Assert.InRange(uploaded, 1, total - 1);
+    }
+
+    [Fact]
+    public async Task A_signed_publication_travels_with_its_statement_and_a_player_that_trusts_the_key_updates_from_the_bucket()
+    {
+        var game = SampleGameCopy("game");
+        var key = Path.Combine(_temp["keys"], "tiles.key");
+        await CliRun.SucceedAsync("keygen", "--out", key);
+        ToolProcess.Succeed(_s3.Environment, "publish", game, "--out", _temp["signed"], "--sign", key, "--to", $"s3://{Bucket}/signed");
+
+        using (var http = new HttpClient())
+        {
+            var statement = await http.GetAsync(WebUrl("signed") + "moorhen/Win/" + PublicationStatement.FileName + "?v=1");
+            Assert.Equal(("no-cache", File.ReadAllText(_temp["signed/server/moorhen/Win/" + PublicationStatement.FileName])), (statement.Headers.CacheControl?.ToString(), await statement.Content.ReadAsStringAsync()));
+        }
+        var data = _temp["player"];
+        Assert.True(BucketPlayer.Updated(BucketPlayer.Update(_temp["signed/StreamingAssets"], data, WebUrl("signed"))));
+        Assert.True(BucketPlayer.HoldsWhole(data, File.ReadAllText(_temp["signed/StreamingAssets/files.txt"])));
     }
 
     [Theory]
