@@ -46,7 +46,7 @@ public sealed class F_ThreadManager : Facet
     /// checked and in place, <paramref name="onFailed"/> the reason when it cannot be. Without a failure callback
     /// the worker logs the failure itself.
     /// </summary>
-    public void AddEvent(ThreadEvent ev, ThreadSyncEvent func, Action<DownloadFailure>? onFailed = null)
+    public void AddEvent(ThreadEvent ev, ThreadSyncEvent func, Action<DownloadFailure>? onFailed = null, CancellationToken withdrawn = default)
     {
         ArgumentNullException.ThrowIfNull(ev);
         ArgumentNullException.ThrowIfNull(func);
@@ -57,8 +57,29 @@ public sealed class F_ThreadManager : Facet
         }
         lock (m_lockObject)
         {
-            events.Enqueue(new QueuedEvent(ev, func, onFailed, StallWindow));
+            events.Enqueue(new QueuedEvent(ev, func, onFailed, StallWindow, withdrawn));
             Monitor.Pulse(m_lockObject);
+        }
+    }
+
+    /// <summary>
+    /// Drops the requests queued with <paramref name="withdrawn"/> that have not started, without a
+    /// notice, and returns their local paths; those started run to their end.
+    /// </summary>
+    public HashSet<string> Withdraw(CancellationToken withdrawn)
+    {
+        lock (m_lockObject)
+        {
+            var dropped = new HashSet<string>(StringComparer.Ordinal);
+            var kept = new List<QueuedEvent>(events.Count);
+            foreach (var q in events)
+            {
+                if (withdrawn.CanBeCanceled && q.Withdrawn == withdrawn) dropped.Add(ParamOrEmpty(q.Event, 1));
+                else kept.Add(q);
+            }
+            events.Clear();
+            foreach (var q in kept) events.Enqueue(q);
+            return dropped;
         }
     }
 
@@ -149,5 +170,5 @@ public sealed class F_ThreadManager : Facet
         ev.evParams is { } ps && index < ps.Count ? Text(ps[index]) : "";
 
     /// <summary>A request with the callbacks and the stall window it was queued with.</summary>
-    private sealed record QueuedEvent(ThreadEvent Event, ThreadSyncEvent Func, Action<DownloadFailure>? OnFailed, TimeSpan StallWindow);
+    private sealed record QueuedEvent(ThreadEvent Event, ThreadSyncEvent Func, Action<DownloadFailure>? OnFailed, TimeSpan StallWindow, CancellationToken Withdrawn);
 }
