@@ -52,21 +52,28 @@ internal static class ParallelUpdateBench
             Timing.RunProcess("md5sum", ["-c", "--quiet", md5List]);
         }
         var run = 0;
-        TimeSpan Update(int concurrency) =>
-            PacedUpdate.Run(folder.Sub($"update{++run}"), folder.Sub($"streaming{run}"), server.BaseUrl, concurrency, FileCount).Total;
-        var parallel = TimeSpan.MaxValue;
+        (TimeSpan Total, TimeSpan Downloads) Update(int concurrency) =>
+            PacedUpdate.Run(folder.Sub($"update{++run}"), folder.Sub($"streaming{run}"), server.BaseUrl, concurrency, FileCount);
+        var (parallel, downloads) = (TimeSpan.MaxValue, TimeSpan.MaxValue);
 
         Curl();
         Update(Concurrency);
-        var (curl, _) = Timing.BestInTurns(5, Curl, () => parallel = Min(parallel, Update(Concurrency)));
-        var sequential = Update(1);
+        var (curl, _) = Timing.BestInTurns(5, Curl, () =>
+        {
+            var (total, phase) = Update(Concurrency);
+            (parallel, downloads) = (Min(parallel, total), Min(downloads, phase));
+        });
+        var sequential = Update(1).Total;
         var toCurl = parallel / curl;
         var toSequential = sequential / parallel;
         return new BenchResult(
             $"update of {FileCount} files of 1-8 KB from {server.Name}",
             $"downloadConcurrency {Concurrency} {Timing.Ms(parallel)} vs curl --parallel-max {Concurrency} + md5sum {Timing.Ms(curl)}, ratio {toCurl:0.00} (target <= {CurlTarget}); " +
+            $"its download phase {Timing.Ms(downloads)}, ratio {downloads / curl:0.00}; " +
             $"one at a time at 30 fps {Timing.Ms(sequential)}, {toSequential:0.0}x slower (target >= {SequentialTarget})",
-            toCurl <= CurlTarget && toSequential >= SequentialTarget);
+            toCurl <= CurlTarget && toSequential >= SequentialTarget,
+            $"before any file starts, the version check and the list request each resume on the next frame ({Timing.Ms(TimeSpan.FromSeconds(2 * PacedUpdate.FrameSeconds))} at 30 fps), " +
+            "and the update ends one frame after its last file: a floor of about four frames that curl does not pay");
     }
 
     private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;

@@ -41,9 +41,11 @@ public static class PartFile
     {
         try
         {
+            // Asked before every download, where neither is the rule: no exception for that.
             var part = new FileInfo(PathFor(target));
+            if (!part.Exists || !File.Exists(ValidatorPathFor(target))) return null;
             var validator = File.ReadAllText(ValidatorPathFor(target)).Trim();
-            return part.Exists && validator.Length > 0 ? (part.Length, validator) : null;
+            return validator.Length > 0 ? (part.Length, validator) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,7 +11,8 @@ namespace Moorhen.Shell;
 public abstract class DownloadRequester : Facet
 {
     private readonly object _downloadsGate = new();
-    private readonly List<string> downloadFiles = new();
+    // A set: a path reported twice is simply there, and a parallel queue asks for a thousand paths a frame.
+    private readonly HashSet<string> downloadFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DownloadFailure> failedDownloads = new(StringComparer.Ordinal);
 
     /// <summary>Queues a download; one not started by the time <paramref name="withdrawn"/> is cancelled may be withdrawn.</summary>

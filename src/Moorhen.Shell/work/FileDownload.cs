@@ -20,6 +20,13 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
     public const int MinBytesPerWindow = 1024;
 
     private const int BufferSize = 1 << 20;
+    private const int SmallestBuffer = 16 << 10;
+
+    /// <summary>Files smaller than this start over after a cut: a validator beside them costs more than fetching them again.</summary>
+    public const long ResumableSize = 256 << 10;
+
+    /// <summary>Chunks smaller than this are hashed where they are read: handing them to another thread costs more.</summary>
+    private const int HashedInPlace = 64 << 10;
 
     /// <summary>
     /// None once the file is complete and in place, else why it failed. Raises
@@ -54,7 +61,7 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
             if (resume is null && expected is not null && announced is { } length && length != expected.Size)
                 return Discarded(new Failure($"the server announces {length} bytes; the list says {expected.Size}", DownloadFailureKind.Mismatch));
 
-            await using var pass = new HashingPass(expected is not null, stallWindow);
+            await using var pass = new HashingPass(expected is not null, stallWindow, BufferFor(expected?.Size ?? announced));
             if (resume is { } continued)
             {
                 // The bytes kept go through the same hashing as the rest, so the whole file is checked.
@@ -134,7 +141,7 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
         var output = PartFile.Create(file);
         try
         {
-            if (ValidatorOf(response) is { } validator) PartFile.WriteValidator(file, validator);
+            if (IsWorthResuming(response) && ValidatorOf(response) is { } validator) PartFile.WriteValidator(file, validator);
             return output;
         }
         catch
@@ -143,6 +150,12 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
             throw;
         }
     }
+
+    /// <summary>Buffers no larger than the file, so a thousand small files take no megabyte each.</summary>
+    private static int BufferFor(long? size) => (int)Math.Clamp(size ?? BufferSize, SmallestBuffer, BufferSize);
+
+    private bool IsWorthResuming(HttpResponseMessage response) =>
+        (expected?.Size ?? response.Content.Headers.ContentLength ?? long.MaxValue) >= ResumableSize;
 
     private string? Mismatch(long total, string md5)
     {
@@ -184,9 +197,9 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
     /// hashed when a digest is expected. A chunk is hashed on another thread while the next one is
     /// read, so the digest costs little time.
     /// </summary>
-    private sealed class HashingPass(bool hashes, TimeSpan stallWindow) : IAsyncDisposable
+    private sealed class HashingPass(bool hashes, TimeSpan stallWindow, int bufferSize) : IAsyncDisposable
     {
-        private readonly byte[][] _buffers = [ArrayPool<byte>.Shared.Rent(BufferSize), ArrayPool<byte>.Shared.Rent(BufferSize)];
+        private readonly byte[][] _buffers = [ArrayPool<byte>.Shared.Rent(bufferSize), ArrayPool<byte>.Shared.Rent(bufferSize)];
         private readonly IncrementalHash? _md5 = hashes ? IncrementalHash.CreateHash(HashAlgorithmName.MD5) : null;
         private Task _hashing = Task.CompletedTask;
         private int _current;
@@ -220,7 +233,8 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
                 if (_md5 is { } md5)
                 {
                     var length = count;
-                    _hashing = Task.Run(() => md5.AppendData(chunk, 0, length));
+                    if (length < HashedInPlace) md5.AppendData(chunk, 0, length);
+                    else _hashing = Task.Run(() => md5.AppendData(chunk, 0, length));
                 }
                 _current ^= 1;
             }

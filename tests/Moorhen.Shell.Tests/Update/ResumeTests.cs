@@ -5,7 +5,8 @@ namespace Moorhen.Shell.Tests.Update;
 /// <summary>A download broken off keeps its part and the next attempt asks only for the rest, unless the server's answer cannot continue it.</summary>
 public sealed class ResumeTests
 {
-    private const int Size = 100_000;
+    // Above the size below which a cut file starts over.
+    private const int Size = 400_000;
     private static readonly string Big = string.Concat(Enumerable.Range(0, Size).Select(i => (char)('a' + i % 26)));
 
     [Theory]
@@ -62,7 +63,7 @@ public sealed class ResumeTests
         world.ServerInfo();
         world.ServerFiles(("big.txt", Big));
         var path = world.RequestPathOf("big.txt");
-        world.Server.Faults[path] = new ServerFault.Truncated(30_000);
+        world.Server.Faults[path] = new ServerFault.Truncated(130_000);
         world.StartShell();
         for (var attempt = 0; attempt < 3; attempt++)
         {
@@ -72,7 +73,26 @@ public sealed class ResumeTests
         world.StepUntilHandedOver();
 
         Assert.Equal(Big, world.LocalText("big.txt"));
-        Assert.Equal(["", "bytes=30000-", "bytes=60000-", "bytes=90000-"], world.Server.Ranges.Where(r => r.Path == path).Select(r => r.Range));
+        Assert.Equal(["", "bytes=130000-", "bytes=260000-", "bytes=390000-"], world.Server.Ranges.Where(r => r.Path == path).Select(r => r.Range));
+    }
+
+    [Fact]
+    public async Task A_small_file_cut_off_keeps_no_part_and_starts_over()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        world.Installed();
+        world.ServerInfo();
+        world.ServerFiles(("small.txt", Big[..100_000]));
+        var path = world.RequestPathOf("small.txt");
+        world.Server.Faults[path] = new ServerFault.Truncated(10_000);
+        world.StartShell();
+        world.StepUntilMessage();
+
+        Assert.Equal(["files.txt"], Directory.GetFileSystemEntries(world.DataPath).Select(Path.GetFileName));
+        world.Server.Faults.Clear();
+        F_MessageView.inst.ConfirmButton.PerformClick();
+        world.StepUntilHandedOver();
+        Assert.Equal(["", ""], world.Server.Ranges.Where(r => r.Path == path).Select(r => r.Range));
     }
 
     [Fact]
