@@ -67,6 +67,8 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
                 // The bytes kept go through the same hashing as the rest, so the whole file is checked.
                 await using var kept = new FileStream(PartFile.PathFor(file), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
                 await pass.PumpAsync(kept, null, null, continued.Length, stall.Token);
+                // The server waited while the kept bytes were read here; its window starts now.
+                stall.CancelAfter(stallWindow);
             }
             var before = pass.Total;
             await using (var body = await response.Content.ReadAsStreamAsync(stall.Token))

@@ -121,4 +121,28 @@ public sealed class ResumeTests
         world.StepUntilHandedOver();
         Assert.Equal(Big, world.LocalText("big.txt"));
     }
+
+    [Fact]
+    public async Task A_part_longer_than_the_file_gets_a_416_and_the_file_starts_over()
+    {
+        using var host = new ShellTestHost();
+        await using var server = await UpdateServer.StartAsync(Directory.CreateTempSubdirectory("moorhen-416-").FullName);
+        var file = new string('f', 3000);
+        File.WriteAllText(Path.Combine(server.Root, "f.txt"), file);
+        var target = Path.Combine(host.Folder, "f.txt");
+        File.WriteAllText(PartFile.PathFor(target), new string('x', 5000));
+        File.WriteAllText(PartFile.ValidatorPathFor(target), "\"" + UpdateWorld.Md5(file)[..16] + "\"");
+        var done = new TaskCompletionSource<string>();
+        var ev = new ThreadEvent();
+        ev.evParams.Add(server.BaseUrl + "f.txt");
+        ev.evParams.Add(target);
+
+        F_ThreadManager.inst.AddEvent(ev, d => done.TrySetResult("done"), f => done.TrySetResult(f.Error));
+
+        Assert.Equal("done", await done.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(file, File.ReadAllText(target));
+        Assert.Equal(["bytes=5000-", ""], server.Ranges.Select(r => r.Range));
+        Assert.Single(host.Log.Matching("info", "416, not 206; starting the file over"));
+        Directory.Delete(server.Root, recursive: true);
+    }
 }
