@@ -23,7 +23,7 @@ internal sealed class FileDownload(Uri url, string file, ExpectedContent? expect
     private const int SmallestBuffer = 16 << 10;
 
     /// <summary>Files smaller than this start over after a cut: a validator beside them costs more than fetching them again.</summary>
-    public const long ResumableSize = 256 << 10;
+    public const long ResumableSize = 1 << 20;
 
     /// <summary>Chunks smaller than this are hashed where they are read: handing them to another thread costs more.</summary>
     private const int HashedInPlace = 64 << 10;

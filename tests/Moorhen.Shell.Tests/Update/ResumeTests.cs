@@ -6,7 +6,7 @@ namespace Moorhen.Shell.Tests.Update;
 public sealed class ResumeTests
 {
     // Above the size below which a cut file starts over.
-    private const int Size = 400_000;
+    private const int Size = 1_200_000;
     private static readonly string Big = string.Concat(Enumerable.Range(0, Size).Select(i => (char)('a' + i % 26)));
 
     [Theory]
@@ -63,7 +63,7 @@ public sealed class ResumeTests
         world.ServerInfo();
         world.ServerFiles(("big.txt", Big));
         var path = world.RequestPathOf("big.txt");
-        world.Server.Faults[path] = new ServerFault.Truncated(130_000);
+        world.Server.Faults[path] = new ServerFault.Truncated(300_000);
         world.StartShell();
         for (var attempt = 0; attempt < 3; attempt++)
         {
@@ -73,7 +73,7 @@ public sealed class ResumeTests
         world.StepUntilHandedOver();
 
         Assert.Equal(Big, world.LocalText("big.txt"));
-        Assert.Equal(["", "bytes=130000-", "bytes=260000-", "bytes=390000-"], world.Server.Ranges.Where(r => r.Path == path).Select(r => r.Range));
+        Assert.Equal(["", "bytes=300000-", "bytes=600000-", "bytes=900000-"], world.Server.Ranges.Where(r => r.Path == path).Select(r => r.Range));
     }
 
     [Fact]
