@@ -21,7 +21,7 @@ internal static class UpdateServers
     {
         get
         {
-            lock (Gate) return _chosenUnder == ShellSettings.Current ? _inUse : 0;
+            lock (Gate) return ReferenceEquals(_chosenUnder, ShellSettings.Current) ? _inUse : 0;
         }
     }
 
