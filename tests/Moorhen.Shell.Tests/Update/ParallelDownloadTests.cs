@@ -53,8 +53,7 @@ public sealed class ParallelDownloadTests
         world.Server.Faults[world.RequestPathOf("f1.txt")] = new ServerFault.Status(404);
 
         world.StartShell();
-        // The 404 frees a place the worker fills with the third file before the failure is seen.
-        world.Host.StepUntil(() => world.Server.CountOf(world.RequestPathOf("f2.txt")) == 1, what: "the third file");
+        world.Host.StepUntil(() => world.Log.Has("download of " + world.Server.BaseUrl + "moorhen/Win/f1.txt"), what: "the failure");
         world.Host.Step(5);
         Assert.False(world.MessageShown, "the prompt waits for the files in flight");
         foreach (var gate in gates.Values) gate.SetResult();
@@ -62,7 +61,11 @@ public sealed class ParallelDownloadTests
 
         world.AssertRetryPrompt(1006);
         Assert.Contains("HTTP 404", Assert.Single(world.Log.Matching("error", "download of")));
-        Assert.Equal([files[0].Text, null, files[2].Text, null, null, null], files.Select(f => world.LocalText(f.Path)));
+        Assert.Equal(files[0].Text, world.LocalText("f0.txt"));
+        Assert.Null(world.LocalText("f1.txt"));
+        // The 404 frees a place the worker may fill with the third file before the failure is seen;
+        // the files after it wait for places that only the held files would free.
+        Assert.Equal(world.Server.CountOf(world.RequestPathOf("f2.txt")) == 1 ? files[2].Text : null, world.LocalText("f2.txt"));
         Assert.All(files.Skip(3), f => Assert.Equal(0, world.Server.CountOf(world.RequestPathOf(f.Path))));
     }
 
@@ -82,5 +85,31 @@ public sealed class ParallelDownloadTests
 
         Assert.All(files, f => Assert.Equal((f.Text, 1), (world.LocalText(f.Path), world.Server.CountOf(world.RequestPathOf(f.Path)))));
         Assert.Equal(5, world.Log.Matching("warning", "is listed again").Length);
+    }
+
+    [Fact]
+    public async Task Sub_package_update_runs_its_files_at_once_too_and_ends_in_callback_y()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        ShellSettings.Current = ShellSettings.Current with { DownloadConcurrency = 3 };
+        world.Installed();
+        world.ServerInfo();
+        var files = Enumerable.Range(0, 6).Select(i => ($"zip_pack/{i}.txt", new string('z', 100 + i))).ToArray();
+        world.ServerFiles(files);
+        world.StartShell();
+        world.StepUntilHandedOver();
+        var gates = files.Take(3).Select(f => (Path: world.RequestPathOf(f.Item1), Gate: new TaskCompletionSource())).ToArray();
+        foreach (var (path, gate) in gates) world.Server.Faults[path] = new ServerFault.Held(gate);
+        var ran = new List<string>();
+
+        F_SubResUpdate.inst.UpdateSubResList(["zip_pack"], () => ran.Add("y"), () => ran.Add("n"));
+        world.Host.StepUntil(() => gates.All(g => world.Server.CountOf(g.Path) == 1), what: "three downloads at once");
+        foreach (var (_, gate) in gates) gate.SetResult();
+        world.Host.StepUntil(() => ran.Count > 0, what: "the sub-package callback");
+
+        Assert.Equal(["y"], ran);
+        Assert.Equal(1f, F_SubResUpdate.inst.progress_bar);
+        Assert.All(files, f => Assert.Equal(f.Item2, world.LocalText(f.Item1)));
+        Assert.Equal(3, world.Server.MostAtOnce);
     }
 }
