@@ -171,6 +171,38 @@ public static class PlayerProcess
         kill.WaitForExit();
     }
 
+    /// <summary>
+    /// Runs the player headless and kills it (SIGKILL, no orderly stop) <paramref name="after"/> the
+    /// first line holding <paramref name="text"/>; a run that ends by itself before is returned as it ended.
+    /// </summary>
+    public static Result RunKilledAfterLine(string text, TimeSpan after, params string[] args)
+    {
+        var start = new ProcessStartInfo(Binary) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--headless");
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the player did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        var output = new StringBuilder();
+        Task? kill = null;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            output.Append(line).Append('\n');
+            if (kill is null && line.Contains(text, StringComparison.Ordinal))
+                kill = Task.Delay(after).ContinueWith(_ => KillIfRunning(process), TaskScheduler.Default);
+        }
+        if (!process.WaitForExit(Limit)) throw new TimeoutException($"the player did not end within {Limit.TotalSeconds} s; output so far:\n{output}");
+        kill?.Wait();
+        return new Result(process.ExitCode, output.ToString(), error.Result);
+    }
+
+    private static void KillIfRunning(Process process)
+    {
+        try { process.Kill(); }
+        catch (InvalidOperationException) { }
+    }
+
     /// <summary>Runs the player with no display at all.</summary>
     public static Result Run(params string[] args) => Run(Binary, args, withoutDisplay: true);
 

@@ -37,6 +37,9 @@ public sealed record PlayerOptions
 
     public string? OsDir { get; init; }
 
+    /// <summary>Overrides the settings file's <c>downloadConcurrency</c>.</summary>
+    public int? DownloadConcurrency { get; init; }
+
     public RealNameMode RealName { get; init; } = RealNameMode.Auto;
 
     /// <summary>The scripts' folder for development (folder mode on any platform); none keeps the lookup of the build.</summary>

@@ -48,6 +48,7 @@ public static class PlayerBoot
         var settings = ShellSettings.Load(Path.Combine(AppContext.BaseDirectory, ShellSettings.FileName));
         if (options.WebUrl is not null) settings = settings with { WebUrl = options.WebUrl };
         if (options.OsDir is not null) settings = settings with { OsDir = options.OsDir };
+        if (options.DownloadConcurrency is { } concurrency) settings = settings with { DownloadConcurrency = concurrency };
         return settings with { LuaFolder = options.LuaFolder };
     }
 }

@@ -12,10 +12,21 @@ public sealed record ShellSettings
 {
     public const string FileName = "moorhen.settings.json";
 
+    public const int MaxDownloadConcurrency = 64;
+
     // Set, not init: the generated reader gives init-only members their default only through a setter.
 
     /// <summary>Base address of the update web server, ending in "/".</summary>
     public string WebUrl { get; set; } = "http://127.0.0.1:8080/";
+
+    /// <summary>
+    /// More base addresses of update servers holding the same publication, each ending in "/",
+    /// tried in turn when the one in use gives no answer or a 5xx.
+    /// </summary>
+    public string[] MirrorUrls { get; set; } = [];
+
+    /// <summary>How many files the update keeps in flight at once; 1 fetches one file a frame at most, in list order.</summary>
+    public int DownloadConcurrency { get; set; } = 1;
 
     /// <summary>The platform folder name on the update server; none takes the platform's own.</summary>
     public string? OsDir { get; set; }
@@ -61,12 +72,18 @@ public sealed record ShellSettings
         }
         if (!UpdateServerAddress.TryNormalize(settings.WebUrl, out var webUrl, out var problem))
             throw new InvalidDataException($"{file}: webUrl {problem}");
+        var mirrors = new string[settings.MirrorUrls?.Length ?? 0];
+        for (var i = 0; i < mirrors.Length; i++)
+            if (!UpdateServerAddress.TryNormalize(settings.MirrorUrls![i], out mirrors[i]!, out problem))
+                throw new InvalidDataException($"{file}: mirrorUrls[{i}] {problem}");
+        if (settings.DownloadConcurrency is < 1 or > MaxDownloadConcurrency)
+            throw new InvalidDataException($"{file}: downloadConcurrency {settings.DownloadConcurrency} must be a whole number from 1 to {MaxDownloadConcurrency}");
         if (settings.OsDir is not null && !OsDirName.IsPlain(settings.OsDir))
             throw new InvalidDataException($"{file}: osDir {DisplayText.Quote(settings.OsDir)} must be {OsDirName.Rule}");
         for (var i = 0; i < (settings.TrustedKeys?.Length ?? 0); i++)
             if (!PublisherKey.TryParse(settings.TrustedKeys![i], out _, out var keyProblem))
                 throw new InvalidDataException($"{file}: trustedKeys[{i}] {DisplayText.Quote(settings.TrustedKeys[i])} {keyProblem}");
-        return settings with { WebUrl = webUrl };
+        return settings with { WebUrl = webUrl, MirrorUrls = mirrors };
     }
 
     /// <summary>
@@ -80,5 +97,5 @@ public sealed record ShellSettings
     }
 
     // A record prints every member, and the advertising ids must never reach a log line.
-    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, OsDir = {OsDir}, TrustedKeys = {TrustedKeys?.Length ?? 0}, advertising ids hidden }}";
+    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, MirrorUrls = [{string.Join(", ", MirrorUrls)}], DownloadConcurrency = {DownloadConcurrency}, OsDir = {OsDir}, TrustedKeys = {TrustedKeys?.Length ?? 0}, advertising ids hidden }}";
 }

@@ -23,11 +23,13 @@ public static class ResourceCompare
             if (Check(line, dataFolder, paths, signed) is { } candidate) accepted.Add(candidate);
         var candidates = LaterLinesHold(accepted);
         foreach (var c in candidates) c.Prepare();
-        // Partial downloads a killed run left behind; no download runs while the compare does.
-        foreach (var folder in candidates.Select(static c => Path.GetDirectoryName(c.RealPath)!).Distinct(StringComparer.Ordinal))
-            PartFile.DiscardAllIn(folder);
-
         Parallel.ForEach(candidates, static c => c.HashLocalCopy());
+
+        // Partial downloads a broken run left behind resume, as long as their file is still to be
+        // fetched; the others can never be used. No download runs while the compare does.
+        var resumable = candidates.Where(static c => !c.IsCurrent).Select(static c => c.RealPath).ToHashSet(StringComparer.Ordinal);
+        foreach (var folder in candidates.Select(static c => Path.GetDirectoryName(c.RealPath)!).Distinct(StringComparer.Ordinal))
+            PartFile.DiscardAllIn(folder, resumable.Contains);
 
         var queue = new List<QueuedFile>();
         foreach (var c in candidates)

@@ -5,7 +5,7 @@ namespace Moorhen.Shell;
 
 /// <summary>
 /// The update task: checks the application version against the server info, brings every
-/// listed file up to the server's digest one download at a time, then hands over.
+/// listed file up to the server's digest, then hands over.
 /// </summary>
 internal sealed class ResourceUpdate(F_GameManager manager)
 {
@@ -75,13 +75,13 @@ internal sealed class ResourceUpdate(F_GameManager manager)
         Log.Info("下载资源");
         manager.progress_bar = 0;
         manager.str_tit = LauncherText.Get(UpdateTexts.Downloading);
-        var download = new SequentialDownload(manager, queue, progress => manager.progress_bar = progress);
+        var download = DownloadQueue.For(manager, queue, progress => manager.progress_bar = progress);
         var steps = download.Steps();
         while (steps.MoveNext()) yield return steps.Current;
         if (download.Failed)
         {
             manager.str_tit = "";
-            manager.ShowRetry(UpdateTexts.ResourcesFailed);
+            manager.ShowRetry(download.StorageFull ? UpdateTexts.StorageFull : UpdateTexts.ResourcesFailed);
             yield break;
         }
 

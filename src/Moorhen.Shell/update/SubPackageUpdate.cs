@@ -83,7 +83,7 @@ internal sealed class SubPackageUpdate(F_SubResUpdate owner, string[] res_list, 
 
         Log.Info("下载资源");
         owner.progress_bar = 0;
-        var download = new SequentialDownload(owner, queue, progress => owner.progress_bar = progress);
+        var download = DownloadQueue.For(owner, queue, progress => owner.progress_bar = progress);
         var steps = download.Steps();
         while (steps.MoveNext()) yield return steps.Current;
         if (download.Failed) yield break;
