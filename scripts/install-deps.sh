@@ -4,7 +4,7 @@
 # openbox is a window manager for the window tests that minimise the player.
 set -euo pipefail
 
-packages=(xvfb xauth xdotool openbox libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl clang lld
+packages=(xvfb xauth xdotool openbox libgl1-mesa-dri fonts-dejavu-core fonts-wqy-microhei fonts-tlwg-loma-otf libthai0 libthai-data curl clang lld
   libluajit-5.1-2 lua-cjson lua-lpeg lua-socket protobuf-compiler)
 
 missing=()

@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+using Moorhen.Engine;
+
+namespace Moorhen.Player;
+
+/// <summary>
+/// Where Thai, written without spaces between words, may break: at the word boundaries of the
+/// Debian Thai dictionary (libthai and its data, /usr/share/libthai/thbrk.tri), found by the
+/// library's own maximal matching. Without the library Thai breaks only where it must (logged once).
+/// </summary>
+internal static unsafe partial class ThaiWordBreaks
+{
+    private const string Library = "libthai.so.0";
+
+    private static readonly Lock Guard = new();
+    private static nint _breaker;
+    private static bool _tried;
+
+    [LibraryImport(Library, EntryPoint = "th_brk_new")]
+    private static partial nint NewBreaker(nint dictionaryPath);
+
+    [LibraryImport(Library, EntryPoint = "th_brk_wc_find_breaks")]
+    private static partial int FindBreaks(nint breaker, int* text, int* positions, nuint size);
+
+    public static bool IsThai(char c) => c is >= '\u0E01' and <= '\u0E5B';
+
+    /// <summary>Adds the word boundaries inside the Thai run <paramref name="run"/> of <paramref name="text"/> to <paramref name="into"/> (indices into <paramref name="text"/>).</summary>
+    public static void Find(string text, Range run, List<int> into)
+    {
+        var (offset, length) = run.GetOffsetAndLength(text.Length);
+        if (length < 2 || Breaker() is not (not 0 and var breaker)) return;
+        // The library reads a wide-character string ending in 0: UTF-32, which Thai (all in the BMP) maps to one for one.
+        var wide = length < 512 ? stackalloc int[length + 1] : new int[length + 1];
+        for (var i = 0; i < length; i++) wide[i] = text[offset + i];
+        wide[length] = 0;
+        var positions = length < 512 ? stackalloc int[length] : new int[length];
+        int found;
+        fixed (int* w = wide)
+        fixed (int* p = positions)
+            lock (Guard) found = FindBreaks(breaker, w, p, (nuint)length);
+        for (var i = 0; i < found; i++)
+            if (positions[i] > 0 && positions[i] < length) into.Add(offset + positions[i]);
+    }
+
+    private static nint Breaker()
+    {
+        lock (Guard) return _tried ? _breaker : Open();
+    }
+
+    private static nint Open()
+    {
+        _tried = true;
+        try
+        {
+            _breaker = NewBreaker(0);
+            if (_breaker == 0) Log.Error("Thai word breaks unavailable: the Thai dictionary (libthai-data) could not be read; Thai lines break between letters");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Error($"Thai word breaks unavailable: {e.Message}; Thai lines break between letters");
+        }
+        return _breaker;
+    }
+}
