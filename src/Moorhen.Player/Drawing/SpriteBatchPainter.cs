@@ -17,8 +17,29 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
     }
 
     private readonly ShapeTextures _shapes = new(device);
+    private SamplerState _sampler = SamplerState.LinearClamp;
 
     public DesignFit Fit { get; set; } = new(1, 0, 0);
+
+    /// <summary>Starts drawing through the batch: blended, smooth pictures until one asks for its pixels.</summary>
+    public void Begin() => Begin(SamplerState.LinearClamp);
+
+    public void End() => batch.End();
+
+    private void Begin(SamplerState sampler)
+    {
+        _sampler = sampler;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+    }
+
+    /// <summary>The batch samples with one filter: a picture drawn with the other ends what was batched so far.</summary>
+    private void UseFilter(ImageFilter filter)
+    {
+        var sampler = filter == ImageFilter.Pixel ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        if (sampler == _sampler) return;
+        batch.End();
+        Begin(sampler);
+    }
 
     public void FillRect(UiRect rect, Rgba color, float cornerRadius)
     {
@@ -51,6 +72,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         if (area.IsEmpty || DeviceCopyOf(texture.Page ?? texture) is not { } image) return;
         var source = SourceOf(texture, image);
         var scale = new Vector2(area.Width / source.Width, area.Height / source.Height);
+        UseFilter(texture.Filter);
         batch.Draw(image, new Vector2(area.X, area.Y), source, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
     }
 
@@ -73,6 +95,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         if (DeviceCopyOf(texture.Page ?? texture) is not { } image) return;
         var source = SourceOf(texture, image);
         var texels = new Vector2(source.Width, source.Height);
+        UseFilter(texture.Filter);
         batch.Draw(image, new Vector2(x, y), source, color, sprite.Turn, texels / 2, size / texels, SpriteEffects.None, 0);
     }
 

@@ -1,5 +1,5 @@
-using FontStashSharp;
 using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Moorhen.Player;
 
@@ -12,7 +12,7 @@ internal sealed class MatchedFaces : IFontLoader
     // Large enough that whole-pixel metrics measure the x-height to a part in a thousand.
     private const float MeasureSize = 1000;
 
-    private readonly IFontLoader _faces = FontSystemDefaults.FontLoader;
+    private readonly StbTrueTypeSharpLoader _faces = new(new StbTrueTypeSharpSettings());
     private float? _reference;
 
     public IFontSource Load(byte[] data)

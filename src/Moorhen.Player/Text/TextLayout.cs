@@ -11,6 +11,10 @@ internal sealed class TextLayout
 {
     public const string EllipsisMark = "…";
 
+    // A font's line height is its ascent and descent alone: marks above and below Thai letters
+    // and the lines of a paragraph need room between them.
+    private const float LineSpacing = 1.25f;
+
     /// <summary>What a layout was made for: a box of 0 is unbounded that way.</summary>
     public readonly record struct Key(TextPainter Painter, int PixelSize, int BoxWidth, int BoxHeight);
 
@@ -28,7 +32,15 @@ internal sealed class TextLayout
 
     public (string Text, float Width)[] Lines { get; }
 
-    public float Height => Font.LineHeight * Lines.Length;
+    /// <summary>From the top of one line to the top of the next, in whole pixels.</summary>
+    public int Pitch => PitchOf(Font);
+
+    /// <summary>The lines' height: the room between them, none above the first or below the last.</summary>
+    public float Height => HeightOf(Lines.Length, Font);
+
+    public static int PitchOf(SpriteFontBase font) => (int)MathF.Round(font.LineHeight * LineSpacing);
+
+    private static float HeightOf(int lines, SpriteFontBase font) => lines == 0 ? 0 : font.LineHeight + (lines - 1) * PitchOf(font);
 
     public static TextLayout Make(FontSystem fonts, UiText text, Key key, int smallestPixelSize)
     {
@@ -57,13 +69,13 @@ internal sealed class TextLayout
             : [.. LineBreaker.Paragraphs(text.Text)];
 
     private static bool Fits(List<string> lines, SpriteFontBase font, Key key) =>
-        (key.BoxHeight <= 0 || lines.Count * font.LineHeight <= key.BoxHeight)
+        (key.BoxHeight <= 0 || HeightOf(lines.Count, font) <= key.BoxHeight)
         && (key.BoxWidth <= 0 || lines.TrueForAll(l => Measure(font, l) <= key.BoxWidth));
 
     /// <summary>The lines the box holds, each with its width; a line cut short ends in an ellipsis when the text asks for one.</summary>
     private static (string, float)[] Held(List<string> lines, SpriteFontBase font, bool ellipsis, Key key)
     {
-        var shown = key.BoxHeight > 0 ? Math.Clamp((int)(key.BoxHeight / font.LineHeight), 1, lines.Count) : lines.Count;
+        var shown = key.BoxHeight > 0 ? Math.Clamp(1 + (int)((key.BoxHeight - font.LineHeight) / PitchOf(font)), 1, lines.Count) : lines.Count;
         var held = new (string, float)[shown];
         for (var i = 0; i < shown; i++)
         {

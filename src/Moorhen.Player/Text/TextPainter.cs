@@ -32,7 +32,7 @@ public sealed class TextPainter(FontSystem? fonts)
         }
         var glyphs = Glyphs(batch);
         glyphs.ClipTo(area.X, area.Y, key.BoxWidth > 0 ? area.Right : float.MaxValue, key.BoxHeight > 0 ? area.Bottom : float.MaxValue);
-        float lineHeight = layout.Font.LineHeight;
+        var pitch = layout.Pitch;
         var y = text.VerticalAlign switch
         {
             TextVerticalAlign.Middle => area.Y + (area.Height - layout.Height) / 2,
@@ -52,11 +52,14 @@ public sealed class TextPainter(FontSystem? fonts)
                 // Whole pixels keep the glyphs sharp.
                 layout.Font.DrawText(glyphs, line, new Vector2(MathF.Round(x), MathF.Round(y)), color);
             }
-            y += lineHeight;
+            y += pitch;
         }
     }
 
     private ClippedGlyphs Glyphs(SpriteBatch batch) => _glyphs is { } known && known.Batch == batch ? known : _glyphs = new ClippedGlyphs(batch);
+
+    /// <summary>From the top of one line of a text to the top of the next, in pixels, for a font of the system.</summary>
+    public static int LinePitch(SpriteFontBase font) => TextLayout.PitchOf(font);
 
     private int PixelSize(float size) => (int)MathF.Round(Math.Clamp(float.IsNaN(size) ? 1 : size, 1, MaxPixelSize));
 

@@ -17,6 +17,8 @@ public sealed class PlayerGame : Game
 
     private static readonly Color Letterbox = new(0x0b, 0x0f, 0x16);
 
+    private const int Samples = 4;
+
     private readonly PlayerOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly LauncherFrameProbe _probe;
@@ -177,21 +179,22 @@ public sealed class PlayerGame : Game
         if (_picture is null || _picture.Width != width || _picture.Height != height)
         {
             _picture?.Dispose();
-            _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            // Four samples a pixel: the edges of turned sprites are smooth, not stair-stepped.
+            _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.PreserveContents);
         }
         GraphicsDevice.SetRenderTarget(_picture);
         try
         {
             GraphicsDevice.Clear(Letterbox);
             _painter!.Fit = UiRoot.Instance.FitInto(width, height);
-            _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _painter.Begin();
             try
             {
                 WorldSprites.Draw(_painter);
                 UiRoot.Instance.Draw(_painter);
                 _painter.DrawLetterbox(width, height, Letterbox);
             }
-            finally { _batch.End(); }
+            finally { _painter.End(); }
         }
         finally { GraphicsDevice.SetRenderTarget(null); }
         _probe.FrameDrawn();
