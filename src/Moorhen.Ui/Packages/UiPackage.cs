@@ -61,7 +61,8 @@ public sealed class UiPackage
     {
         var file = UiJson.String(desc, "file", "");
         if (file.Length == 0) throw new InvalidDataException($"UI package \"{package}\": image \"{image}\" names no \"file\" or \"page\"");
-        return new UiTexture($"{package}/{image}", FileBytes(package, file, imageBytes)) { Filter = FilterOf(desc) };
+        var filter = FilterOf(desc);
+        return new UiTexture($"{package}/{image}", FileBytes(package, file, imageBytes)) { Filter = filter };
     }
 
     private static ImageFilter FilterOf(JsonElement desc) => UiJson.Enum(desc, "filter", ImageFilter.Smooth);
@@ -74,9 +75,10 @@ public sealed class UiPackage
         var area = new UiPixelArea(UiJson.Int(desc, "x", 0), UiJson.Int(desc, "y", 0), UiJson.Int(desc, "width", 0), UiJson.Int(desc, "height", 0));
         if (area.X < 0 || area.Y < 0 || area.Width <= 0 || area.Height <= 0)
             throw new InvalidDataException($"UI package \"{package}\": image \"{image}\" is not a rectangle of its page ({area.X}, {area.Y}, {area.Width} × {area.Height})");
+        var filter = FilterOf(desc);
         if (!pages.TryGetValue(file, out var page))
             pages[file] = page = new UiTexture($"{package}/{file}", FileBytes(package, file, imageBytes));
-        return UiTexture.Region($"{package}/{image}", page, area, FilterOf(desc));
+        return UiTexture.Region($"{package}/{image}", page, area, filter);
     }
 
     private static byte[] FileBytes(string package, string file, Func<string, byte[]?> imageBytes) =>
