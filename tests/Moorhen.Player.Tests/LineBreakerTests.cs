@@ -21,6 +21,11 @@ public sealed class LineBreakerTests
     [InlineData("abcdefghij", 30, new[] { "abc", "def", "ghi", "j" })]
     // A character wider than the field still gets a line.
     [InlineData("中文", 5, new[] { "中", "文" })]
+    // Thai breaks between the words of the dictionary, though a letter more would fit.
+    [InlineData("สวัสดีครับ", 50, new[] { "สวัสดี", "ครับ" })]
+    [InlineData("ภาษาไทยง่าย", 50, new[] { "ภาษา", "ไทย", "ง่าย" })]
+    [InlineData("ฉันรักภาษาไทย", 70, new[] { "ฉันรัก", "ภาษาไทย" })]
+    [InlineData("Thai ภาษาไทย", 80, new[] { "Thai", "ภาษาไทย" })]
     public void Breaks_at_the_places_each_script_allows(string text, float width, string[] expected) =>
         Assert.Equal(expected, LineBreaker.Break(text, width, Measure));
 

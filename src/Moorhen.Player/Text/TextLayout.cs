@@ -7,7 +7,7 @@ namespace Moorhen.Player;
 /// A text's lines as drawn at one size in one box: made when the text, its options or its box
 /// change, then drawn as it is frame after frame.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     public const string EllipsisMark = "…";
 
@@ -38,11 +38,11 @@ internal sealed class TextLayout
     /// <summary>The lines' height: the room between them, none above the first or below the last.</summary>
     public float Height => HeightOf(Lines.Length, Font);
 
-    public static int PitchOf(SpriteFontBase font) => (int)MathF.Round(font.LineHeight * LineSpacing);
+    internal static int PitchOf(SpriteFontBase font) => (int)MathF.Round(font.LineHeight * LineSpacing);
 
     private static float HeightOf(int lines, SpriteFontBase font) => lines == 0 ? 0 : font.LineHeight + (lines - 1) * PitchOf(font);
 
-    public static TextLayout Make(FontSystem fonts, UiText text, Key key, int smallestPixelSize)
+    internal static TextLayout Make(FontSystem fonts, UiText text, Key key, int smallestPixelSize)
     {
         var size = key.PixelSize;
         var lines = LinesAt(fonts.GetFont(size), text, key);

@@ -22,14 +22,8 @@ public sealed class TextPainter(FontSystem? fonts)
     /// <summary>Draws <paramref name="text"/> in <paramref name="area"/> (window pixels) at <paramref name="scale"/> pixels per design unit.</summary>
     public void Draw(SpriteBatch batch, PixelRect area, UiText text, float scale, Color color)
     {
-        if (fonts is null) return;
-        var key = new TextLayout.Key(this, PixelSize(text.FontSize * scale), BoxSide(area.Width), BoxSide(area.Height));
-        if (text.Layout is not TextLayout layout || layout.For != key)
-        {
-            if (text.FontSize * scale > MaxPixelSize) ReportClamp(text, text.FontSize * scale);
-            var smallest = text.ShrinkTo > 0 ? Math.Min(key.PixelSize, PixelSize(text.ShrinkTo * scale)) : key.PixelSize;
-            text.Layout = layout = TextLayout.Make(fonts, text, key, smallest);
-        }
+        if (LayoutOf(text, area, scale) is not { } layout) return;
+        var key = layout.For;
         var glyphs = Glyphs(batch);
         glyphs.ClipTo(area.X, area.Y, key.BoxWidth > 0 ? area.Right : float.MaxValue, key.BoxHeight > 0 ? area.Bottom : float.MaxValue);
         var pitch = layout.Pitch;
@@ -60,6 +54,18 @@ public sealed class TextPainter(FontSystem? fonts)
 
     /// <summary>From the top of one line of a text to the top of the next, in pixels, for a font of the system.</summary>
     public static int LinePitch(SpriteFontBase font) => TextLayout.PitchOf(font);
+
+    /// <summary>The text's lines in <paramref name="area"/> at <paramref name="scale"/>: its layout kept from before while it and the box are as they were; none without fonts.</summary>
+    public TextLayout? LayoutOf(UiText text, PixelRect area, float scale)
+    {
+        if (fonts is null) return null;
+        var key = new TextLayout.Key(this, PixelSize(text.FontSize * scale), BoxSide(area.Width), BoxSide(area.Height));
+        if (text.Layout is TextLayout layout && layout.For == key) return layout;
+        if (text.FontSize * scale > MaxPixelSize) ReportClamp(text, text.FontSize * scale);
+        var smallest = text.ShrinkTo > 0 ? Math.Min(key.PixelSize, PixelSize(text.ShrinkTo * scale)) : key.PixelSize;
+        text.Layout = layout = TextLayout.Make(fonts, text, key, smallest);
+        return layout;
+    }
 
     private int PixelSize(float size) => (int)MathF.Round(Math.Clamp(float.IsNaN(size) ? 1 : size, 1, MaxPixelSize));
 
