@@ -36,7 +36,7 @@ internal sealed class TextScreenBench : Game
     {
         var fonts = FontLoader.Load(FontLoader.DefaultFonts) ?? throw new InvalidOperationException("no fonts");
         using var batch = new SpriteBatch(GraphicsDevice);
-        using var picture = new RenderTarget2D(GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 4, RenderTargetUsage.PreserveContents);
+        using var picture = new RenderTarget2D(GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         using var painter = new SpriteBatchPainter(GraphicsDevice, batch, new TextPainter(fonts)) { Fit = new DesignFit(1, 0, 0) };
 
         Compare("200 texts, nothing changing", GridOfTexts(), batch, picture, painter);

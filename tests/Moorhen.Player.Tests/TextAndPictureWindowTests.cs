@@ -136,8 +136,7 @@ public sealed class TextAndPictureWindowTests
             if (Luma(picture.At(x, y)) < 215 || Luma(picture.At(x + 1, y)) < 215) smooth++;
         }
         Assert.True(rows > 40, $"the bar's edge crosses only {rows} rows");
-        // Four samples a pixel leave an edge pixel now and then wholly covered; stair-steps leave every one so.
-        Assert.True(smooth >= rows * 0.75, $"{rows - smooth} of {rows} rows step from dark to full white at the bar's edge");
+        Assert.True(smooth >= rows * 0.9, $"{rows - smooth} of {rows} rows step from dark to full white at the bar's edge");
     }
 
     private sealed record ThaiBoxes(int X, int LineHeight, (int Y, int StackedX, int Width)[] Places);

@@ -32,7 +32,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
     }
 
-    /// <summary>The batch samples with one filter: a picture drawn with the other ends what was batched so far.</summary>
+    /// <summary>The batch samples with one filter: a picture (or a shape, which is always smooth) drawn with the other ends what was batched so far.</summary>
     private void UseFilter(ImageFilter filter)
     {
         var sampler = filter == ImageFilter.Pixel ? SamplerState.PointClamp : SamplerState.LinearClamp;
@@ -44,12 +44,14 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
     public void FillRect(UiRect rect, Rgba color, float cornerRadius)
     {
         var area = ToWindow(rect);
+        UseFilter(ImageFilter.Smooth);
         if (!area.IsEmpty) _shapes.Fill(batch, area, cornerRadius * Fit.Scale, Premultiplied(color));
     }
 
     public void StrokeRect(UiRect rect, Rgba color, float lineWidth, float cornerRadius)
     {
         var area = ToWindow(rect);
+        UseFilter(ImageFilter.Smooth);
         // However small the window, an outline stays at least one pixel wide.
         if (!area.IsEmpty) _shapes.Stroke(batch, area, Math.Max(1, lineWidth * Fit.Scale), cornerRadius * Fit.Scale, Premultiplied(color));
     }
@@ -84,6 +86,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         var color = Premultiplied(sprite.Color);
         if (sprite.Texture is not { } texture)
         {
+            UseFilter(ImageFilter.Smooth);
             _shapes.TurnedRect(batch, new Vector2(x, y), size, sprite.Turn, color);
             return;
         }
@@ -111,6 +114,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         if (size <= 0) return;
         float centerX = area.X + area.Width / 2, centerY = area.Y + area.Height / 2;
         var head = (int)(turns * SpinnerDots) % SpinnerDots;
+        UseFilter(ImageFilter.Smooth);
         for (var i = 0; i < SpinnerDots; i++)
         {
             var angle = MathF.Tau * i / SpinnerDots - MathF.PI / 2;

@@ -17,8 +17,6 @@ public sealed class PlayerGame : Game
 
     private static readonly Color Letterbox = new(0x0b, 0x0f, 0x16);
 
-    private const int Samples = 4;
-
     private readonly PlayerOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly LauncherFrameProbe _probe;
@@ -179,8 +177,7 @@ public sealed class PlayerGame : Game
         if (_picture is null || _picture.Width != width || _picture.Height != height)
         {
             _picture?.Dispose();
-            // Four samples a pixel: the edges of turned sprites are smooth, not stair-stepped.
-            _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.PreserveContents);
+            _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
         GraphicsDevice.SetRenderTarget(_picture);
         try
