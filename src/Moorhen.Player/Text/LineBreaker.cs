@@ -14,11 +14,15 @@ public static class LineBreaker
     private const string Closing = ",.!?;:)]}%，。、！？；：）」』】》〉’”…·";
     private const string Opening = "([{（「『【《〈‘“";
 
-    public static List<string> Break(string text, float maxWidth, Func<string, float> measure)
+    /// <summary>The lines of <paramref name="text"/>, no more than <paramref name="maxLines"/> of them (the rest is not broken at all).</summary>
+    public static List<string> Break(string text, float maxWidth, Func<string, float> measure, int maxLines = int.MaxValue)
     {
         var lines = new List<string>();
         foreach (var paragraph in Paragraphs(text))
-            BreakParagraph(paragraph, maxWidth, measure, lines);
+        {
+            if (lines.Count >= maxLines) break;
+            BreakParagraph(paragraph, maxWidth, measure, lines, maxLines);
+        }
         return lines;
     }
 
@@ -27,7 +31,7 @@ public static class LineBreaker
 
     // Greedy: each line takes as many pieces between break opportunities as fit. The pieces are
     // measured one by one, so a long text costs its length, not its length times its lines.
-    private static void BreakParagraph(string text, float maxWidth, Func<string, float> measure, List<string> lines)
+    private static void BreakParagraph(string text, float maxWidth, Func<string, float> measure, List<string> lines, int maxLines)
     {
         if (text.Length == 0)
         {
@@ -57,7 +61,7 @@ public static class LineBreaker
             lines.Add(text[start..cut].TrimEnd());
             start = cut;
             while (start < text.Length && text[start] == ' ') start++;
-        } while (start < text.Length);
+        } while (start < text.Length && lines.Count < maxLines);
     }
 
     // A word wider than the field is cut after its last character that fits; the first always stays.

@@ -63,10 +63,14 @@ public sealed class TextLayout
         return new TextLayout(key, font, Held(lines, font, text.Ellipsis, key));
     }
 
-    private static List<string> LinesAt(SpriteFontBase font, UiText text, Key key) =>
-        text.Wrap && key.BoxWidth > 0
-            ? LineBreaker.Break(text.Text, key.BoxWidth, s => Measure(font, s))
-            : [.. LineBreaker.Paragraphs(text.Text)];
+    // A box holds so many lines; one more tells that some were left out, and the rest is not broken at all.
+    private static List<string> LinesAt(SpriteFontBase font, UiText text, Key key)
+    {
+        var most = key.BoxHeight > 0 ? 2 + Math.Max(0, (int)((key.BoxHeight - font.LineHeight) / PitchOf(font))) : int.MaxValue;
+        return text.Wrap && key.BoxWidth > 0
+            ? LineBreaker.Break(text.Text, key.BoxWidth, s => Measure(font, s), most)
+            : [.. LineBreaker.Paragraphs(text.Text).Take(most)];
+    }
 
     private static bool Fits(List<string> lines, SpriteFontBase font, Key key) =>
         (key.BoxHeight <= 0 || HeightOf(lines.Count, font) <= key.BoxHeight)
