@@ -36,6 +36,8 @@ public sealed class TextLayoutTests
         // Wrapped lines below the box are left out; the last one shown ends in an ellipsis when asked.
         { new UiText { Text = "one two three four five six", Wrap = true }, 120, 60, ["one two", "three four"] },
         { new UiText { Text = "one two three four five six", Wrap = true, Ellipsis = true }, 120, 60, ["one two", "three fou…"] },
+        // Broken text (lone surrogates, which the font library refuses) shows the replacement character.
+        { new UiText { Text = "one\uD800 two \uDC00three 😀", Wrap = true }, 90, 0, ["one\uFFFD", "two", "\uFFFDthree", "😀"] },
         // A box of no height holds every line.
         { new UiText { Text = "one two three four five six", Wrap = true }, 120, 0, ["one two", "three four", "five six"] },
     };

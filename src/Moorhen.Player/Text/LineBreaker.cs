@@ -114,8 +114,9 @@ public static class LineBreaker
 
     private static bool CanBreakBefore(string text, int index, bool thaiWordBoundary)
     {
-        var before = Rune.DecodeLastFromUtf16(text.AsSpan(0, index), out var previous, out _) == System.Buffers.OperationStatus.Done ? previous : default;
-        var next = Rune.GetRuneAt(text, index);
+        // A lone surrogate reads as the replacement character.
+        Rune.DecodeLastFromUtf16(text.AsSpan(0, index), out var before, out _);
+        Rune.DecodeFromUtf16(text.AsSpan(index), out var next, out _);
         if (IsIn(Closing, next) || IsIn(Opening, before)) return false;
         return thaiWordBoundary || (before.Value == ' ' && next.Value != ' ') || IsWide(before) || IsWide(next);
     }

@@ -66,10 +66,24 @@ public sealed class TextLayout
     // A box holds so many lines; one more tells that some were left out, and the rest is not broken at all.
     private static List<string> LinesAt(SpriteFontBase font, UiText text, Key key)
     {
+        var content = WellFormed(text.Text);
         var most = key.BoxHeight > 0 ? 2 + Math.Max(0, (int)((key.BoxHeight - font.LineHeight) / PitchOf(font))) : int.MaxValue;
         return text.Wrap && key.BoxWidth > 0
-            ? LineBreaker.Break(text.Text, key.BoxWidth, s => Measure(font, s), most)
-            : [.. LineBreaker.Paragraphs(text.Text).Take(most)];
+            ? LineBreaker.Break(content, key.BoxWidth, s => Measure(font, s), most)
+            : [.. LineBreaker.Paragraphs(content).Take(most)];
+    }
+
+    /// <summary>The text with each lone surrogate, which the font library refuses, as the replacement character.</summary>
+    private static string WellFormed(string text)
+    {
+        char[]? mended = null;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else (mended ??= text.ToCharArray())[i] = '\uFFFD';
+        }
+        return mended is null ? text : new string(mended);
     }
 
     private static bool Fits(List<string> lines, SpriteFontBase font, Key key) =>
