@@ -45,4 +45,16 @@ public sealed class LineBreakerTests
             Assert.False(line[^1] is >= '\u0E40' and <= '\u0E44', $"\"{line}\" ends in a leading vowel");
         }
     }
+
+    [Fact]
+    public void A_long_run_of_Thai_breaks_between_words_all_along()
+    {
+        // Words of three letters each (แมว กิน ปลา), 3,600 letters without a space: far more than the dictionary matches at once.
+        var text = string.Concat(Enumerable.Repeat("แมวกินปลา", 400));
+
+        var lines = LineBreaker.Break(text, 95, Measure);
+
+        Assert.Equal(text, string.Concat(lines));
+        Assert.All(lines, l => Assert.True(l.Length % 3 == 0 && Measure(l) <= 95, $"\"{l}\" is not whole words that fit"));
+    }
 }

@@ -12,6 +12,9 @@ internal static unsafe partial class ThaiWordBreaks
 {
     private const string Library = "libthai.so.0";
 
+    // Letters handed to the library at once.
+    private const int Window = 1024;
+
     private static readonly Lock Guard = new();
     private static nint _breaker;
     private static bool _tried;
@@ -24,22 +27,42 @@ internal static unsafe partial class ThaiWordBreaks
 
     public static bool IsThai(char c) => c is >= '\u0E01' and <= '\u0E5B';
 
-    /// <summary>Adds the word boundaries inside the Thai run <paramref name="run"/> of <paramref name="text"/> to <paramref name="into"/> (indices into <paramref name="text"/>).</summary>
+    /// <summary>Adds the word boundaries inside the Thai run <paramref name="run"/> of <paramref name="text"/> to <paramref name="into"/> (indices into <paramref name="text"/>), in order.</summary>
     public static void Find(string text, Range run, List<int> into)
     {
         var (offset, length) = run.GetOffsetAndLength(text.Length);
         if (length < 2 || Breaker() is not (not 0 and var breaker)) return;
+        // The library's matching grows faster than the text: a long run goes in windows.
+        var end = offset + length;
+        while (true)
+        {
+            var window = Math.Min(Window, end - offset);
+            var breaks = Breaks(breaker, text.AsSpan(offset, window));
+            var final = offset + window == end;
+            // A window cut short may end inside a word: the next one starts again at that word.
+            var kept = final || breaks.Count == 0 ? breaks.Count : breaks.Count - 1;
+            for (var i = 0; i < kept; i++) into.Add(offset + breaks[i]);
+            if (final) return;
+            offset += breaks.Count > 0 ? breaks[^1] : window;
+        }
+    }
+
+    /// <summary>The word boundaries inside <paramref name="run"/>, in order, none at its ends.</summary>
+    private static List<int> Breaks(nint breaker, ReadOnlySpan<char> run)
+    {
         // The library reads a wide-character string ending in 0: UTF-32, which Thai (all in the BMP) maps to one for one.
-        var wide = length < 512 ? stackalloc int[length + 1] : new int[length + 1];
-        for (var i = 0; i < length; i++) wide[i] = text[offset + i];
-        wide[length] = 0;
-        var positions = length < 512 ? stackalloc int[length] : new int[length];
+        Span<int> wide = stackalloc int[run.Length + 1];
+        for (var i = 0; i < run.Length; i++) wide[i] = run[i];
+        wide[run.Length] = 0;
+        Span<int> positions = stackalloc int[run.Length];
         int found;
         fixed (int* w = wide)
         fixed (int* p = positions)
-            lock (Guard) found = FindBreaks(breaker, w, p, (nuint)length);
-        for (var i = 0; i < found; i++)
-            if (positions[i] > 0 && positions[i] < length) into.Add(offset + positions[i]);
+            lock (Guard) found = FindBreaks(breaker, w, p, (nuint)run.Length);
+        var breaks = new List<int>(found);
+        foreach (var at in positions[..found])
+            if (at > 0 && at < run.Length) breaks.Add(at);
+        return breaks;
     }
 
     private static nint Breaker()
