@@ -25,7 +25,8 @@ public sealed class TextPainter(FontSystem? fonts)
         if (LayoutOf(text, area, scale) is not { } layout) return;
         var key = layout.For;
         var glyphs = Glyphs(batch);
-        glyphs.ClipTo(area.X, area.Y, key.BoxWidth > 0 ? area.Right : float.MaxValue, key.BoxHeight > 0 ? area.Bottom : float.MaxValue);
+        var (wide, high) = (key.BoxWidth > 0, key.BoxHeight > 0);
+        glyphs.ClipTo(wide ? area.X : float.MinValue, high ? area.Y : float.MinValue, wide ? area.Right : float.MaxValue, high ? area.Bottom : float.MaxValue);
         var pitch = layout.Pitch;
         var y = text.VerticalAlign switch
         {
@@ -50,8 +51,6 @@ public sealed class TextPainter(FontSystem? fonts)
         }
     }
 
-    private ClippedGlyphs Glyphs(SpriteBatch batch) => _glyphs is { } known && known.Batch == batch ? known : _glyphs = new ClippedGlyphs(batch);
-
     /// <summary>From the top of one line of a text to the top of the next, in pixels, for a font of the system.</summary>
     public static int LinePitch(SpriteFontBase font) => TextLayout.PitchOf(font);
 
@@ -66,6 +65,8 @@ public sealed class TextPainter(FontSystem? fonts)
         text.Layout = layout = TextLayout.Make(fonts, text, key, smallest);
         return layout;
     }
+
+    private ClippedGlyphs Glyphs(SpriteBatch batch) => _glyphs is { } known && known.Batch == batch ? known : _glyphs = new ClippedGlyphs(batch);
 
     private int PixelSize(float size) => (int)MathF.Round(Math.Clamp(float.IsNaN(size) ? 1 : size, 1, MaxPixelSize));
 
