@@ -5,7 +5,7 @@
 # S3 protocol server of the upload tests, installed from tests/s3rver/package-lock.json into that folder.
 set -euo pipefail
 
-packages=(xvfb xauth xdotool openbox libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl clang lld
+packages=(xvfb xauth xdotool openbox libgl1-mesa-dri fonts-dejavu-core fonts-wqy-microhei fonts-tlwg-loma-otf libthai0 libthai-data curl clang lld
   libluajit-5.1-2 lua-cjson lua-lpeg lua-socket protobuf-compiler)
 
 missing=()

@@ -36,7 +36,7 @@ public static class OptionParser
         new("--ad-length", "S", $"seconds a rewarded video plays before its reward (default {DesktopVideoAds.DefaultVideoSeconds})",
             (o, v) => o with { AdLength = PositiveSeconds("--ad-length", v) }),
         new("--ad-fail", null, "every rewarded-video load fails", (o, _) => o with { AdFail = true }),
-        new("--font", "FILE", "a font file to draw text with; repeat for fallbacks (default: WenQuanYi Micro Hei, Loma)",
+        new("--font", "FILE", "a font file to draw text with; repeat for fallbacks (default: DejaVu Sans, WenQuanYi Micro Hei, Loma)",
             (o, v) => o with { Fonts = [.. o.Fonts, NotEmpty("--font", v)] }, Repeatable: true),
         new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
     ];

@@ -3,15 +3,19 @@ using Moorhen.Engine;
 
 namespace Moorhen.Player;
 
-/// <summary>Builds the one font system all text is drawn with: the first font, then the others as fallbacks.</summary>
+/// <summary>
+/// Builds the one font system all text is drawn with: each character from the first font that has
+/// it, every later font scaled to the first one's look (<see cref="MatchedFaces"/>).
+/// </summary>
 public static class FontLoader
 {
     /// <summary>Where a package carries its own copies of the fonts, beside the player.</summary>
     public const string CarriedFolder = "fonts";
 
-    /// <summary>Chinese and Latin first, then Thai (both from small Debian font packages).</summary>
+    /// <summary>Latin, then Chinese, then Thai, each from a small Debian font package.</summary>
     public static readonly IReadOnlyList<string> SystemFonts =
     [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
         "/usr/share/fonts/opentype/tlwg/Loma.otf",
     ];
@@ -34,7 +38,7 @@ public static class FontLoader
             try
             {
                 var bytes = ReadFace(file);
-                fonts ??= new FontSystem();
+                fonts ??= new FontSystem(new FontSystemSettings { FontLoader = new MatchedFaces() });
                 fonts.AddFont(bytes);
             }
             catch (Exception e) // the font library reports an unreadable font with a plain exception

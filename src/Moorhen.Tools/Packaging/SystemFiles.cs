@@ -6,7 +6,7 @@ namespace Moorhen.Tools.Packaging;
 /// <summary>
 /// What the player loads from the build machine's Debian packages, found where Debian installs it.
 /// Each lands where the player looks first: libraries beside it (its run path is its own folder),
-/// the Lua C modules in lua/5.1/ and the fonts in fonts/.
+/// the Lua C modules in lua/5.1/, the fonts in fonts/ and the Thai dictionary in thai/.
 /// </summary>
 public static partial class SystemFiles
 {
@@ -14,8 +14,8 @@ public static partial class SystemFiles
 
     private static readonly string[] LibraryFolders = [$"/usr/lib/{Triplet}", $"/lib/{Triplet}"];
 
-    /// <summary>LuaJIT and OpenSSL by name; ICU's version varies by release, so its files are found by pattern.</summary>
-    private static readonly string[] Libraries = ["libluajit-5.1.so.2", "libssl.so.3", "libcrypto.so.3"];
+    /// <summary>LuaJIT, OpenSSL and the Thai word breaker by name; ICU's version varies by release, so its files are found by pattern.</summary>
+    private static readonly string[] Libraries = ["libluajit-5.1.so.2", "libssl.so.3", "libcrypto.so.3", "libthai.so.0", "libdatrie.so.1"];
 
     private static readonly string[] IcuLibraries = ["libicuuc", "libicui18n", "libicudata"];
 
@@ -23,9 +23,12 @@ public static partial class SystemFiles
 
     private static readonly string[] Fonts =
     [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
         "/usr/share/fonts/opentype/tlwg/Loma.otf",
     ];
+
+    private const string ThaiDictionary = "/usr/share/libthai/thbrk.tri";
 
     /// <summary>Every carried file, or one line naming each that is missing and its package.</summary>
     public static IReadOnlyList<CarriedFile> Find(out int icuVersion)
@@ -43,6 +46,7 @@ public static partial class SystemFiles
             Add(found, missing, Existing($"/usr/lib/{Triplet}/lua/5.1/{module}"), $"lua/5.1/{module}", $"Lua module {module}");
         foreach (var font in Fonts)
             Add(found, missing, Existing(font), $"fonts/{Path.GetFileName(font)}", font);
+        Add(found, missing, Existing(ThaiDictionary), "thai/thbrk.tri", ThaiDictionary);
         if (missing.Count > 0)
             throw new ToolException([.. missing.Select(m => $"package: {m} is not on this machine (scripts/install-deps.sh installs what the player loads)")]);
         return found;
