@@ -35,6 +35,11 @@ exec {game_server_input}> >(exec dotnet samples/sample-server/bin/Release/net10.
 game_port=$(await_address "$demo/game-server.log" $! '127\.0\.0\.1:[0-9]+' "game server" | cut -d: -f2)
 echo "game server: 127.0.0.1:$game_port (logged in $demo/game-server.log)"
 
+# Both publications are signed with the demo's own key, made once into the scratch folder (never
+# committed); publish puts its public half into the packaged settings, so the player trusts it.
+key="$demo/keys/demo.key"
+[ -f "$key" ] || moorhen keygen --out "$key"
+
 # The player ships with the sample without its sub-packages (files/subpack: the extra level,
 # which the game downloads when asked); the update server holds a newer build of the whole sample
 # (one level changed, one file added, and where the game server is), so the first start has
@@ -42,13 +47,13 @@ echo "game server: 127.0.0.1:$game_port (logged in $demo/game-server.log)"
 rm -rf "$demo/ship-content"
 cp -r samples/sample-game "$demo/ship-content"
 rm -r "$demo/ship-content/files/subpack"
-moorhen publish "$demo/ship-content" --out "$demo/out"
+moorhen publish "$demo/ship-content" --out "$demo/out" --sign "$key"
 rm -rf "$demo/next-content"
 cp -r samples/sample-game "$demo/next-content"
 printf 'level 31: the marsh at dusk\n' >>"$demo/next-content/files/data/levels.txt"
 printf '{ "news": "A new level is out." }\n' >"$demo/next-content/files/config/news.json"
 printf '{ "host": "127.0.0.1", "port": %d, "name": "%s" }\n' "$game_port" "Demo player" >"$demo/next-content/files/config/server.json"
-moorhen publish "$demo/next-content" --out "$demo/next"
+moorhen publish "$demo/next-content" --out "$demo/next" --sign "$key"
 
 exec {server_input}> >(exec dotnet "$tool" serve "$demo/next" --port 0 --stop-with-stdin >"$demo/serve.log" 2>&1)
 url=$(await_address "$demo/serve.log" $! 'http://127\.0\.0\.1:[0-9]+/' "update server")

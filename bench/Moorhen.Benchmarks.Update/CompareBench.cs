@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Moorhen.Shell;
 
 namespace Moorhen.Benchmarks.Update;
@@ -7,29 +5,16 @@ namespace Moorhen.Benchmarks.Update;
 /// <summary>The update's compare step over 2,000 current files against md5sum over the same files.</summary>
 internal static class CompareBench
 {
-    private const int FileCount = 2000;
     private const double Target = 0.4;
 
     public static BenchResult Run()
     {
         using var folder = new BenchFolder();
-        var dataFolder = folder.Path + "/";
-        var random = new Random(42);
-        var list = new StringBuilder();
-        var paths = new List<string>();
-        long total = 0;
-        for (var i = 0; i < FileCount; i++)
-        {
-            var relative = $"d{i % 40}/f{i}.bin";
-            var bytes = new byte[random.Next(100_000, 200_000)];
-            random.NextBytes(bytes);
-            Directory.CreateDirectory(Path.GetDirectoryName(dataFolder + relative)!);
-            File.WriteAllBytes(dataFolder + relative, bytes);
-            list.Append($"{relative}|{Convert.ToHexStringLower(MD5.HashData(bytes))}|{bytes.Length}\n");
-            paths.Add(dataFolder + relative);
-            total += bytes.Length;
-        }
-        var listText = list.ToString();
+        var files = new CurrentFiles(folder.Path + "/");
+        var dataFolder = files.DataFolder;
+        var listText = files.ListText;
+        var paths = files.Paths.Select(p => dataFolder + p).ToList();
+        var total = files.TotalBytes;
 
         void Compare()
         {
@@ -44,7 +29,7 @@ internal static class CompareBench
         var (md5sum, compare) = Timing.BestInTurns(5, Md5sum, Compare);
         var ratio = compare / md5sum;
         return new BenchResult(
-            $"compare step, {FileCount:N0} files, {total / (1 << 20)} MB",
+            $"compare step, {CurrentFiles.Count:N0} files, {total / (1 << 20)} MB",
             $"{Timing.Ms(compare)} vs md5sum {Timing.Ms(md5sum)}, ratio {ratio:0.000} (target <= {Target})",
             ratio <= Target);
     }

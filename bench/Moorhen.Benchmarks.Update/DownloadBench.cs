@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Moorhen.Shell;
-using Moorhen.Tools.Serving;
 
 namespace Moorhen.Benchmarks.Update;
 
@@ -10,64 +9,40 @@ namespace Moorhen.Benchmarks.Update;
 /// </summary>
 internal static class DownloadBench
 {
-    private const int Size = 200 << 20;
+    private const int Size = ServedBigFile.Size;
     private const double Target = 0.9;
 
     public static BenchResult Run()
     {
         using var folder = new BenchFolder();
-        var served = folder.Sub("served");
-        var bytes = new byte[Size];
-        new Random(7).NextBytes(bytes);
-        File.WriteAllBytes(Path.Combine(served, "big.bin"), bytes);
-        var target = Path.Combine(folder.Sub("out"), "big.bin");
+        using var big = new ServedBigFile(folder);
+        var (url, target) = (big.Url, big.Target);
         // Checked as the update checks it.
-        var expected = new ExpectedContent(Convert.ToHexStringLower(MD5.HashData(bytes)), Size);
+        var expected = new ExpectedContent(Convert.ToHexStringLower(MD5.HashData(big.Bytes)), Size);
 
-        using var engine = new HeadlessEngine(folder.Sub("persistent"), folder.Sub("streaming"));
-        var server = new StaticFileServer();
-        var url = server.StartAsync(served).GetAwaiter().GetResult() + "big.bin";
-        try
+        void Curl()
         {
-            void Curl()
-            {
-                File.Delete(target);
-                Timing.RunProcess("curl", ["-s", "-f", "-o", target, url]);
-            }
-            void CurlThenCheck()
-            {
-                Curl();
-                Timing.RunProcess("md5sum", [target]);
-            }
-            void Worker()
-            {
-                File.Delete(target);
-                using var done = new ManualResetEventSlim();
-                var ev = new ThreadEvent { expected = expected };
-                ev.evParams.Add(url);
-                ev.evParams.Add(target);
-                string? failure = null;
-                F_ThreadManager.inst.AddEvent(ev, _ => done.Set(), f => { failure = f.Error; done.Set(); });
-                if (!done.Wait(TimeSpan.FromMinutes(2))) throw new TimeoutException("the worker's download did not finish in 2 minutes");
-                if (failure is not null) throw new InvalidOperationException($"the worker's download failed: {failure}");
-            }
+            File.Delete(target);
+            Timing.RunProcess("curl", ["-s", "-f", "-o", target, url]);
+        }
+        void CurlThenCheck()
+        {
+            Curl();
+            Timing.RunProcess("md5sum", [target]);
+        }
+        void Worker() => WorkerDownload.Run(url, target, expected);
 
-            CurlThenCheck();
-            Worker();
-            var (checkedCurl, worker) = Timing.BestInTurns(7, CurlThenCheck, Worker);
-            if (new FileInfo(target).Length != Size) throw new InvalidOperationException("the worker wrote a file of the wrong size");
-            var curl = Timing.Best(3, Curl);
-            var ratio = checkedCurl / worker;
-            return new BenchResult(
-                "checked download of one 200 MB file",
-                $"worker {MegabytesPerSecond(worker)} MB/s vs curl + md5sum {MegabytesPerSecond(checkedCurl)} MB/s, ratio {ratio:0.000} (target >= {Target}); " +
-                $"curl alone {MegabytesPerSecond(curl)} MB/s",
-                ratio >= Target);
-        }
-        finally
-        {
-            server.StopAsync().GetAwaiter().GetResult();
-        }
+        CurlThenCheck();
+        Worker();
+        var (checkedCurl, worker) = Timing.BestInTurns(7, CurlThenCheck, Worker);
+        if (new FileInfo(target).Length != Size) throw new InvalidOperationException("the worker wrote a file of the wrong size");
+        var curl = Timing.Best(3, Curl);
+        var ratio = checkedCurl / worker;
+        return new BenchResult(
+            "checked download of one 200 MB file",
+            $"worker {MegabytesPerSecond(worker)} MB/s vs curl + md5sum {MegabytesPerSecond(checkedCurl)} MB/s, ratio {ratio:0.000} (target >= {Target}); " +
+            $"curl alone {MegabytesPerSecond(curl)} MB/s",
+            ratio >= Target);
     }
 
     private static string MegabytesPerSecond(TimeSpan t) => $"{Size / (double)(1 << 20) / t.TotalSeconds:0}";

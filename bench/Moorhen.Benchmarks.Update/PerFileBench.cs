@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Serving;
 
@@ -14,8 +13,7 @@ namespace Moorhen.Benchmarks.Update;
 internal static class PerFileBench
 {
     private const int FileCount = 500;
-    private const double FrameSeconds = 1.0 / GameStart.TargetFrameRate;
-    private static readonly TimeSpan Target = TimeSpan.FromSeconds(FrameSeconds) + TimeSpan.FromMilliseconds(3);
+    private static readonly TimeSpan Target = TimeSpan.FromSeconds(PacedUpdate.FrameSeconds) + TimeSpan.FromMilliseconds(3);
 
     public static BenchResult Run()
     {
@@ -73,34 +71,6 @@ internal static class PerFileBench
     }
 
     /// <summary>The update task's download phase, from its "下载资源" line to its "更新完成!!" line.</summary>
-    private static TimeSpan UpdateDownloads(BenchFolder folder, string webUrl)
-    {
-        var persistent = folder.Sub("update");
-        using var engine = new HeadlessEngine(persistent, folder.Sub("update-streaming"), webUrl);
-        // An earlier start's local list, so the update runs without the extraction.
-        Directory.CreateDirectory(F_Util.DataPath);
-        File.WriteAllText(F_Util.DataPath + "files.txt", "");
-
-        var clock = Stopwatch.StartNew();
-        TimeSpan? start = null, end = null;
-        Log.MainThreadMessage += (message, _, _) =>
-        {
-            if (message == "下载资源") start = clock.Elapsed;
-            else if (message == "更新完成!!") end = clock.Elapsed;
-        };
-        F_GameManager.inst.Run();
-        var frames = 0;
-        var deadline = TimeSpan.FromSeconds(FileCount * FrameSeconds * 3 + 10);
-        while (end is null)
-        {
-            if (clock.Elapsed > deadline) throw new TimeoutException("the update did not finish");
-            FrameLoop.Step(FrameSeconds);
-            frames++;
-            var next = TimeSpan.FromSeconds(frames * FrameSeconds);
-            if (next > clock.Elapsed) Thread.Sleep(next - clock.Elapsed);
-        }
-        if (start is null || Directory.GetFiles(F_Util.DataPath, "f*.bin").Length != FileCount)
-            throw new InvalidOperationException("the update did not download every file");
-        return end.Value - start.Value;
-    }
+    private static TimeSpan UpdateDownloads(BenchFolder folder, string webUrl) =>
+        PacedUpdate.Run(folder.Sub("update"), folder.Sub("update-streaming"), webUrl, concurrency: 1, FileCount).Downloads;
 }

@@ -275,11 +275,13 @@ function Moorhen.Ui.UiButton:PerformClick() end
 ---@field Instance Moorhen.Ui.UiRoot
 Moorhen.Ui.UiRoot = {}
 
---- A text field: one or more lines in one font, size and colour.
+--- A text field: one or more lines in one font, size and colour, held in its box. A line too wide for the box wraps (Wrap) or ends in an ellipsis (Ellipsis), a text too large may be drawn smaller (ShrinkTo), and nothing is drawn outside the box.
 ---@class Moorhen.Ui.UiText : Moorhen.Ui.UiNode
 ---@field Color any
+---@field Ellipsis boolean A line cut at the box's edge ends in "…"; unless set, on for single-line texts (no Wrap).
 ---@field Font string Font family name; empty takes the host's default.
 ---@field FontSize number
+---@field ShrinkTo number Above 0: a text that does not fit its box is drawn smaller, down to this size (design units).
 ---@field Text string
 ---@field Wrap boolean Breaks lines at the field's width.
 Moorhen.Ui.UiText = {}
@@ -300,6 +302,7 @@ function Moorhen.Ui.UiShape.New() end
 
 --- An image as encoded bytes (PNG or JPEG), or as a picture decoded already (a download). The host decodes it once and keeps its device copy in DeviceCopy.
 ---@class Moorhen.Ui.UiTexture
+---@field Filter any How the picture is sampled when drawn at another size; regions of one page may differ.
 ---@field IsUnloaded boolean True once the bundle picture it shows was unloaded with its bundle: it draws nothing any more.
 ---@field Name string
 Moorhen.Ui.UiTexture = {}

@@ -21,6 +21,11 @@ public sealed class LineBreakerTests
     [InlineData("abcdefghij", 30, new[] { "abc", "def", "ghi", "j" })]
     // A character wider than the field still gets a line.
     [InlineData("中文", 5, new[] { "中", "文" })]
+    // Thai breaks between the words of the dictionary, though a letter more would fit.
+    [InlineData("สวัสดีครับ", 50, new[] { "สวัสดี", "ครับ" })]
+    [InlineData("ภาษาไทยง่าย", 50, new[] { "ภาษา", "ไทย", "ง่าย" })]
+    [InlineData("ฉันรักภาษาไทย", 70, new[] { "ฉันรัก", "ภาษาไทย" })]
+    [InlineData("Thai ภาษาไทย", 80, new[] { "Thai", "ภาษาไทย" })]
     public void Breaks_at_the_places_each_script_allows(string text, float width, string[] expected) =>
         Assert.Equal(expected, LineBreaker.Break(text, width, Measure));
 
@@ -39,5 +44,17 @@ public sealed class LineBreakerTests
             Assert.NotEqual(UnicodeCategory.NonSpacingMark, CharUnicodeInfo.GetUnicodeCategory(line[0]));
             Assert.False(line[^1] is >= '\u0E40' and <= '\u0E44', $"\"{line}\" ends in a leading vowel");
         }
+    }
+
+    [Fact]
+    public void A_long_run_of_Thai_breaks_between_words_all_along()
+    {
+        // Words of three letters each (แมว กิน ปลา), 3,600 letters without a space: far more than the dictionary matches at once.
+        var text = string.Concat(Enumerable.Repeat("แมวกินปลา", 400));
+
+        var lines = LineBreaker.Break(text, 95, Measure);
+
+        Assert.Equal(text, string.Concat(lines));
+        Assert.All(lines, l => Assert.True(l.Length % 3 == 0 && Measure(l) <= 95, $"\"{l}\" is not whole words that fit"));
     }
 }

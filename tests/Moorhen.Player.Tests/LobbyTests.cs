@@ -36,6 +36,39 @@ public sealed class LobbyTests
         end
         """;
 
+    // Opens the lobby of a game that has no server and prints what its status and chat show.
+    private const string OfflineDriver = """
+
+        do
+            local gameMain = Main
+            local printed = false
+            function Main()
+                gameMain()
+                require("game.screens.lobby").show(function() end)
+                Moorhen.Lua.AddUpdate(function()
+                    local view = Moorhen.Ui.UiRoot.Instance:FindChild("lobby_screen")
+                    if not view or printed then return end
+                    printed = true
+                    print(("driver: offline lobby status=%s | hint=%s"):format(view:Child("status").Text, tostring(view:Child("chat_hint").Visible)))
+                end)
+            end
+        end
+        """;
+
+    [Fact]
+    public async Task Without_a_game_server_the_lobby_says_it_is_not_reachable_leaving_why_to_the_log_and_hints_at_the_empty_chat()
+    {
+        using var folder = new TempFolder();
+        var source = SampleGameCopy.Full(folder["game"]);
+        File.AppendAllText(Path.Combine(source, "lua", "Main.lua"), OfflineDriver);
+        await using var game = await ServedGame.StartAsync(folder, source);
+
+        var run = PlayerProcess.RunHeadlessFollowingLines(l => l.Contains("driver: offline lobby", StringComparison.Ordinal), game.PlayerArguments(folder["data"]));
+
+        Assert.Contains("[info] driver: offline lobby status=Game server not reachable | hint=true", run.OutputLines);
+        Assert.Contains(run.OutputLines, l => l.StartsWith("[info] Moorhen Tiles: offline: no game server (", StringComparison.Ordinal) && l.Contains("server.json", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task The_game_logs_in_shows_ticks_and_a_chat_round_trip_and_after_a_killed_server_reconnects_from_the_lobby()
     {

@@ -33,6 +33,7 @@ public sealed class LobbyWindowTests
 
         Assert.Contains("[info] " + ChatLine, run.OutputLines);
         Assert.True(File.Exists(png), run.Output + run.Error);
+        KeptScreenshots.Keep(png, "sample-lobby");
         var picture = new PngPicture(png);
         var fit = DesignFit.Into(picture.Width, picture.Height, 720, 1280);
         Assert.True(Share(picture, fit, 60, 175, 600, 1, Band) > 0.9, "no blue band over the lobby's panel");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Moorhen.Engine;
-using Moorhen.Lua;
 using Moorhen.Shell;
 using Moorhen.Tools.Cli;
 using Moorhen.Ui;
@@ -44,9 +43,7 @@ public sealed class MarshWalkTests : IDisposable
 
     private static string HudText(string name) => Hud.Child(name).AsText.Text;
 
-    // The compiler going off, where this process left LuaJIT no room for machine code, is no problem of the game.
-    private IEnumerable<string> Problems => _shell.Messages
-        .Where(m => (m.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception) && m.Text != LuaState.NoRoomForMachineCode).Select(m => m.Text);
+    private IEnumerable<string> Problems => _shell.Log.Problems;
 
     private int Count(string text) => _shell.Log.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 

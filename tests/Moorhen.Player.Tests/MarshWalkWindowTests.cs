@@ -40,6 +40,7 @@ public sealed partial class MarshWalkWindowTests
         Assert.InRange(heroX, 0.5f, 2f);
         Assert.Equal(-2.4f, heroZ);
 
+        KeptScreenshots.Keep(png, "sample-marsh-walk");
         var picture = new PngPicture(png);
         var fit = DesignFit.Into(picture.Width, picture.Height, 720, 1280);
         // The hero's dark body lies a little below its middle; where it started is bare jetty now.

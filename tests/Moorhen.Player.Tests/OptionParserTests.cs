@@ -19,6 +19,7 @@ public sealed class OptionParserTests
         // The update address gets the final "/" its paths follow.
         { ["--web-url", "https://cdn.example.com/game", "--os-dir", "Android_v2"], new PlayerOptions { WebUrl = "https://cdn.example.com/game/", OsDir = "Android_v2" } },
         { ["--web-url=http://127.0.0.1:9"], new PlayerOptions { WebUrl = "http://127.0.0.1:9/" } },
+        { ["--download-concurrency", "8"], new PlayerOptions { DownloadConcurrency = 8 } },
         { ["--realname", "manual"], new PlayerOptions { RealName = RealNameMode.Manual } },
         { ["--realname", "never"], new PlayerOptions { RealName = RealNameMode.Never } },
         { ["--font", "a.ttf", "--font", "b.otf"], new PlayerOptions { Fonts = ["a.ttf", "b.otf"] } },
@@ -53,6 +54,8 @@ public sealed class OptionParserTests
     [InlineData("--platform \"win\" is not one of", "--platform", "win")]
     [InlineData("--realname \"yes\" is not one of auto, manual, never", "--realname", "yes")]
     [InlineData("--web-url \"ftp://host/\" is not an http or https address", "--web-url", "ftp://host/")]
+    [InlineData("--download-concurrency 65 is more than 64", "--download-concurrency", "65")]
+    [InlineData("--download-concurrency needs a whole number above 0", "--download-concurrency", "0")]
     [InlineData("--web-url \"127.0.0.1:8080\" is not an http or https address", "--web-url", "127.0.0.1:8080")]
     [InlineData("--web-url \"http://host/?v=1\" must not have a query or fragment", "--web-url", "http://host/?v=1")]
     [InlineData("--web-url \"http://host/#top\" must not have a query or fragment", "--web-url", "http://host/#top")]

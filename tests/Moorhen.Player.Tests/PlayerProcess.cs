@@ -171,8 +171,43 @@ public static class PlayerProcess
         kill.WaitForExit();
     }
 
+    /// <summary>
+    /// Runs the player headless and kills it (SIGKILL, no orderly stop) <paramref name="after"/> the
+    /// first line holding <paramref name="text"/>; a run that ends by itself before is returned as it ended.
+    /// </summary>
+    public static Result RunKilledAfterLine(string text, TimeSpan after, params string[] args)
+    {
+        var start = new ProcessStartInfo(Binary) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--headless");
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the player did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        var output = new StringBuilder();
+        Task? kill = null;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            output.Append(line).Append('\n');
+            if (kill is null && line.Contains(text, StringComparison.Ordinal))
+                kill = Task.Delay(after).ContinueWith(_ => KillIfRunning(process), TaskScheduler.Default);
+        }
+        if (!process.WaitForExit(Limit)) throw new TimeoutException($"the player did not end within {Limit.TotalSeconds} s; output so far:\n{output}");
+        kill?.Wait();
+        return new Result(process.ExitCode, output.ToString(), error.Result);
+    }
+
+    private static void KillIfRunning(Process process)
+    {
+        try { process.Kill(); }
+        catch (InvalidOperationException) { }
+    }
+
     /// <summary>Runs the player with no display at all.</summary>
     public static Result Run(params string[] args) => Run(Binary, args, withoutDisplay: true);
+
+    /// <summary>Runs the player with no display, <paramref name="input"/> on its standard input, which is closed right after.</summary>
+    public static Result RunWithInput(string input, params string[] args) => Run(Binary, args, withoutDisplay: true, input);
 
     private static string FindBinary()
     {
@@ -181,9 +216,9 @@ public static class PlayerProcess
         return path;
     }
 
-    private static Result Run(string program, string[] args, bool withoutDisplay = false)
+    private static Result Run(string program, string[] args, bool withoutDisplay = false, string? input = null)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(program) { RedirectStandardInput = input is not null, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         if (withoutDisplay)
         {
@@ -193,6 +228,11 @@ public static class PlayerProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        if (input is not null)
+        {
+            process.StandardInput.Write(input);
+            process.StandardInput.Close();
+        }
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);

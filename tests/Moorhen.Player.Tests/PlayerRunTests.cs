@@ -127,6 +127,23 @@ public sealed class PlayerRunTests
     }
 
     [Fact]
+    public void Development_lines_that_arrive_right_before_standard_input_closes_are_still_handled()
+    {
+        using var folder = new TempFolder();
+        using var server = new SilentServer();
+
+        // As `printf … | moorhen-player --develop`: the input has ended before the first frame.
+        var run = PlayerProcess.RunWithInput("no command\nstats\n", [.. Isolated(folder, server), "--headless", "--develop"]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        var lines = run.OutputLines;
+        var closed = Array.IndexOf(lines, "[info] standard input closed: the player stops with moorhen run");
+        Assert.True(closed >= 0, run.Output);
+        Assert.Single(lines[..closed], l => l.StartsWith("[warning] development input: \"no command\" is no command", StringComparison.Ordinal));
+        Assert.Single(lines[..closed], l => l.StartsWith("[info] stats: managed heap ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_the_real_name_pass_nothing_of_the_shell_appears()
     {
         using var folder = new TempFolder();

@@ -33,6 +33,7 @@ public sealed class SampleGameContentWindowTests
 
         Assert.Contains(run.OutputLines, l => l.Contains(line, StringComparison.Ordinal));
         Assert.True(File.Exists(png), run.Output + run.Error);
+        KeptScreenshots.Keep(png, "sample-" + module.Split('.')[^1]);
         return new PngPicture(png);
     }
 

@@ -37,7 +37,7 @@ public sealed class SampleGameTitleTests
         Assert.Equal((720f, 1280f), (Screen.Width, Screen.Height));
         var band = (UiShape)Screen.Child("band");
         Assert.Equal((new Rgba(0xff, 0x7a, 0x1a), 0f, 720f), (band.Fill, band.X, band.Width));
-        Assert.Equal(("Moorhen Tiles", "A tile puzzle on the marsh", "Taps: 0", "save {\"taps\":0}"), (TextOf("title"), TextOf("tagline"), TextOf("counter"), TextOf("save")));
+        Assert.Equal(("Moorhen Tiles", "A tile puzzle on the marsh", "Taps: 0"), (TextOf("title"), TextOf("tagline"), TextOf("counter")));
         Assert.Equal("English", Screen.Child("language").AsButton.Title);
     }
 
@@ -49,7 +49,7 @@ public sealed class SampleGameTitleTests
         Assert.Equal(Rgba.Parse("#3aa0d8"), tile.Fill);
 
         ClickTheMoorhen();
-        Assert.Equal(("Taps: 1", "save {\"taps\":1}"), (TextOf("counter"), TextOf("save")));
+        Assert.Equal("Taps: 1", TextOf("counter"));
         Assert.Equal(Rgba.Parse("#e94f4f"), tile.Fill);
 
         ClickTheMoorhen();

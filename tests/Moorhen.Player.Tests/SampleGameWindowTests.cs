@@ -25,6 +25,7 @@ public sealed class SampleGameWindowTests
         // The sample as it is in the repository has no config/server.json: the game says so and plays on.
         Assert.Contains(run.OutputLines, l => l.StartsWith("[info] Moorhen Tiles: offline: no game server (", StringComparison.Ordinal));
         Assert.True(File.Exists(png), run.Output + run.Error);
+        KeptScreenshots.Keep(png, "sample-title");
         var picture = new PngPicture(png);
         var fit = DesignFit.Into(picture.Width, picture.Height, 720, 1280);
         Assert.True(BandShare(picture, fit, 337) > 0.9, "no orange band under the sample game's title");

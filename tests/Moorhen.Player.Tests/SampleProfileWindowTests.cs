@@ -41,6 +41,7 @@ public sealed class SampleProfileWindowTests
         Assert.DoesNotContain("Unhandled exception", run.Error);
         Assert.Contains("[info] Moorhen Tiles: reward paid, +10 coins, 10 in all", run.OutputLines);
         Assert.True(File.Exists(png), run.Output + run.Error);
+        KeptScreenshots.Keep(png, "sample-profile");
         var picture = new PngPicture(png);
         var screen = DesignFit.Into(picture.Width, picture.Height, 720, 1280);
         // The loader spans 230 to 490 across and 240 to 500 down; the picture's top third is violet.

@@ -34,30 +34,45 @@ public sealed class ServedGame : IAsyncDisposable
     /// <summary>Publishes a game folder and starts serving it.</summary>
     public static Task<ServedGame> StartAsync(TempFolder folder, string gameFolder) => StartAsync(folder, gameFolder, gameFolder);
 
+    /// <summary>Publishes the sources signed with the private key <paramref name="signKey"/>, so the player trusts that key only, and starts serving them.</summary>
+    public static Task<ServedGame> StartSignedAsync(TempFolder folder, string signKey, params (string Path, string Text)[] luaSources)
+    {
+        foreach (var (path, text) in luaSources) folder.Write(Path.Combine("game", "lua", path), text);
+        return StartAsync(folder, folder["game"], folder["game"], ["--sign", signKey]);
+    }
+
     /// <summary>
     /// Publishes <paramref name="gameFolder"/> for the server and starts serving it; the player's
     /// packaged resources are published from <paramref name="shippedGame"/>, so a player can ship
     /// with less than the server holds.
     /// </summary>
-    public static async Task<ServedGame> StartAsync(TempFolder folder, string gameFolder, string shippedGame)
+    public static async Task<ServedGame> StartAsync(TempFolder folder, string gameFolder, string shippedGame, string[]? publishOptions = null)
     {
         var output = folder["published"];
-        await PublishAsync(gameFolder, output);
+        await PublishAsync(gameFolder, output, publishOptions ?? []);
         var shipped = output;
         if (shippedGame != gameFolder)
         {
             shipped = folder["shipped"];
-            await PublishAsync(shippedGame, shipped);
+            await PublishAsync(shippedGame, shipped, publishOptions ?? []);
         }
         var game = new ServedGame(output, shipped);
         game.Url = (await game._server.StartAsync(game.ServerFolder)).ToString();
         return game;
     }
 
-    private static async Task PublishAsync(string gameFolder, string output)
+    /// <summary>Runs a `moorhen` command that must succeed.</summary>
+    public static async Task MoorhenAsync(params string[] args)
     {
         var (printed, errors) = (new StringWriter(), new StringWriter());
-        var exit = await MoorhenCli.RunAsync(["publish", gameFolder, "--out", output], ToolConsole.ForWriters(printed, errors));
+        var exit = await MoorhenCli.RunAsync(args, ToolConsole.ForWriters(printed, errors));
+        Assert.True(exit == 0, $"moorhen {args[0]} failed ({exit}): {errors}");
+    }
+
+    private static async Task PublishAsync(string gameFolder, string output, string[] options)
+    {
+        var (printed, errors) = (new StringWriter(), new StringWriter());
+        var exit = await MoorhenCli.RunAsync(["publish", gameFolder, "--out", output, .. options], ToolConsole.ForWriters(printed, errors));
         Assert.True(exit == 0, $"moorhen publish failed ({exit}): {errors}");
     }
 

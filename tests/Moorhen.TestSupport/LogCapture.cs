@@ -1,4 +1,5 @@
 using Moorhen.Engine;
+using Moorhen.Lua;
 
 namespace Moorhen.TestSupport;
 
@@ -28,6 +29,9 @@ public sealed class LogCapture : IDisposable
 
     public List<(LogLevel Level, string Text)> Messages { get; } = new();
 
+    /// <summary>The texts of the warnings, errors and exceptions among <see cref="Messages"/> (see <see cref="IsProblem"/>).</summary>
+    public IEnumerable<string> Problems => Messages.Where(IsProblem).Select(m => m.Text);
+
     public string Printed
     {
         get
@@ -42,6 +46,13 @@ public sealed class LogCapture : IDisposable
     /// <summary>The printed lines of a level ("info", "warning", "error") holding the text.</summary>
     public string[] Matching(string level, string text) =>
         Lines.Where(l => l.StartsWith($"[{level}] ", StringComparison.Ordinal) && l.Contains(text, StringComparison.Ordinal)).ToArray();
+
+    /// <summary>
+    /// Whether a message is a warning or worse, other than LuaJIT's finding no room for machine code:
+    /// that depends on where this process's memory lands, and the scripts run on in its interpreter.
+    /// </summary>
+    public static bool IsProblem((LogLevel Level, string Text) message) =>
+        message.Level >= LogLevel.Warning && message.Text != LuaState.NoRoomForMachineCode;
 
     public bool Has(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 

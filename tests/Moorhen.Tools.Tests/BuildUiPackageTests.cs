@@ -9,7 +9,7 @@ public sealed class BuildUiPackageTests : IDisposable
 {
     private const string Hud = """
         { "format": 1, "name": "hud",
-          "images": { "coin": "coin.png", "wide": "art/wide.png", "coin again": "coin.png" },
+          "images": { "coin": "coin.png", "wide": "art/wide.png", "coin again": "coin.png", "crisp coin": { "file": "coin.png", "filter": "pixel" } },
           "components": { "bar": { "children": [ { "type": "image", "name": "c", "image": "coin" }, { "type": "image", "image": "wide" } ] } } }
         """;
 
@@ -56,6 +56,8 @@ public sealed class BuildUiPackageTests : IDisposable
             Assert.Equal(colour, Pixel(page, area.X + area.Width + AtlasPacker.Padding - 1, area.Y + area.Height));
         }
         Assert.Equal(package.FindImage("coin")!.Area, package.FindImage("coin again")!.Area);
+        // An image that says how it is drawn keeps saying so as a region of the atlas.
+        Assert.Equal((package.FindImage("coin")!.Area, Ui.ImageFilter.Pixel, Ui.ImageFilter.Smooth), (package.FindImage("crisp coin")!.Area, package.FindImage("crisp coin")!.Filter, package.FindImage("coin")!.Filter));
         Assert.Same(package.FindImage("coin")!.Page, package.FindImage("wide")!.Page);
     }
 

@@ -11,12 +11,12 @@ public sealed record RawResponse(int Status, IReadOnlyDictionary<string, string>
 /// </summary>
 public static class RawHttp
 {
-    public static async Task<RawResponse> SendAsync(Uri server, string method, string target)
+    public static async Task<RawResponse> SendAsync(Uri server, string method, string target, string extraHeaders = "")
     {
         using var client = new TcpClient();
         await client.ConnectAsync(server.Host, server.Port);
         var stream = client.GetStream();
-        var request = $"{method} {target} HTTP/1.1\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n";
+        var request = $"{method} {target} HTTP/1.1\r\nHost: {server.Authority}\r\nConnection: close\r\n{extraHeaders}\r\n";
         await stream.WriteAsync(Encoding.UTF8.GetBytes(request));
         var received = new MemoryStream();
         await stream.CopyToAsync(received);

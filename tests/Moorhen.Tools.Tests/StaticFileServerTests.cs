@@ -43,6 +43,30 @@ public sealed class StaticFileServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Range_guarded_by_the_validator_gives_the_rest_and_a_changed_validator_the_whole_file()
+    {
+        const string target = "/moorhen/Win/data/tiles.pak";
+        var whole = await RawHttp.SendAsync(_base, "GET", target);
+        var etag = whole.Headers["ETag"];
+        Assert.StartsWith("\"", etag);
+        Assert.True(whole.Headers.ContainsKey("Last-Modified"));
+        Assert.Equal("bytes", whole.Headers["Accept-Ranges"]);
+
+        var rest = await RawHttp.SendAsync(_base, "GET", target + "?v=1", $"Range: bytes=1000-\r\nIf-Range: {etag}\r\n");
+        var byDate = await RawHttp.SendAsync(_base, "GET", target, $"Range: bytes=1000-\r\nIf-Range: {whole.Headers["Last-Modified"]}\r\n");
+        var changed = await RawHttp.SendAsync(_base, "GET", target, "Range: bytes=1000-\r\nIf-Range: \"other\"\r\n");
+        var beyond = await RawHttp.SendAsync(_base, "GET", target, $"Range: bytes={Tiles.Length}-\r\n");
+
+        Assert.Equal((206, $"bytes 1000-{Tiles.Length - 1}/{Tiles.Length}"), (rest.Status, rest.Headers["Content-Range"]));
+        Assert.Equal(Tiles[1000..], rest.Body);
+        Assert.Equal(206, byDate.Status);
+        Assert.Equal(200, changed.Status);
+        Assert.Equal(Tiles, changed.Body);
+        Assert.Equal(416, beyond.Status);
+        Assert.Contains($"GET /moorhen/Win/data/tiles.pak 206 {Tiles.Length - 1000}", _log);
+    }
+
+    [Fact]
     public async Task Head_GivesTheLengthWithoutABody()
     {
         var response = await RawHttp.SendAsync(_base, "HEAD", "/moorhen/serverInfo.conf");

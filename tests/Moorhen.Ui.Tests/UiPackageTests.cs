@@ -133,7 +133,9 @@ public sealed class UiPackageTests : IDisposable
         { """{ "format": 1, "name": "p" }""", "\"p\" has no components" },
         { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": "bg.png" } }""", "misses image file \"bg.png\"" },
         { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": 7 } }""", "\"bg\" must be a string" },
-        { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "x": 0 } } }""", "image \"bg\" names no \"page\"" },
+        { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "x": 0 } } }""", "image \"bg\" names no \"file\" or \"page\"" },
+        { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "file": "a.png", "filter": "blurry" } } }""", "\"filter\" is \"blurry\", not one of Smooth, Pixel" },
+        { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "page": "a.png", "width": 4, "height": 4, "filter": 7 } } }""", "\"filter\" must be" },
         { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "page": "a.png", "width": 4 } } }""", "image \"bg\" is not a rectangle of its page (0, 0, 4 × 0)" },
         { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "page": "a.png", "x": -1, "width": 4, "height": 4 } } }""", "is not a rectangle of its page" },
         { """{ "format": 1, "name": "p", "components": {}, "images": { "bg": { "page": "a.png", "width": 4.5, "height": 4 } } }""", "\"width\" must be a whole number" },
@@ -215,6 +217,28 @@ public sealed class UiPackageTests : IDisposable
         Assert.Contains(file, e.Message);
         Assert.Contains("misses image file \"../outside.png\"", e.Message);
         Assert.Null(UiPackages.Find("escape"));
+    }
+
+    [Fact]
+    public void ImagesAreSmoothUnlessTheyAskForTheirPixelsAndTextsTakeTheirFittingOptions()
+    {
+        var package = UiPackage.Parse(Encoding.UTF8.GetBytes("""
+            { "format": 1, "name": "p",
+              "images": { "plain": "a.png", "crisp": { "file": "a.png", "filter": "pixel" },
+                          "part": { "page": "a.png", "width": 2, "height": 2, "filter": "Pixel" }, "soft": { "page": "a.png", "width": 2, "height": 2 } },
+              "components": { "c": { "children": [
+                { "type": "text", "name": "line" },
+                { "type": "text", "name": "wrapped", "wrap": true },
+                { "type": "text", "name": "fitted", "wrap": true, "ellipsis": true, "shrink": 12 } ] } } }
+            """), _ => [1]);
+
+        Assert.Equal(
+            [ImageFilter.Smooth, ImageFilter.Pixel, ImageFilter.Pixel, ImageFilter.Smooth],
+            new[] { "plain", "crisp", "part", "soft" }.Select(i => package.FindImage(i)!.Filter));
+        var c = package.Create("c");
+        Assert.Equal((true, 0f), (c.Child("line").AsText.Ellipsis, c.Child("line").AsText.ShrinkTo));
+        Assert.False(c.Child("wrapped").AsText.Ellipsis);
+        Assert.Equal((true, 12f), (c.Child("fitted").AsText.Ellipsis, c.Child("fitted").AsText.ShrinkTo));
     }
 
     [Fact]

@@ -10,7 +10,10 @@ public static class RealPath
 
     public static string Of(string path)
     {
-        var full = Path.GetFullPath(path);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        // Made absolute without GetFullPath, which would fold a ".." in as text before the link in front of it is followed.
+        var full = Path.IsPathFullyQualified(path) ? path
+            : Path.IsPathRooted(path) ? Path.GetFullPath(path) : Path.Join(Directory.GetCurrentDirectory(), path);
         var root = Path.GetPathRoot(full)!;
         var pending = new Stack<string>();
         PushSegments(pending, full[root.Length..]);

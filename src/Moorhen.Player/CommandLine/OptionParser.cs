@@ -24,6 +24,8 @@ public static class OptionParser
         new("--streaming-assets", "DIR", "the folder of the packaged resources", (o, v) => o with { StreamingAssets = NotEmpty("--streaming-assets", v) }),
         new("--web-url", "URL", "base address of the update web server (http or https)", (o, v) => o with { WebUrl = WebUrlOf(v) }),
         new("--os-dir", "NAME", "platform folder name on the update server", (o, v) => o with { OsDir = FolderNameOf(v) }),
+        new("--download-concurrency", "N", $"files the update keeps in flight at once, 1 to {ShellSettings.MaxDownloadConcurrency} (default: the settings file's, else 1)",
+            (o, v) => o with { DownloadConcurrency = ConcurrencyOf(v) }),
         new("--realname", "MODE", "real-name verification: auto, manual or never (default auto)", (o, v) => o with { RealName = RealNameOf(v) }),
         new("--lua-folder", "DIR", "development: read the scripts from this folder (folder mode) on any platform",
             (o, v) => o with { LuaFolder = LuaFolderOf(v) }),
@@ -34,7 +36,7 @@ public static class OptionParser
         new("--ad-length", "S", $"seconds a rewarded video plays before its reward (default {DesktopVideoAds.DefaultVideoSeconds})",
             (o, v) => o with { AdLength = PositiveSeconds("--ad-length", v) }),
         new("--ad-fail", null, "every rewarded-video load fails", (o, _) => o with { AdFail = true }),
-        new("--font", "FILE", "a font file to draw text with; repeat for fallbacks (default: WenQuanYi Micro Hei, Loma)",
+        new("--font", "FILE", "a font file to draw text with; repeat for fallbacks (default: DejaVu Sans, WenQuanYi Micro Hei, Loma)",
             (o, v) => o with { Fonts = [.. o.Fonts, NotEmpty("--font", v)] }, Repeatable: true),
         new("--log-level", "LEVEL", "the lowest level printed on standard output: info, warning or error (default info, every line); the log file has every line",
             (o, v) => o with { LogLevel = LogLevelOf(v) }),
@@ -120,6 +122,13 @@ public static class OptionParser
 
     private static string WebUrlOf(string v) =>
         UpdateServerAddress.TryNormalize(v, out var url, out var problem) ? url : throw new CommandLineException($"--web-url {problem}");
+
+    private static int ConcurrencyOf(string v)
+    {
+        var n = PositiveInt("--download-concurrency", v);
+        return n <= ShellSettings.MaxDownloadConcurrency
+            ? n : throw new CommandLineException($"--download-concurrency {n} is more than {ShellSettings.MaxDownloadConcurrency}");
+    }
 
     private static string FolderNameOf(string v) =>
         OsDirName.IsPlain(v) ? v : throw new CommandLineException($"--os-dir \"{v}\" must be {OsDirName.Rule}");

@@ -37,6 +37,9 @@ public sealed record PlayerOptions
 
     public string? OsDir { get; init; }
 
+    /// <summary>Overrides the settings file's <c>downloadConcurrency</c>.</summary>
+    public int? DownloadConcurrency { get; init; }
+
     public RealNameMode RealName { get; init; } = RealNameMode.Auto;
 
     /// <summary>The lowest level printed on standard output (--log-level); the log file has every line.</summary>

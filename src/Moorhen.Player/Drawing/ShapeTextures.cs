@@ -13,6 +13,9 @@ public sealed class ShapeTextures(GraphicsDevice device) : IDisposable
     private const int MaxCached = 64;
 
     private readonly Texture2D _pixel = WhitePixel(device);
+    private readonly Texture2D _rampAcross = Texels(device, 2, 1, [Color.Transparent, Color.White]);
+    private readonly Texture2D _rampDown = Texels(device, 1, 2, [Color.Transparent, Color.White]);
+    private readonly Texture2D _corner = Texels(device, 2, 2, [Color.Transparent, Color.Transparent, Color.Transparent, Color.White]);
     private readonly Dictionary<(int Radius, int QuarterTexelsThick), Texture2D> _rings = new();
 
     public void Fill(SpriteBatch batch, PixelRect area, float radius, Color color)
@@ -58,9 +61,38 @@ public sealed class ShapeTextures(GraphicsDevice device) : IDisposable
         batch.Draw(disc, new Vector2(centerX - radius, centerY - radius), null, color, 0, Vector2.Zero, 2 * radius / disc.Width, SpriteEffects.None, 0);
     }
 
-    /// <summary>A rectangle of <paramref name="size"/> pixels round <paramref name="center"/>, turned clockwise by <paramref name="turn"/> radians.</summary>
-    public void TurnedRect(SpriteBatch batch, Vector2 center, Vector2 size, float turn, Color color) =>
-        batch.Draw(_pixel, center, null, color, turn, new Vector2(0.5f), size, SpriteEffects.None, 0);
+    /// <summary>
+    /// A rectangle of <paramref name="size"/> pixels round <paramref name="center"/>, turned clockwise
+    /// by <paramref name="turn"/> radians. A turned one has its edges feathered over one pixel, as
+    /// much of each edge pixel as it covers: smooth, not stair-stepped (the batch must sample smoothly).
+    /// </summary>
+    public void TurnedRect(SpriteBatch batch, Vector2 center, Vector2 size, float turn, Color color)
+    {
+        if (turn % MathF.Tau == 0 || size.X < 2 || size.Y < 2)
+        {
+            batch.Draw(_pixel, center, null, color, turn, new Vector2(0.5f), size, SpriteEffects.None, 0);
+            return;
+        }
+        // Around the centre, before the turn: each edge is a strip two pixels wide whose ramp texture
+        // runs from nothing to full across the middle pixel; the corners ramp both ways.
+        float left = -size.X / 2, top = -size.Y / 2, innerWidth = size.X - 2, innerHeight = size.Y - 2;
+        Part(_pixel, left + 1, top + 1, innerWidth, innerHeight, SpriteEffects.None);
+        Part(_rampAcross, left - 1, top + 1, 2, innerHeight, SpriteEffects.None);
+        Part(_rampAcross, -left - 1, top + 1, 2, innerHeight, SpriteEffects.FlipHorizontally);
+        Part(_rampDown, left + 1, top - 1, innerWidth, 2, SpriteEffects.None);
+        Part(_rampDown, left + 1, -top - 1, innerWidth, 2, SpriteEffects.FlipVertically);
+        Part(_corner, left - 1, top - 1, 2, 2, SpriteEffects.None);
+        Part(_corner, -left - 1, top - 1, 2, 2, SpriteEffects.FlipHorizontally);
+        Part(_corner, left - 1, -top - 1, 2, 2, SpriteEffects.FlipVertically);
+        Part(_corner, -left - 1, -top - 1, 2, 2, SpriteEffects.FlipHorizontally | SpriteEffects.FlipVertically);
+
+        // A part at (x, y) of the rectangle's own space, turned with it round its centre.
+        void Part(Texture2D texture, float x, float y, float width, float height, SpriteEffects flip)
+        {
+            var scale = new Vector2(width / texture.Width, height / texture.Height);
+            batch.Draw(texture, center, null, color, turn, new Vector2(-x / scale.X, -y / scale.Y), scale, flip, 0);
+        }
+    }
 
     public void Rect(SpriteBatch batch, PixelRect area, Color color)
     {
@@ -71,6 +103,9 @@ public sealed class ShapeTextures(GraphicsDevice device) : IDisposable
     public void Dispose()
     {
         _pixel.Dispose();
+        _rampAcross.Dispose();
+        _rampDown.Dispose();
+        _corner.Dispose();
         DropRings();
     }
 
@@ -117,10 +152,12 @@ public sealed class ShapeTextures(GraphicsDevice device) : IDisposable
         _rings.Clear();
     }
 
-    private static Texture2D WhitePixel(GraphicsDevice device)
+    private static Texture2D WhitePixel(GraphicsDevice device) => Texels(device, 1, 1, [Color.White]);
+
+    private static Texture2D Texels(GraphicsDevice device, int width, int height, Color[] texels)
     {
-        var pixel = new Texture2D(device, 1, 1);
-        pixel.SetData([Color.White]);
-        return pixel;
+        var texture = new Texture2D(device, width, height);
+        texture.SetData(texels);
+        return texture;
     }
 }

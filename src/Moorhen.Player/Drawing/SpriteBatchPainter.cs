@@ -17,18 +17,41 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
     }
 
     private readonly ShapeTextures _shapes = new(device);
+    private SamplerState _sampler = SamplerState.LinearClamp;
 
     public DesignFit Fit { get; set; } = new(1, 0, 0);
+
+    /// <summary>Starts drawing through the batch: blended, smooth pictures until one asks for its pixels.</summary>
+    public void Begin() => Begin(SamplerState.LinearClamp);
+
+    public void End() => batch.End();
+
+    private void Begin(SamplerState sampler)
+    {
+        _sampler = sampler;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+    }
+
+    /// <summary>The batch samples with one filter: a picture (or a shape, which is always smooth) drawn with the other ends what was batched so far.</summary>
+    private void UseFilter(ImageFilter filter)
+    {
+        var sampler = filter == ImageFilter.Pixel ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        if (sampler == _sampler) return;
+        batch.End();
+        Begin(sampler);
+    }
 
     public void FillRect(UiRect rect, Rgba color, float cornerRadius)
     {
         var area = ToWindow(rect);
+        UseFilter(ImageFilter.Smooth);
         if (!area.IsEmpty) _shapes.Fill(batch, area, cornerRadius * Fit.Scale, Premultiplied(color));
     }
 
     public void StrokeRect(UiRect rect, Rgba color, float lineWidth, float cornerRadius)
     {
         var area = ToWindow(rect);
+        UseFilter(ImageFilter.Smooth);
         // However small the window, an outline stays at least one pixel wide.
         if (!area.IsEmpty) _shapes.Stroke(batch, area, Math.Max(1, lineWidth * Fit.Scale), cornerRadius * Fit.Scale, Premultiplied(color));
     }
@@ -51,6 +74,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         if (area.IsEmpty || DeviceCopyOf(texture.Page ?? texture) is not { } image) return;
         var source = SourceOf(texture, image);
         var scale = new Vector2(area.Width / source.Width, area.Height / source.Height);
+        UseFilter(texture.Filter);
         batch.Draw(image, new Vector2(area.X, area.Y), source, Premultiplied(tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
     }
 
@@ -62,6 +86,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         var color = Premultiplied(sprite.Color);
         if (sprite.Texture is not { } texture)
         {
+            UseFilter(ImageFilter.Smooth);
             _shapes.TurnedRect(batch, new Vector2(x, y), size, sprite.Turn, color);
             return;
         }
@@ -73,6 +98,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         if (DeviceCopyOf(texture.Page ?? texture) is not { } image) return;
         var source = SourceOf(texture, image);
         var texels = new Vector2(source.Width, source.Height);
+        UseFilter(texture.Filter);
         batch.Draw(image, new Vector2(x, y), source, color, sprite.Turn, texels / 2, size / texels, SpriteEffects.None, 0);
     }
 
@@ -88,6 +114,7 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
         if (size <= 0) return;
         float centerX = area.X + area.Width / 2, centerY = area.Y + area.Height / 2;
         var head = (int)(turns * SpinnerDots) % SpinnerDots;
+        UseFilter(ImageFilter.Smooth);
         for (var i = 0; i < SpinnerDots; i++)
         {
             var angle = MathF.Tau * i / SpinnerDots - MathF.PI / 2;

@@ -31,14 +31,17 @@ public static class PlayerBoot
         };
         Host.Start(setup);
         UiSystem.Start();
-        ShellSettings.Current = Settings(options);
+        ShellSettings.Current = Settings(options).TrustingAlsoKeysOf(Path.Combine(setup.StreamingAssetsPath, ShellSettings.FileName));
         Log.Info($"player: platform {PlatformNames.NameOf(platform)}, data {setup.PersistentDataPath}, packaged resources {setup.StreamingAssetsPath}, "
-                 + $"update server {ShellSettings.Current.WebUrl}"
+                 + $"update server {ShellSettings.Current.WebUrl}{TrustNote(ShellSettings.Current)}"
                  + (options.LuaFolder is { } folder ? $", scripts from the folder {folder}" : ""));
 
         Scene.Change(FirstScene);
         new SceneObject(nameof(AppMain)).Add<AppMain>();
     }
+
+    private static string TrustNote(ShellSettings settings) =>
+        settings.TrustedKeys is { Length: > 0 } keys ? $", updates signed by one of {keys.Length} trusted key(s)" : "";
 
     /// <summary>The settings file beside the player, with the command line's overrides.</summary>
     public static ShellSettings Settings(PlayerOptions options)
@@ -46,6 +49,7 @@ public static class PlayerBoot
         var settings = ShellSettings.Load(Path.Combine(AppContext.BaseDirectory, ShellSettings.FileName));
         if (options.WebUrl is not null) settings = settings with { WebUrl = options.WebUrl };
         if (options.OsDir is not null) settings = settings with { OsDir = options.OsDir };
+        if (options.DownloadConcurrency is { } concurrency) settings = settings with { DownloadConcurrency = concurrency };
         return settings with { LuaFolder = options.LuaFolder };
     }
 }

@@ -3,15 +3,31 @@ using Moorhen.Engine;
 
 namespace Moorhen.Player;
 
-/// <summary>Builds the one font system all text is drawn with: the first font, then the others as fallbacks.</summary>
+/// <summary>
+/// Builds the one font system all text is drawn with: each character from the first font that has
+/// it, every later font scaled to the first one's look (<see cref="MatchedFaces"/>).
+/// </summary>
 public static class FontLoader
 {
-    /// <summary>Chinese and Latin first, then Thai (both from small Debian font packages).</summary>
-    public static readonly IReadOnlyList<string> DefaultFonts =
+    /// <summary>Where a package carries its own copies of the fonts, beside the player.</summary>
+    public const string CarriedFolder = "fonts";
+
+    /// <summary>Latin, then Chinese, then Thai, each from a small Debian font package.</summary>
+    public static readonly IReadOnlyList<string> SystemFonts =
     [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
         "/usr/share/fonts/opentype/tlwg/Loma.otf",
     ];
+
+    /// <summary>Each of <see cref="SystemFonts"/> from the folder beside the player when it is there, else from the system.</summary>
+    public static IReadOnlyList<string> DefaultFonts => [.. SystemFonts.Select(Carried)];
+
+    private static string Carried(string systemFile)
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, CarriedFolder, Path.GetFileName(systemFile));
+        return File.Exists(beside) ? beside : systemFile;
+    }
 
     /// <summary>The font system of every file that could be read; none (logged) when no file could.</summary>
     public static FontSystem? Load(IReadOnlyList<string> files)
@@ -22,7 +38,7 @@ public static class FontLoader
             try
             {
                 var bytes = ReadFace(file);
-                fonts ??= new FontSystem();
+                fonts ??= new FontSystem(new FontSystemSettings { FontLoader = new MatchedFaces() });
                 fonts.AddFont(bytes);
             }
             catch (Exception e) // the font library reports an unreadable font with a plain exception

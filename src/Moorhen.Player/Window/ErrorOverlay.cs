@@ -18,9 +18,9 @@ public sealed class ErrorOverlay(DevelopmentSession session) : IDisposable
     public static readonly Rgba TitleBand = new(0xb3, 0x26, 0x1e);
 
     private static readonly Rgba Shade = new(0x14, 0x0c, 0x10, 0xd8);
-    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private static readonly Rgba Panel = new(0x0a, 0x06, 0x08, 0xf0);
 
-    private readonly UiText _title = new() { Color = Rgba.White, Wrap = true };
+    private readonly UiText _title = new() { Color = Rgba.White, Wrap = true, VerticalAlign = TextVerticalAlign.Middle };
     private readonly UiText _body = new() { Color = new Rgba(0xf4, 0xe6, 0xe6), Wrap = true };
     private readonly UiText _hint = new() { Color = new Rgba(0xc8, 0xb4, 0xb4), Wrap = true };
     private KeyboardState _lastKeys;
@@ -62,7 +62,7 @@ public sealed class ErrorOverlay(DevelopmentSession session) : IDisposable
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
             batch.Draw(picture, Vector2.Zero, Color.White);
             batch.End();
-            Draw(device, batch, painter, picture.Width, picture.Height);
+            Draw(painter, picture.Width, picture.Height);
         }
         finally { device.SetRenderTarget(null); }
         return _screen;
@@ -70,13 +70,13 @@ public sealed class ErrorOverlay(DevelopmentSession session) : IDisposable
 
     public void Dispose() => _screen?.Dispose();
 
-    /// <summary>Draws the overlay over the target in use, in its pixels.</summary>
-    private void Draw(GraphicsDevice device, SpriteBatch batch, SpriteBatchPainter painter, int width, int height)
+    /// <summary>Draws the overlay over the target in use, in its pixels: the title centred in its band, the text on a panel of its own, the hint below.</summary>
+    private void Draw(SpriteBatchPainter painter, int width, int height)
     {
         if (session.Error is not { } error) return;
-        var size = Math.Clamp(width / 32f, 12, 22);
+        var size = Math.Clamp(width / 28f, 15, 22);
         var pad = size;
-        var titleHeight = 2 * size * 1.35f + pad;
+        var titleHeight = 2 * size * 1.5f + pad;
         var hintHeight = 2 * size * 0.85f * 1.35f + pad;
         _title.FontSize = size * 1.2f;
         _title.Text = error.Title;
@@ -85,21 +85,17 @@ public sealed class ErrorOverlay(DevelopmentSession session) : IDisposable
         _hint.FontSize = size * 0.85f;
         _hint.Text = Hint;
 
+        var panel = new UiRect(pad / 2, titleHeight + pad / 2, width - pad, Math.Max(0, height - hintHeight - titleHeight - pad));
         painter.Fit = new DesignFit(1, 0, 0);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        painter.Begin();
         painter.FillRect(new UiRect(0, 0, width, height), Shade, 0);
         painter.FillRect(new UiRect(0, 0, width, titleHeight), TitleBand, 0);
-        painter.DrawText(new UiRect(pad, pad / 2, width - 2 * pad, titleHeight - pad), _title, 1);
+        painter.DrawText(new UiRect(pad, 0, width - 2 * pad, titleHeight), _title, 1);
+        painter.FillRect(panel, Panel, size / 2);
+        // A long traceback is cut at the panel's edge: Ctrl+C copies all of it.
+        painter.DrawText(new UiRect(panel.X + pad / 2, panel.Y + pad / 2, panel.Width - pad, panel.Height - pad), _body, 1);
         painter.DrawText(new UiRect(pad, height - hintHeight, width - 2 * pad, hintHeight - pad / 2), _hint, 1);
-        batch.End();
-
-        // A long traceback is cut at the hint: Ctrl+C copies all of it.
-        var bodyTop = titleHeight + pad;
-        var bodyHeight = Math.Max(0, height - hintHeight - bodyTop - pad / 2);
-        device.ScissorRectangle = new Rectangle((int)pad, (int)bodyTop, Math.Max(0, (int)(width - 2 * pad)), (int)bodyHeight);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Clipped);
-        painter.DrawText(new UiRect(pad, bodyTop, width - 2 * pad, bodyHeight), _body, 1);
-        batch.End();
+        painter.End();
     }
 
     private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);

@@ -184,14 +184,14 @@ public sealed class PlayerGame : Game
         {
             GraphicsDevice.Clear(Letterbox);
             _painter!.Fit = UiRoot.Instance.FitInto(width, height);
-            _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _painter.Begin();
             try
             {
                 WorldSprites.Draw(_painter);
                 UiRoot.Instance.Draw(_painter);
                 _painter.DrawLetterbox(width, height, Letterbox);
             }
-            finally { _batch.End(); }
+            finally { _painter.End(); }
         }
         finally { GraphicsDevice.SetRenderTarget(null); }
         _probe.FrameDrawn();

@@ -12,10 +12,21 @@ public sealed record ShellSettings
 {
     public const string FileName = "moorhen.settings.json";
 
+    public const int MaxDownloadConcurrency = 64;
+
     // Set, not init: the generated reader gives init-only members their default only through a setter.
 
     /// <summary>Base address of the update web server, ending in "/".</summary>
     public string WebUrl { get; set; } = "http://127.0.0.1:8080/";
+
+    /// <summary>
+    /// More base addresses of update servers holding the same publication, each ending in "/",
+    /// tried in turn when the one in use gives no answer or a 5xx.
+    /// </summary>
+    public string[] MirrorUrls { get; set; } = [];
+
+    /// <summary>How many files the update keeps in flight at once; 1 fetches one file a frame at most, in list order.</summary>
+    public int DownloadConcurrency { get; set; } = 1;
 
     /// <summary>The platform folder name on the update server; none takes the platform's own.</summary>
     public string? OsDir { get; set; }
@@ -33,6 +44,12 @@ public sealed record ShellSettings
 
     /// <summary>The one rewarded-video placement every load, check and show uses.</summary>
     public string? AdPlacementId { get; set; }
+
+    /// <summary>
+    /// The public key lines of the publishers whose signed publications the player takes; none (or
+    /// empty) for an unsigned game, which updates as it always did. With one, every update must be signed.
+    /// </summary>
+    public string[]? TrustedKeys { get; set; }
 
     public static ShellSettings Current { get; set; } = new();
 
@@ -55,11 +72,30 @@ public sealed record ShellSettings
         }
         if (!UpdateServerAddress.TryNormalize(settings.WebUrl, out var webUrl, out var problem))
             throw new InvalidDataException($"{file}: webUrl {problem}");
+        var mirrors = new string[settings.MirrorUrls?.Length ?? 0];
+        for (var i = 0; i < mirrors.Length; i++)
+            if (!UpdateServerAddress.TryNormalize(settings.MirrorUrls![i], out mirrors[i]!, out problem))
+                throw new InvalidDataException($"{file}: mirrorUrls[{i}] {problem}");
+        if (settings.DownloadConcurrency is < 1 or > MaxDownloadConcurrency)
+            throw new InvalidDataException($"{file}: downloadConcurrency {settings.DownloadConcurrency} must be a whole number from 1 to {MaxDownloadConcurrency}");
         if (settings.OsDir is not null && !OsDirName.IsPlain(settings.OsDir))
             throw new InvalidDataException($"{file}: osDir {DisplayText.Quote(settings.OsDir)} must be {OsDirName.Rule}");
-        return settings with { WebUrl = webUrl };
+        for (var i = 0; i < (settings.TrustedKeys?.Length ?? 0); i++)
+            if (!PublisherKey.TryParse(settings.TrustedKeys![i], out _, out var keyProblem))
+                throw new InvalidDataException($"{file}: trustedKeys[{i}] {DisplayText.Quote(settings.TrustedKeys[i])} {keyProblem}");
+        return settings with { WebUrl = webUrl, MirrorUrls = mirrors };
+    }
+
+    /// <summary>
+    /// These settings trusting also the keys of the settings file packaged with the resources
+    /// (which `moorhen publish --sign` writes); nothing else of that file is taken.
+    /// </summary>
+    public ShellSettings TrustingAlsoKeysOf(string packagedFile)
+    {
+        var packaged = Load(packagedFile).TrustedKeys ?? [];
+        return packaged.Length == 0 ? this : this with { TrustedKeys = [.. (TrustedKeys ?? []).Union(packaged, StringComparer.Ordinal)] };
     }
 
     // A record prints every member, and the advertising ids must never reach a log line.
-    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, OsDir = {OsDir}, advertising ids hidden }}";
+    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, MirrorUrls = [{string.Join(", ", MirrorUrls)}], DownloadConcurrency = {DownloadConcurrency}, OsDir = {OsDir}, TrustedKeys = {TrustedKeys?.Length ?? 0}, advertising ids hidden }}";
 }

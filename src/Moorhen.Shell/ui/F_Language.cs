@@ -17,6 +17,13 @@ public static class F_Language
             [1006] = Same("获取web服务器资源文件失败,请检查网络重试."),
             [1007] = Same("解压资源中,不消耗网络流量."),
             [1008] = Same("下载中,请稍后."),
+            // Ours: the data folder's volume is full, asked before the update downloads and when a write finds no room.
+            [1009] = new()
+            {
+                ["zh"] = "存储空间不足,请清理空间后重试.",
+                ["en"] = "Not enough storage space. Free some space and retry.",
+                ["th"] = "พื้นที่เก็บข้อมูลไม่พอ กรุณาเพิ่มพื้นที่ว่างแล้วลองอีกครั้ง",
+            },
         };
     }
 }

@@ -11,15 +11,17 @@ namespace Moorhen.Shell;
 public abstract class DownloadRequester : Facet
 {
     private readonly object _downloadsGate = new();
-    private readonly List<string> downloadFiles = new();
-    private readonly Dictionary<string, string> failedDownloads = new(StringComparer.Ordinal);
+    // A set: a path reported twice is simply there, and a parallel queue asks for a thousand paths a frame.
+    private readonly HashSet<string> downloadFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DownloadFailure> failedDownloads = new(StringComparer.Ordinal);
 
-    public void BeginDownload(string url, string file, ExpectedContent expected)
+    /// <summary>Queues a download; one not started by the time <paramref name="withdrawn"/> is cancelled may be withdrawn.</summary>
+    public void BeginDownload(string url, string file, ExpectedContent expected, CancellationToken withdrawn = default)
     {
         var ev = new ThreadEvent { expected = expected };
         ev.evParams.Add(url);
         ev.evParams.Add(file);
-        F_ThreadManager.inst.AddEvent(ev, OnThreadCompleted, OnThreadFailed);
+        F_ThreadManager.inst.AddEvent(ev, OnThreadCompleted, OnThreadFailed, withdrawn);
     }
 
     /// <summary>Records a finished download; runs on the thread that finished it.</summary>
@@ -35,9 +37,15 @@ public abstract class DownloadRequester : Facet
     }
 
     /// <summary>Why the download into <paramref name="file"/> failed; none while it has not.</summary>
-    internal string? DownloadError(string file)
+    internal DownloadFailure? DownloadError(string file)
     {
         lock (_downloadsGate) return failedDownloads.GetValueOrDefault(file);
+    }
+
+    /// <summary>Forgets the failure of <paramref name="file"/>, so a new download of it is seen.</summary>
+    internal void ForgetFailure(string file)
+    {
+        lock (_downloadsGate) failedDownloads.Remove(file);
     }
 
     /// <summary>Forgets every notice, so a path finished or failed before does not count for a new download of it.</summary>
@@ -52,6 +60,6 @@ public abstract class DownloadRequester : Facet
 
     private void OnThreadFailed(DownloadFailure failure)
     {
-        lock (_downloadsGate) failedDownloads[failure.File] = failure.Error;
+        lock (_downloadsGate) failedDownloads[failure.File] = failure;
     }
 }

@@ -12,6 +12,8 @@ public static class ResourceAddresses
 
     public static string ServerList(string serverFolder, string stamp) => serverFolder + ListName + "?v=" + stamp;
 
+    public static string ServerStatement(string serverFolder, string stamp) => serverFolder + PublicationStatement.FileName + "?v=" + stamp;
+
     public static string ServerFile(string serverFolder, string relativePath, string stamp) => serverFolder + relativePath + "?v=" + stamp;
 
     public static string PackagedList(string packagePrefix) => packagePrefix + ListName;

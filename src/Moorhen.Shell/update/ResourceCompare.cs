@@ -11,21 +11,25 @@ public static class ResourceCompare
 {
     /// <summary>
     /// Deletes every listed local file whose digest differs, and queues the missing or deleted
-    /// entries for which <paramref name="selects"/> (given the relative path) is true.
+    /// entries for which <paramref name="selects"/> (given the relative path) is true. With a
+    /// <paramref name="signed"/> statement a local file is current only when its SHA-256 and size
+    /// match the statement too, and every download must match them.
     /// </summary>
-    public static List<QueuedFile> Run(string listText, string serverFolder, string dataFolder, string stamp, Func<string, bool> selects)
+    public static List<QueuedFile> Run(string listText, string serverFolder, string dataFolder, string stamp, Func<string, bool> selects, PublicationStatement? signed = null)
     {
         var paths = new ResourcePath(dataFolder);
         var accepted = new List<Candidate>();
         foreach (var line in ServerListLine.Split(listText))
-            if (Check(line, dataFolder, paths) is { } candidate) accepted.Add(candidate);
+            if (Check(line, dataFolder, paths, signed) is { } candidate) accepted.Add(candidate);
         var candidates = LaterLinesHold(accepted);
         foreach (var c in candidates) c.Prepare();
-        // Partial downloads a killed run left behind; no download runs while the compare does.
-        foreach (var folder in candidates.Select(static c => Path.GetDirectoryName(c.RealPath)!).Distinct(StringComparer.Ordinal))
-            PartFile.DiscardAllIn(folder);
-
         Parallel.ForEach(candidates, static c => c.HashLocalCopy());
+
+        // Partial downloads a broken run left behind resume, as long as their file is still to be
+        // fetched; the others can never be used. No download runs while the compare does.
+        var resumable = candidates.Where(static c => !c.IsCurrent).Select(static c => c.RealPath).ToHashSet(StringComparer.Ordinal);
+        foreach (var folder in candidates.Select(static c => Path.GetDirectoryName(c.RealPath)!).Distinct(StringComparer.Ordinal))
+            PartFile.DiscardAllIn(folder, resumable.Contains);
 
         var queue = new List<QueuedFile>();
         foreach (var c in candidates)
@@ -38,12 +42,12 @@ public static class ResourceCompare
                 Log.Warning($"server list line {c.Line.Number}: size \"{c.Line.Size.Trim()}\" is not a whole number; entry skipped");
                 continue;
             }
-            queue.Add(new QueuedFile(ResourceAddresses.ServerFile(serverFolder, c.Line.Path, stamp), c.LocalPath, new ExpectedContent(c.Line.Digest, size)));
+            queue.Add(new QueuedFile(ResourceAddresses.ServerFile(serverFolder, c.Line.Path, stamp), c.LocalPath, new ExpectedContent(c.Line.Digest, size, c.Signed?.Sha256)));
         }
         return queue;
     }
 
-    private static Candidate? Check(ServerListLine line, string dataFolder, ResourcePath paths)
+    private static Candidate? Check(ServerListLine line, string dataFolder, ResourcePath paths, PublicationStatement? signed)
     {
         if (!line.HasAllFields)
         {
@@ -56,7 +60,7 @@ public static class ResourceCompare
             Log.Error($"server list line {line.Number}: \"{line.Path}\" refused ({refusal})");
             return null;
         }
-        return new Candidate(line, localPath, realPath);
+        return new Candidate(line, localPath, realPath, signed?.Files.GetValueOrDefault(line.Path));
     }
 
     /// <summary>One candidate per file: a path listed again replaces its earlier line, so it is fetched once.</summary>
@@ -77,19 +81,24 @@ public static class ResourceCompare
     private static void Clear(Candidate c)
     {
         if (c.HashError is { } error) Log.Warning($"{error}; {c.LocalPath} counts as changed");
+        if (c.SignedMismatch) Log.Warning($"{c.LocalPath} matches the list's MD5 but not the signed statement's {c.Signed}; it is fetched again");
         if (!c.Exists) return;
         try { File.Delete(c.LocalPath); }
         catch (Exception e) { Log.Error($"outdated {c.LocalPath} cannot be deleted: {e.Message}"); }
     }
 
-    private sealed class Candidate(ServerListLine line, string localPath, string realPath)
+    private sealed class Candidate(ServerListLine line, string localPath, string realPath, SignedDigest? signed)
     {
+        /// <summary>The statement's digest of the file; none when the publication is unsigned.</summary>
+        public SignedDigest? Signed { get; } = signed;
+
         public ServerListLine Line { get; } = line;
         public string LocalPath { get; } = localPath;
         public string RealPath { get; } = realPath;
         public bool Exists { get; private set; }
         public bool IsCurrent { get; private set; }
         public string? HashError { get; private set; }
+        public bool SignedMismatch { get; private set; }
 
         public void Prepare()
         {
@@ -100,7 +109,17 @@ public static class ResourceCompare
         public void HashLocalCopy()
         {
             if (!Exists) return;
-            try { IsCurrent = Line.Digest == F_Util.md5file(LocalPath); }
+            try
+            {
+                if (Signed is null)
+                {
+                    IsCurrent = Line.Digest == F_Util.md5file(LocalPath);
+                    return;
+                }
+                var (md5, local) = LocalDigests.Of(LocalPath);
+                IsCurrent = Line.Digest == md5 && local == Signed;
+                SignedMismatch = Line.Digest == md5 && !IsCurrent;
+            }
             catch (IOException e) { HashError = e.Message; }
         }
     }

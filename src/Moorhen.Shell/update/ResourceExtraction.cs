@@ -27,7 +27,11 @@ internal sealed class ResourceExtraction(F_GameManager manager)
         Log.Info("outfile:" + localList);
         var listRequest = WebRequest.Get(listAddress);
         yield return listRequest;
-        Save(listRequest, localList);
+        if (!Save(listRequest, localList))
+        {
+            StopForFullStorage(localList);
+            yield break;
+        }
         yield return Wait.EndOfFrame;
 
         // The local list holds exactly these bytes.
@@ -49,7 +53,11 @@ internal sealed class ResourceExtraction(F_GameManager manager)
             LoggedFolders.EnsureFolderOf(target);
             var request = WebRequest.Get(source);
             yield return request;
-            Save(request, target);
+            if (!Save(request, target))
+            {
+                StopForFullStorage(localList);
+                yield break;
+            }
             yield return Wait.EndOfFrame;
         }
 
@@ -73,10 +81,29 @@ internal sealed class ResourceExtraction(F_GameManager manager)
         LoggedFolders.Ensure(folder);
     }
 
-    private static void Save(WebRequest request, string target)
+    /// <summary>Writes what was received; false only when the volume has no room for it.</summary>
+    private static bool Save(WebRequest request, string target)
     {
         if (request.Failed) Log.Error($"packaged file {request.Url} cannot be read ({request.Error}); {target} gets what was received");
         try { PartFile.WriteAllBytes(target, request.Bytes); }
+        catch (Exception e) when (StorageFull.Is(e))
+        {
+            Log.Error($"storage full: {target} cannot be written: {e.Message}");
+            return false;
+        }
         catch (Exception e) { Log.Error($"{target} cannot be written: {e.Message}"); }
+        return true;
+    }
+
+    /// <summary>
+    /// Ends an extraction the volume has no room for. Without the local list the retry extracts
+    /// again instead of taking the files not written for changed ones.
+    /// </summary>
+    private void StopForFullStorage(string localList)
+    {
+        try { File.Delete(localList); }
+        catch (Exception e) { Log.Error($"{localList} cannot be removed: {e.Message}"); }
+        manager.str_tit = "";
+        manager.ShowRetry(UpdateTexts.StorageFull);
     }
 }

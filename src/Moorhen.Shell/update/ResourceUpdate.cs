@@ -5,7 +5,7 @@ namespace Moorhen.Shell;
 
 /// <summary>
 /// The update task: checks the application version against the server info, brings every
-/// listed file up to the server's digest one download at a time, then hands over.
+/// listed file up to the server's digest, then hands over.
 /// </summary>
 internal sealed class ResourceUpdate(F_GameManager manager)
 {
@@ -16,15 +16,29 @@ internal sealed class ResourceUpdate(F_GameManager manager)
         F_WaitTipView.inst.Show();
         var infoRequest = UpdateServerRequest.Get(ResourceAddresses.ServerInfo(RequestStamp.Now()));
         yield return infoRequest;
-        F_WaitTipView.inst.Hide();
-
+        var serverFolder = ResourceAddresses.ServerFolder();
+        var dataFolder = F_Util.DataPath;
+        var failedUrl = infoRequest.Url;
         var reason = infoRequest.Error;
         var info = infoRequest.Failed ? null : ServerInfoFile.Read(infoRequest.Text, out reason);
+        // Signed: nothing the server info says is acted on before the statement vouches for it.
+        var gate = info is null ? null : PublicationGate.ForSettings(serverFolder, dataFolder);
+        if (gate is not null)
+        {
+            var fetch = gate.Fetch();
+            while (fetch.MoveNext()) yield return fetch.Current;
+            if (gate.ServerInfoRefusal(infoRequest.Bytes) is { } refusal)
+            {
+                (info, reason, failedUrl) = (null, refusal, gate.StatementUrl);
+            }
+        }
+        F_WaitTipView.inst.Hide();
+
         if (info is null)
         {
             Log.Info("获取web服务器版本失败,请检查网络重试.");
             manager.ShowRetry(UpdateTexts.ServerInfoFailed);
-            Log.Error($"{infoRequest.Url}: {reason}");
+            Log.Error($"{failedUrl}: {reason}");
             yield break;
         }
         F_AppConst.jsonServerInfo = infoRequest.Text;
@@ -41,34 +55,33 @@ internal sealed class ResourceUpdate(F_GameManager manager)
             yield break;
         }
 
-        var serverFolder = ResourceAddresses.ServerFolder();
         F_WaitTipView.inst.Show();
         var listRequest = UpdateServerRequest.Get(ResourceAddresses.ServerList(serverFolder, RequestStamp.Now()));
         yield return listRequest;
         F_WaitTipView.inst.Hide();
-        if (listRequest.Failed)
+        var listProblem = listRequest.Failed ? listRequest.Error : gate?.AcceptList(listRequest.Bytes);
+        if (listProblem is not null)
         {
             Log.Info("获取web服务器资源文件失败,请检查网络重试.");
             manager.ShowRetry(UpdateTexts.ResourcesFailed);
-            Log.Error($"{listRequest.Url}: {listRequest.Error}");
+            Log.Error($"{listRequest.Url}: {listProblem}");
             yield break;
         }
 
-        var dataFolder = F_Util.DataPath;
         LoggedFolders.Ensure(dataFolder);
         // Sub-package entries are fetched on demand by the scripts.
-        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), static path => !ResourceListFormat.IsSubPackageEntry(path));
+        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), static path => !ResourceListFormat.IsSubPackageEntry(path), gate?.Statement);
 
         Log.Info("下载资源");
         manager.progress_bar = 0;
         manager.str_tit = LauncherText.Get(UpdateTexts.Downloading);
-        var download = new SequentialDownload(manager, queue, progress => manager.progress_bar = progress);
+        var download = DownloadQueue.For(manager, queue, progress => manager.progress_bar = progress);
         var steps = download.Steps();
         while (steps.MoveNext()) yield return steps.Current;
         if (download.Failed)
         {
             manager.str_tit = "";
-            manager.ShowRetry(UpdateTexts.ResourcesFailed);
+            manager.ShowRetry(download.StorageFull ? UpdateTexts.StorageFull : UpdateTexts.ResourcesFailed);
             yield break;
         }
 

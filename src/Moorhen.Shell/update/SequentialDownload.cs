@@ -5,33 +5,21 @@ namespace Moorhen.Shell;
 
 /// <summary>
 /// Downloads a compare's queue one file at a time: each file goes to the worker only once the one
-/// before it has been reported complete, and progress rises by one n-th with each. The first file
-/// that fails ends it, with nothing more queued.
+/// before it has been reported complete. The first file that fails ends it, with nothing more queued.
 /// </summary>
 internal sealed class SequentialDownload(DownloadRequester requester, IReadOnlyList<QueuedFile> queue, Action<float> setProgress)
+    : DownloadQueue(requester, queue, setProgress)
 {
-    public bool Failed { get; private set; }
-
-    public IEnumerator Steps()
+    protected override IEnumerator Transfers()
     {
-        var n = queue.Count;
+        var n = Queue.Count;
         for (var i = 0; i < n; i++)
         {
-            var file = queue[i];
-            Log.Info("downloading>>" + file.Url);
-            requester.BeginDownload(file.Url, file.LocalPath, file.Expected);
-            while (!requester.IsDownOK(file.LocalPath))
-            {
-                if (requester.DownloadError(file.LocalPath) is { } error)
-                {
-                    Log.Error($"download of {file.Url} failed: {error}");
-                    Failed = true;
-                    yield break;
-                }
-                // Tested again at each end of frame, so the next file starts in the frame this one finished in.
-                yield return Wait.EndOfFrame;
-            }
-            setProgress((float)(i + 1) / n);
+            var transfer = Begin(Queue[i]);
+            // Tested again at each end of frame, so the next file starts in the frame this one finished in.
+            while (!Ended(transfer)) yield return Wait.EndOfFrame;
+            if (Failed) yield break;
+            SetProgress(i + 1);
         }
     }
 }

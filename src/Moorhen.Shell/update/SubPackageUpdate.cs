@@ -62,21 +62,28 @@ internal sealed class SubPackageUpdate(F_SubResUpdate owner, string[] res_list, 
         var serverFolder = ResourceAddresses.ServerFolder();
         var listRequest = UpdateServerRequest.Get(ResourceAddresses.ServerList(serverFolder, RequestStamp.Now()));
         yield return listRequest;
+        var dataFolder = F_Util.DataPath;
+        var gate = listRequest.Failed ? null : PublicationGate.ForSettings(serverFolder, dataFolder);
+        if (gate is not null)
+        {
+            var fetch = gate.Fetch();
+            while (fetch.MoveNext()) yield return fetch.Current;
+        }
         F_WaitTipView.inst.Hide();
-        if (listRequest.Failed)
+        var listProblem = listRequest.Failed ? listRequest.Error : gate?.AcceptList(listRequest.Bytes);
+        if (listProblem is not null)
         {
             Log.Info("获取服务器资源文件失败,请检查网络重试。" + listRequest.Url);
-            Log.Error(listRequest.Error);
+            Log.Error(listProblem);
             yield break;
         }
 
-        var dataFolder = F_Util.DataPath;
         LoggedFolders.Ensure(dataFolder);
-        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), Selects);
+        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), Selects, gate?.Statement);
 
         Log.Info("下载资源");
         owner.progress_bar = 0;
-        var download = new SequentialDownload(owner, queue, progress => owner.progress_bar = progress);
+        var download = DownloadQueue.For(owner, queue, progress => owner.progress_bar = progress);
         var steps = download.Steps();
         while (steps.MoveNext()) yield return steps.Current;
         if (download.Failed) yield break;

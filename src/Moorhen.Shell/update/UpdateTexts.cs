@@ -8,4 +8,5 @@ internal static class UpdateTexts
     public const int ResourcesFailed = 1006;
     public const int Extracting = 1007;
     public const int Downloading = 1008;
+    public const int StorageFull = 1009;
 }

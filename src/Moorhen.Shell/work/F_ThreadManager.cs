@@ -4,8 +4,9 @@ using Moorhen.Engine;
 namespace Moorhen.Shell;
 
 /// <summary>
-/// The download worker: one background thread starts queued requests in order, one download at a
-/// time, and never waits for a transfer itself. A new request or the end of a download wakes it at
+/// The download worker: one background thread starts queued requests in order, up to
+/// <see cref="MaxInFlight"/> downloads at a time (one unless the game asks for more), and never
+/// waits for a transfer itself. A new request or the end of a download wakes it at
 /// once; otherwise it looks every 1 ms. Notices run on the thread that finished the download, never
 /// on the main thread.
 /// </summary>
@@ -13,14 +14,14 @@ public sealed class F_ThreadManager : Facet
 {
     public static readonly TimeSpan DefaultStallWindow = TimeSpan.FromSeconds(15);
 
-    /// <summary>Guards the request queue and whether a download is in flight; pulsed when either changes.</summary>
+    /// <summary>Guards the request queue and the count of downloads in flight; pulsed when either changes.</summary>
     public static readonly object m_lockObject = new();
 
     private static F_ThreadManager? _instance;
 
     private readonly Queue<QueuedEvent> events = new();
     private readonly CancellationTokenSource _stop = new();
-    private bool _downloading;
+    private int _inFlight;
 
     public static F_ThreadManager inst => Inst.Get(ref _instance, static m => m.Init());
 
@@ -30,8 +31,12 @@ public sealed class F_ThreadManager : Facet
     /// </summary>
     public TimeSpan StallWindow { get; set; } = DefaultStallWindow;
 
+    /// <summary>How many downloads may be in flight at once; the settings' <c>downloadConcurrency</c>.</summary>
+    public int MaxInFlight { get; set; } = 1;
+
     private void Init()
     {
+        MaxInFlight = ShellSettings.Current.DownloadConcurrency;
         // Background, so a manager nobody destroyed cannot keep the process alive.
         new Thread(OnUpdate) { IsBackground = true, Name = nameof(F_ThreadManager) }.Start();
     }
@@ -41,7 +46,7 @@ public sealed class F_ThreadManager : Facet
     /// checked and in place, <paramref name="onFailed"/> the reason when it cannot be. Without a failure callback
     /// the worker logs the failure itself.
     /// </summary>
-    public void AddEvent(ThreadEvent ev, ThreadSyncEvent func, Action<DownloadFailure>? onFailed = null)
+    public void AddEvent(ThreadEvent ev, ThreadSyncEvent func, Action<DownloadFailure>? onFailed = null, CancellationToken withdrawn = default)
     {
         ArgumentNullException.ThrowIfNull(ev);
         ArgumentNullException.ThrowIfNull(func);
@@ -52,8 +57,29 @@ public sealed class F_ThreadManager : Facet
         }
         lock (m_lockObject)
         {
-            events.Enqueue(new QueuedEvent(ev, func, onFailed, StallWindow));
+            events.Enqueue(new QueuedEvent(ev, func, onFailed, StallWindow, withdrawn));
             Monitor.Pulse(m_lockObject);
+        }
+    }
+
+    /// <summary>
+    /// Drops the requests queued with <paramref name="withdrawn"/> that have not started, without a
+    /// notice, and returns their local paths; those started run to their end.
+    /// </summary>
+    public HashSet<string> Withdraw(CancellationToken withdrawn)
+    {
+        lock (m_lockObject)
+        {
+            var dropped = new HashSet<string>(StringComparer.Ordinal);
+            var kept = new List<QueuedEvent>(events.Count);
+            foreach (var q in events)
+            {
+                if (withdrawn.CanBeCanceled && q.Withdrawn == withdrawn) dropped.Add(ParamOrEmpty(q.Event, 1));
+                else kept.Add(q);
+            }
+            events.Clear();
+            foreach (var q in kept) events.Enqueue(q);
+            return dropped;
         }
     }
 
@@ -71,8 +97,9 @@ public sealed class F_ThreadManager : Facet
         {
             while (!stop.IsCancellationRequested)
             {
-                // The download's end clears the flag under this lock, so never before it is set here.
-                if (!_downloading && events.TryDequeue(out var next)) _downloading = Serve(next, stop);
+                // A download's end counts down under this lock, so never before it is counted here.
+                while (_inFlight < MaxInFlight && events.TryDequeue(out var next))
+                    if (Serve(next, stop)) _inFlight++;
                 Monitor.Wait(m_lockObject, 1);
             }
         }
@@ -90,7 +117,7 @@ public sealed class F_ThreadManager : Facet
         {
             Log.Error(e.Message);
             if (queued.OnFailed is { } failed)
-                Deliver(() => failed(new DownloadFailure(ParamOrEmpty(queued.Event, 0), ParamOrEmpty(queued.Event, 1), e.Message)));
+                Deliver(() => failed(new DownloadFailure(ParamOrEmpty(queued.Event, 0), ParamOrEmpty(queued.Event, 1), e.Message, StorageFull.Is(e) ? DownloadFailureKind.StorageFull : DownloadFailureKind.Local)));
             return false;
         }
     }
@@ -111,21 +138,21 @@ public sealed class F_ThreadManager : Facet
     {
         try
         {
-            string? error;
-            try { error = await download.RunAsync(stop); }
+            FileDownload.Failure? failure;
+            try { failure = await download.RunAsync(stop); }
             catch (OperationCanceledException) { return; }
-            if (error is null)
+            if (failure is null)
                 Deliver(() => queued.Func(new NotiData(file)));
             else if (queued.OnFailed is { } failed)
-                Deliver(() => failed(new DownloadFailure(url, file, error)));
+                Deliver(() => failed(new DownloadFailure(url, file, failure.Error, failure.Kind)));
             else
-                Log.Error($"download of {url} into {file} failed: {error}");
+                Log.Error($"download of {url} into {file} failed: {failure.Error}");
         }
         finally
         {
             lock (m_lockObject)
             {
-                _downloading = false;
+                _inFlight--;
                 Monitor.Pulse(m_lockObject);
             }
         }
@@ -143,5 +170,5 @@ public sealed class F_ThreadManager : Facet
         ev.evParams is { } ps && index < ps.Count ? Text(ps[index]) : "";
 
     /// <summary>A request with the callbacks and the stall window it was queued with.</summary>
-    private sealed record QueuedEvent(ThreadEvent Event, ThreadSyncEvent Func, Action<DownloadFailure>? OnFailed, TimeSpan StallWindow);
+    private sealed record QueuedEvent(ThreadEvent Event, ThreadSyncEvent Func, Action<DownloadFailure>? OnFailed, TimeSpan StallWindow, CancellationToken Withdrawn);
 }

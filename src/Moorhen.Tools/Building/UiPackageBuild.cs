@@ -55,7 +55,7 @@ public sealed class UiPackageBuild
         foreach (var (image, value) in images.ToArray())
         {
             var i = Array.IndexOf(files, FileOf(image, value));
-            images[image] = new JsonObject
+            var region = new JsonObject
             {
                 ["page"] = PageName(places[i].Page),
                 ["x"] = places[i].X,
@@ -63,6 +63,8 @@ public sealed class UiPackageBuild
                 ["width"] = pictures[i].Width,
                 ["height"] = pictures[i].Height,
             };
+            if (value is JsonObject described && described["filter"] is { } filter) region["filter"] = filter.DeepClone();
+            images[image] = region;
         }
         // Texts of the package stay readable in the bundle: only what JSON itself needs is escaped.
         var description = Utf8Text.Strict.GetBytes(root.ToJsonString(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
@@ -84,8 +86,10 @@ public sealed class UiPackageBuild
         }
     }
 
+    /// <summary>The picture file of an image: its value, or the "file" of an object that also says how it is drawn.</summary>
     private string FileOf(string image, JsonNode? value)
     {
+        if (value is JsonObject described) value = described["file"];
         if (value is not JsonValue file || !file.TryGetValue<string>(out var path))
             throw Bad(["images", image], $"image {DisplayText.Quote(image)} must name a picture file of the package folder");
         return _files.ContainsKey(path)

@@ -11,14 +11,18 @@ public sealed class CommandLine
     private readonly List<string> _positionals = [];
     private readonly Dictionary<string, string> _options = new(StringComparer.Ordinal);
     private readonly HashSet<string> _flags = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _repeated = new(StringComparer.Ordinal);
+    private IReadOnlyCollection<string> _repeatable = [];
 
     private CommandLine(string verb) => _verb = verb;
 
     public bool HelpRequested { get; private set; }
 
-    public static CommandLine Parse(string verb, IEnumerable<string> args, IReadOnlyCollection<string> optionNames, IReadOnlyCollection<string>? flagNames = null)
+    /// <summary>Options of <paramref name="repeatableNames"/> may be given several times; <see cref="Options"/> has them all.</summary>
+    public static CommandLine Parse(string verb, IEnumerable<string> args, IReadOnlyCollection<string> optionNames, IReadOnlyCollection<string>? flagNames = null,
+        IReadOnlyCollection<string>? repeatableNames = null)
     {
-        var line = new CommandLine(verb);
+        var line = new CommandLine(verb) { _repeatable = repeatableNames ?? [] };
         using var items = args.GetEnumerator();
         var optionsEnded = false;
         while (items.MoveNext())
@@ -50,6 +54,9 @@ public sealed class CommandLine
 
     /// <summary>The value of an option, or null when it was not given.</summary>
     public string? Option(string name) => _options.GetValueOrDefault(name);
+
+    /// <summary>Every value of a repeatable option, in the order given; empty when it was not given.</summary>
+    public IReadOnlyList<string> Options(string name) => _repeated.GetValueOrDefault(name) ?? [];
 
     public bool HasFlag(string name) => _flags.Contains(name);
 
@@ -97,7 +104,15 @@ public sealed class CommandLine
         {
             throw new UsageException($"option {name} needs a value");
         }
-        if (!_options.TryAdd(name[2..], value))
+        if (_repeatable.Contains(name[2..]))
+        {
+            if (!_repeated.TryGetValue(name[2..], out var values))
+            {
+                _repeated[name[2..]] = values = [];
+            }
+            values.Add(value);
+        }
+        else if (!_options.TryAdd(name[2..], value))
         {
             throw new UsageException($"option {name} given twice");
         }

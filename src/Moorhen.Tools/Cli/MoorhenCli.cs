@@ -3,10 +3,13 @@ using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Checking;
 using Moorhen.Tools.NewGame;
+using Moorhen.Tools.Packaging;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Reference;
 using Moorhen.Tools.Running;
 using Moorhen.Tools.Serving;
+using Moorhen.Tools.Signing;
+using Moorhen.Tools.Storage;
 
 namespace Moorhen.Tools.Cli;
 
@@ -39,7 +42,7 @@ public static class MoorhenCli
     }
 
     /// <summary>The verbs, for "did you mean" after a mistyped one.</summary>
-    private static readonly string[] Verbs = ["build", "publish", "serve", "run", "new", "check", "api", "help"];
+    private static readonly string[] Verbs = ["build", "publish", "serve", "run", "new", "check", "api", "keygen", "package", "upload", "help"];
 
     private static async Task<int> DispatchAsync(IReadOnlyList<string> args, ToolConsole console)
     {
@@ -63,7 +66,7 @@ public static class MoorhenCli
             case "build":
                 return BuildCommand.Run(rest, console);
             case "publish":
-                return PublishCommand.Run(rest, console);
+                return await PublishCommand.RunAsync(rest, console);
             case "serve":
                 return await ServeCommand.RunAsync(rest, console);
             case "run":
@@ -74,6 +77,12 @@ public static class MoorhenCli
                 return CheckCommand.Run(rest, console);
             case "api":
                 return ApiCommand.Run(rest, console);
+            case "keygen":
+                return KeygenCommand.Run(rest, console);
+            case "package":
+                return PackageCommand.Run(rest, console);
+            case "upload":
+                return await UploadCommand.RunAsync(rest, console);
             default:
                 throw new UsageException($"unknown verb {DisplayText.Quote(args[0])}{NameSuggestion.For(args[0], Verbs)} (try moorhen --help)");
         }

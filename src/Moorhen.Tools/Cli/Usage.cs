@@ -11,13 +11,25 @@ public static class Usage
 
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
-        "                  [--apple-review true|false] [--apple-review-ver N] [--include-hidden]\n" +
+        "                  [--apple-review true|false] [--apple-review-ver N] [--include-hidden] [--to s3://bucket/prefix]\n" +
+        "                  [--sign <private key> ...] [--expires-in 30d|12h|90m] [--publication N]\n" +
         "      build as above, then lay out <dir>/StreamingAssets (packaged resources) and\n" +
         "      <dir>/server/moorhen/<os-dir> (update server folder), with files.txt, and set the\n" +
         "      platform's version in serverInfo.conf; other platforms keep theirs; <dir> switches\n" +
         "      to the new publication in one step; options override <content-dir>/moorhen.json\n" +
         "      (defaults: version 2020090901, os-dir Win); hidden and system files (names starting\n" +
-        "      with \".\", Thumbs.db, desktop.ini) are left out unless --include-hidden is given";
+        "      with \".\", Thumbs.db, desktop.ini) are left out unless --include-hidden is given;\n" +
+        "      --sign (or signKey in moorhen.json; --sign again for more keys) writes the signed\n" +
+        "      statement publication.sig beside files.txt, as the next publication number (kept in\n" +
+        "      <dir>/publication-number.txt) or N, and the keys' public halves into\n" +
+        "      StreamingAssets/moorhen.settings.json, so the published player takes only signed updates;\n" +
+        "      --to s3://bucket/prefix then uploads <dir>/server as moorhen upload does";
+
+    public const string Keygen =
+        "  moorhen keygen --out <file>\n" +
+        "      make an Ed25519 key pair for signing publications: the private key in <file>, readable\n" +
+        "      by you only (keep it outside every game and published folder), the public key line in\n" +
+        "      <file>.pub and printed, for the player's trustedKeys";
 
     public const string Serve =
         "  moorhen serve <dir> [--port P] [--host ADDRESS] [--stop-with-stdin]\n" +
@@ -55,5 +67,22 @@ public static class Usage
         "      write the scripts' API reference (one Markdown page per class) and moorhen.lua, its\n" +
         "      annotations for the Lua language server, into <dir>; both come from the registrations";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Check + "\n" + Api + "\n  moorhen --help\n      show this text\n  moorhen --version\n      show the tool's version";
+    public const string Package =
+        "  moorhen package <game-dir> --out <dir> [--web-url URL] [--os-dir NAME] [--name NAME]\n" +
+        "      build the game and write the desktop package a player downloads (Linux x64) into <dir>\n" +
+        "      (new or empty): <dir>/<name>/ with the native player and every library it loads, the\n" +
+        "      packaged resources, moorhen.settings.json (update server address, platform folder), a\n" +
+        "      start script, a .desktop entry, <game-dir>/icon.png (or a default) and the licences, and\n" +
+        "      <dir>/<name>-linux-x64.tar.gz of it; --name defaults to the game folder's name";
+
+    public const string Upload =
+        "  moorhen upload <published-dir> s3://bucket/prefix\n" +
+        "      upload <published-dir>/server to S3-compatible object storage: changed content first, then\n" +
+        "      the lists (files.txt), serverInfo.conf last; objects whose digest matches are skipped, so a\n" +
+        "      rerun completes a failed upload; credentials, region and endpoint from the usual AWS\n" +
+        "      settings (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, AWS_PROFILE, AWS_REGION,\n" +
+        "      AWS_ENDPOINT_URL_S3 for another store, which is then addressed path-style)";
+
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Check + "\n" + Api + "\n" + Keygen + "\n" + Package + "\n" + Upload +
+        "\n  moorhen --help, moorhen help [<verb>]\n      show this text, or a verb's\n  moorhen --version\n      show the tool's version";
 }

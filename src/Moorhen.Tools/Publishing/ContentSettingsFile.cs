@@ -32,7 +32,8 @@ public static class ContentSettingsFile
                 ReadString(root, "osDir", file),
                 ReadDownloadAddress(root, file),
                 ReadBoolean(root, "isAppleReview", file),
-                ReadInteger(root, "appleReviewVer", file));
+                ReadInteger(root, "appleReviewVer", file),
+                ReadSignKeys(root, contentFolder, file));
         }
         catch (JsonException e)
         {
@@ -70,6 +71,22 @@ public static class ContentSettingsFile
         return url is null || DownloadAddress.IsAllowed(url)
             ? url
             : throw file.Problem("urlDownloadGame", $"must be an http or https address or \"\", got {DisplayText.Quote(url)}");
+    }
+
+    /// <summary>"signKey": a path or a list of paths to private keys, relative to the game folder.</summary>
+    private static IReadOnlyList<string>? ReadSignKeys(JsonElement root, string contentFolder, SettingsSource file)
+    {
+        if (!root.TryGetProperty("signKey", out var value))
+        {
+            return null;
+        }
+        var paths = value.ValueKind switch
+        {
+            JsonValueKind.String => [value.GetString()!],
+            JsonValueKind.Array when value.EnumerateArray().All(item => item.ValueKind == JsonValueKind.String) => value.EnumerateArray().Select(item => item.GetString()!).ToArray(),
+            _ => throw file.Problem("signKey", $"must be a path or a list of paths, got {Describe(value)}"),
+        };
+        return paths.Select(p => Path.GetFullPath(Path.Combine(contentFolder, p))).ToArray();
     }
 
     private static string? ReadString(JsonElement root, string name, SettingsSource file)

@@ -3,18 +3,21 @@ using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
+using Moorhen.Tools.Signing;
+using Moorhen.Tools.Storage;
 
 namespace Moorhen.Tools.Publishing;
 
 /// <summary>`moorhen publish`: lays out a game project as packaged resources and an update server folder.</summary>
 public static class PublishCommand
 {
-    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver"];
+    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver", "sign", "expires-in", "publication", "to"];
+    private static readonly string[] Repeatable = ["sign"];
     private static readonly string[] Flags = ["include-hidden"];
 
-    public static int Run(IEnumerable<string> args, ToolConsole console)
+    public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
     {
-        var line = CommandLine.Parse("publish", args, Options, Flags);
+        var line = CommandLine.Parse("publish", args, Options, Flags, Repeatable);
         if (line.HelpRequested)
         {
             console.Line("usage:\n" + Usage.Publish);
@@ -26,17 +29,25 @@ public static class PublishCommand
         {
             throw new ToolException($"content folder not found: {contentFolder}");
         }
-        var settings = PublishSettings.Resolve(FlagOverrides(line), ContentSettingsFile.Read(contentFolder));
+        var fromContent = ContentSettingsFile.Read(contentFolder);
+        var settings = PublishSettings.Resolve(FlagOverrides(line), fromContent);
+        var uploadTo = line.Option("to") is { } to ? StorageTarget.Parse(to) : null;
 
         var layout = new PublishLayout(outFolder, settings.OsDir);
+        using var signing = Signing(line, fromContent, contentFolder, layout.OutFolder);
         console.Line($"publishing {contentFolder} for {settings.OsDir}, version {settings.Version}, to {layout.OutFolder}");
         if (!ServerInfoFile.KnowsPlatform(settings.OsDir))
         {
             console.Line($"note: serverInfo.conf has no version for osDir {settings.OsDir} (the player knows Win, Android and iOS), so its players always see the new-version prompt");
         }
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
-        var result = Publish(contentFolder, settings, layout, line.HasFlag("include-hidden"), progress, console.Line);
+        var result = Publish(contentFolder, settings, layout, line.HasFlag("include-hidden"), progress, console.Line, signing: signing);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
+        if (result.Publication is { } number)
+        {
+            console.Line($"signed as publication {number} with {signing!.Keys.Count} key(s){(signing.ExpiresIn is { } span ? $", expiring in {span.TotalHours:0.##} h" : ", never expiring")}: {Path.Combine(layout.Platform, PublicationStatement.FileName)}");
+        }
+        if (uploadTo is not null) await UploadCommand.UploadAsync(layout.Server, uploadTo, console);
         return ExitCodes.Success;
     }
 
@@ -46,7 +57,8 @@ public static class PublishCommand
     /// <paramref name="checkScripts"/> off leaves out the compile check of the Lua sources, for a
     /// player that reads them from the game folder and reports them itself.
     /// </summary>
-    public static PublishResult Publish(string contentFolder, PublishSettings settings, PublishLayout layout, bool includeHidden, IPublishProgress progress, Action<string> note, string? buildFolder = null, bool checkScripts = true)
+    public static PublishResult Publish(string contentFolder, PublishSettings settings, PublishLayout layout, bool includeHidden, IPublishProgress progress, Action<string> note, string? buildFolder = null,
+        PublishSigning? signing = null, bool checkScripts = true)
     {
         var sources = GameSources.Scan(contentFolder, note);
         var set = new PublishSet();
@@ -56,7 +68,69 @@ public static class PublishCommand
         {
             set.AddSourceFolder(folder);
         }
-        return Publisher.Publish(set, sources, settings, layout, contentFolder, progress, buildFolder, checkScripts);
+        return Publisher.Publish(set, sources, settings, layout, contentFolder, progress, buildFolder, signing, note, checkScripts);
+    }
+
+    /// <summary>
+    /// The keys of --sign, else of moorhen.json's signKey, loaded before anything is built; none
+    /// when neither names one. A private key inside the game or the output would be published with it.
+    /// </summary>
+    private static PublishSigning? Signing(CommandLine line, PublishSettingsOverrides fromContent, string contentFolder, string outFolder)
+    {
+        var files = line.Options("sign") is { Count: > 0 } given ? given.Select(Path.GetFullPath).ToArray() : fromContent.SignKeys?.ToArray() ?? [];
+        if (files.Length == 0)
+        {
+            if (line.Option("expires-in") is not null || line.Option("publication") is not null)
+            {
+                throw new UsageException("--expires-in and --publication need a key to sign with (--sign <file> or signKey in moorhen.json)");
+            }
+            return null;
+        }
+        foreach (var file in files)
+        {
+            foreach (var folder in new[] { contentFolder, outFolder })
+            {
+                if (PathContainment.IsWithin(file, folder))
+                {
+                    throw new ToolException($"signing key {DisplayText.Quote(file)} lies inside {DisplayText.Quote(folder)}; keep private keys outside every game and published folder");
+                }
+            }
+        }
+        var expiresIn = line.Option("expires-in") is { } text ? ParseDuration(text) : (TimeSpan?)null;
+        long? publication = line.Option("publication") is { } number ? ParseInteger("--publication", number) : null;
+        if (publication < 1)
+        {
+            throw new UsageException($"--publication must be 1 or more, got {publication}");
+        }
+        var keys = new List<SigningKey>();
+        try
+        {
+            foreach (var file in files.Distinct(StringComparer.Ordinal))
+            {
+                keys.Add(SigningKey.Load(file));
+            }
+        }
+        catch
+        {
+            keys.ForEach(k => k.Dispose());
+            throw;
+        }
+        return new PublishSigning(keys, expiresIn, publication);
+    }
+
+    /// <summary>"30d", "12h" or "90m".</summary>
+    private static TimeSpan ParseDuration(string text)
+    {
+        if (text.Length >= 2 && long.TryParse(text[..^1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0 && count <= 36_500)
+        {
+            switch (text[^1])
+            {
+                case 'd': return TimeSpan.FromDays(count);
+                case 'h': return TimeSpan.FromHours(count);
+                case 'm': return TimeSpan.FromMinutes(count);
+            }
+        }
+        throw new UsageException($"--expires-in must be a positive number of days, hours or minutes such as 30d, 12h or 90m, got {DisplayText.Quote(text)}");
     }
 
     private static PublishSettingsOverrides FlagOverrides(CommandLine line) => new(

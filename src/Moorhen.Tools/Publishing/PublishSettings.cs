@@ -35,7 +35,8 @@ public sealed record PublishSettingsOverrides(
     string? OsDir = null,
     string? UrlDownloadGame = null,
     bool? IsAppleReview = null,
-    long? AppleReviewVer = null)
+    long? AppleReviewVer = null,
+    IReadOnlyList<string>? SignKeys = null)
 {
     public static PublishSettingsOverrides None { get; } = new();
 }

@@ -1,10 +1,12 @@
 using System.Runtime.ExceptionServices;
 using Moorhen.Shell;
 using Moorhen.Tools.Building;
+using Moorhen.Tools.Signing;
 
 namespace Moorhen.Tools.Publishing;
 
-public sealed record PublishResult(int Files, long Bytes, PublishSettings Settings, PublishLayout Layout);
+/// <summary>What a publish wrote; <paramref name="Publication"/> is the signed publication's number, none when unsigned.</summary>
+public sealed record PublishResult(int Files, long Bytes, PublishSettings Settings, PublishLayout Layout, long? Publication = null);
 
 /// <summary>
 /// Writes a publish set into an output folder. The new publication is built whole beside the old
@@ -13,8 +15,13 @@ public sealed record PublishResult(int Files, long Bytes, PublishSettings Settin
 /// </summary>
 public static class Publisher
 {
-    /// <summary><paramref name="buildFolder"/>, when given, keeps the built bundles from one publish to the next, so only what changed is built again.</summary>
-    public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress, string? buildFolder = null, bool checkScripts = true)
+    /// <summary>
+    /// <paramref name="buildFolder"/>, when given, keeps the built bundles from one publish to the next, so only what changed is built again.
+    /// With <paramref name="signing"/> the publication is signed (notes go to <paramref name="note"/>).
+    /// <paramref name="checkScripts"/> off leaves out the compile check of the Lua sources.
+    /// </summary>
+    public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress, string? buildFolder = null,
+        PublishSigning? signing = null, Action<string>? note = null, bool checkScripts = true)
     {
         OutputGuard.Check(layout, contentFolder, set.SourceFolders);
         using var generation = OutputGeneration.Begin(layout.OutFolder, layout.Replaced, PublishLayout.Marks);
@@ -31,8 +38,9 @@ public static class Publisher
             ResourceListFormat.Write(Path.Combine(next.StreamingAssets, ResourceListFormat.FileName), entries);
             ResourceListFormat.Write(Path.Combine(next.Platform, ResourceListFormat.FileName), entries);
             ServerInfoFile.Write(next.ServerInfo, serverInfo);
+            long? publication = signing is null ? null : PublicationSigner.Sign(signing, settings, next, entries, note ?? (_ => { }));
             generation.Commit();
-            return new PublishResult(entries.Length, entries.Sum(e => e.Size), settings, layout);
+            return new PublishResult(entries.Length, entries.Sum(e => e.Size), settings, layout, publication);
         }
         finally
         {

@@ -102,7 +102,7 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
     private bool Publish(IPublishProgress progress, bool checkScripts = true)
     {
         var layout = new PublishLayout(scratch.Publish, osDir);
-        PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, Note, scratch.Build, checkScripts);
+        PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, Note, scratch.Build, checkScripts: checkScripts);
         var list = File.ReadAllBytes(PublishedList);
         var changed = !list.AsSpan().SequenceEqual(_publishedList);
         _publishedList = list;

@@ -1,28 +1,42 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.StaticFiles;
+using Moorhen.Engine;
 
 namespace Moorhen.Tools.Serving;
 
-/// <summary>Answers one request with a file of the served folder, or 404, and logs it in one line.</summary>
+/// <summary>
+/// The gate in front of the static files: refuses what is not GET or HEAD, maps the raw target to
+/// a file of the served folder (or answers 404), hands the file to the static files middleware,
+/// which answers ranges, ETag and Last-Modified, and logs each request in one line.
+/// </summary>
 internal sealed class StaticFileResponder(string root, Action<string>? requestLog)
 {
-    private const string FallbackContentType = "application/octet-stream";
-
-    private readonly FileExtensionContentTypeProvider _contentTypes = new();
-
-    public async Task RespondAsync(HttpContext context)
+    public async Task RespondAsync(HttpContext context, RequestDelegate serveFile)
     {
         var request = context.Request;
         var rawTarget = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
         var response = context.Response;
         var shownPath = rawTarget.Split('?', 2)[0];
-        long bytes = 0;
         // Every answer may change with the next publish, so nothing may be reused unchecked.
         response.Headers.CacheControl = "no-cache";
         try
         {
-            bytes = await WriteAsync(context, rawTarget);
+            if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
+            {
+                response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+                response.Headers.Allow = "GET, HEAD";
+                response.ContentLength = 0;
+                return;
+            }
+            if (RequestPath.ToFile(root, rawTarget) is not { } path)
+            {
+                NotFound(response);
+                return;
+            }
+            request.Path = new PathString("/" + Path.GetRelativePath(RealRoot(), path).Replace(Path.DirectorySeparatorChar, '/'));
+            await serveFile(context);
+            // The file went between the lookup and the open.
+            if (!response.HasStarted && response.StatusCode == StatusCodes.Status404NotFound) NotFound(response);
         }
         catch (Exception e)
         {
@@ -36,37 +50,16 @@ internal sealed class StaticFileResponder(string root, Action<string>? requestLo
         }
         finally
         {
+            var bytes = HttpMethods.IsHead(request.Method) ? 0 : response.ContentLength ?? 0;
             requestLog?.Invoke($"{request.Method} {shownPath} {response.StatusCode} {bytes}");
         }
     }
 
-    private async Task<long> WriteAsync(HttpContext context, string rawTarget)
+    private string RealRoot() => RealPath.Of(root);
+
+    private static void NotFound(HttpResponse response)
     {
-        var request = context.Request;
-        var response = context.Response;
-        if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
-        {
-            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-            response.Headers.Allow = "GET, HEAD";
-            response.ContentLength = 0;
-            return 0;
-        }
-        if (RequestPath.ToFile(root, rawTarget) is not { } path)
-        {
-            response.StatusCode = StatusCodes.Status404NotFound;
-            response.ContentLength = 0;
-            return 0;
-        }
-        // The announced length and the bytes come from the one file opened here.
-        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
-        response.StatusCode = StatusCodes.Status200OK;
-        response.ContentType = _contentTypes.TryGetContentType(path, out var type) ? type : FallbackContentType;
-        response.ContentLength = file.Length;
-        if (HttpMethods.IsHead(request.Method))
-        {
-            return 0;
-        }
-        await file.CopyToAsync(response.Body, context.RequestAborted);
-        return file.Length;
+        response.StatusCode = StatusCodes.Status404NotFound;
+        response.ContentLength = 0;
     }
 }

@@ -5,13 +5,16 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.FileProviders.Physical;
 using Microsoft.Extensions.Hosting;
 
 namespace Moorhen.Tools.Serving;
 
 /// <summary>
 /// Serves one folder as static files over HTTP (GET and HEAD), for development and tests.
-/// Query strings are ignored, folders and anything outside the folder answer 404.
+/// Query strings are ignored, folders and anything outside the folder answer 404; range requests,
+/// ETag and Last-Modified are answered, so a broken download can resume.
 /// </summary>
 public sealed class StaticFileServer(Action<string>? requestLog = null) : IAsyncDisposable
 {
@@ -46,7 +49,14 @@ public sealed class StaticFileServer(Action<string>? requestLog = null) : IAsync
         builder.Services.AddSingleton<IHostLifetime, NoSignalHostLifetime>();
         var app = builder.Build();
         var responder = new StaticFileResponder(fullRoot, requestLog);
-        app.Run(responder.RespondAsync);
+        app.Use(responder.RespondAsync);
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            // The gate has already refused what lies outside the folder; dot files are the publisher's to serve.
+            FileProvider = new PhysicalFileProvider(fullRoot, ExclusionFilters.None),
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+        });
         try
         {
             await app.StartAsync(cancellationToken);

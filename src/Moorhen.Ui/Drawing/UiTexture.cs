@@ -18,6 +18,9 @@ public sealed class UiTexture(string name, byte[] encoded)
     /// <summary>The pixels, for a texture made from a decoded picture; the host draws them as they are.</summary>
     public Picture? Picture { get; }
 
+    /// <summary>How the picture is sampled when drawn at another size; regions of one page may differ.</summary>
+    public ImageFilter Filter { get; set; }
+
     /// <summary>The host's decoded copy, made on first draw.</summary>
     public object? DeviceCopy { get; set; }
 
@@ -44,7 +47,8 @@ public sealed class UiTexture(string name, byte[] encoded)
     public bool IsUnloaded => _image?.IsUnloaded == true || Page?.IsUnloaded == true;
 
     /// <summary>A part of an atlas page, drawn from the page's one device copy.</summary>
-    public static UiTexture Region(string name, UiTexture page, UiPixelArea area) => new(name, page.Encoded) { Page = page, Area = area };
+    public static UiTexture Region(string name, UiTexture page, UiPixelArea area, ImageFilter filter = ImageFilter.Smooth) =>
+        new(name, page.Encoded) { Page = page, Area = area, Filter = filter };
 
     /// <summary>The picture of a bundle entry; it follows the bundle, so unloading that with its objects empties it.</summary>
     public static UiTexture FromImage(PakImage image) => new(image.Name, image.Bytes) { _image = image };

@@ -86,11 +86,10 @@ internal sealed class UiBuilder(UiPackage package)
                 b.CornerRadius = UiJson.Number(desc, "radius", 0);
                 return b;
             case "text":
-                var t = new UiText { Text = UiJson.String(desc, "text", "") };
+                var t = new UiText { Text = UiJson.String(desc, "text", ""), Wrap = UiJson.Bool(desc, "wrap", false) };
                 ApplyTextStyle(t, desc);
                 t.Align = UiJson.Enum(desc, "align", TextAlign.Left);
                 t.VerticalAlign = UiJson.Enum(desc, "valign", TextVerticalAlign.Top);
-                t.Wrap = UiJson.Bool(desc, "wrap", false);
                 node = t;
                 break;
             case "shape":
@@ -142,6 +141,9 @@ internal sealed class UiBuilder(UiPackage package)
         text.Font = UiJson.String(desc, "font", "");
         text.FontSize = UiJson.Number(desc, "size", text.FontSize);
         text.Color = UiJson.Color(desc, "color", text.Color);
+        // Unless the package says, a text has an ellipsis while it does not wrap, whatever it is set to later.
+        if (desc.TryGetProperty("ellipsis", out _)) text.Ellipsis = UiJson.Bool(desc, "ellipsis", true);
+        text.ShrinkTo = UiJson.Number(desc, "shrink", 0);
     }
 
     private static PageGate ReadGate(UiGroup group, JsonElement gate, string childName)

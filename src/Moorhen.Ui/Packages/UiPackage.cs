@@ -53,12 +53,25 @@ public sealed class UiPackage
         if (root.TryGetProperty("images", out var imgs) && imgs.ValueKind == JsonValueKind.Object)
             foreach (var img in imgs.EnumerateObject())
             {
-                images[img.Name] = img.Value.ValueKind == JsonValueKind.Object
-                    ? Region(name, img.Name, img.Value, pages, imageBytes)
-                    : new UiTexture($"{name}/{img.Name}", FileBytes(name, UiJson.String(imgs, img.Name, ""), imageBytes));
+                images[img.Name] = img.Value.ValueKind != JsonValueKind.Object
+                    ? new UiTexture($"{name}/{img.Name}", FileBytes(name, UiJson.String(imgs, img.Name, ""), imageBytes))
+                    : img.Value.TryGetProperty("page", out _)
+                        ? Region(name, img.Name, img.Value, pages, imageBytes)
+                        : Whole(name, img.Name, img.Value, imageBytes);
             }
         return new UiPackage(name, components, images);
     }
+
+    /// <summary>A whole picture described by an object: its file and how it is drawn.</summary>
+    private static UiTexture Whole(string package, string image, JsonElement desc, Func<string, byte[]?> imageBytes)
+    {
+        var file = UiJson.String(desc, "file", "");
+        if (file.Length == 0) throw new InvalidDataException($"UI package \"{package}\": image \"{image}\" names no \"file\" or \"page\"");
+        var filter = FilterOf(desc);
+        return new UiTexture($"{package}/{image}", FileBytes(package, file, imageBytes)) { Filter = filter };
+    }
+
+    private static ImageFilter FilterOf(JsonElement desc) => UiJson.Enum(desc, "filter", ImageFilter.Smooth);
 
     /// <summary>An image that is a rectangle of an atlas page; every region of one page shares the page's texture.</summary>
     private static UiTexture Region(string package, string image, JsonElement desc, Dictionary<string, UiTexture> pages, Func<string, byte[]?> imageBytes)
@@ -68,9 +81,10 @@ public sealed class UiPackage
         var area = new UiPixelArea(UiJson.Int(desc, "x", 0), UiJson.Int(desc, "y", 0), UiJson.Int(desc, "width", 0), UiJson.Int(desc, "height", 0));
         if (area.X < 0 || area.Y < 0 || area.Width <= 0 || area.Height <= 0)
             throw new InvalidDataException($"UI package \"{package}\": image \"{image}\" is not a rectangle of its page ({area.X}, {area.Y}, {area.Width} × {area.Height})");
+        var filter = FilterOf(desc);
         if (!pages.TryGetValue(file, out var page))
             pages[file] = page = new UiTexture($"{package}/{file}", FileBytes(package, file, imageBytes));
-        return UiTexture.Region($"{package}/{image}", page, area);
+        return UiTexture.Region($"{package}/{image}", page, area, filter);
     }
 
     private static byte[] FileBytes(string package, string file, Func<string, byte[]?> imageBytes) =>

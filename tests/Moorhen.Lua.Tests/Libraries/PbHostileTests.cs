@@ -44,6 +44,11 @@ public sealed class PbHostileTests : IDisposable
     [InlineData("test.Maps", "0a0110", "field 'counts': the data ends inside a varint at byte 4")]
     [InlineData("test.Maps", "12040a021201", "field 'inners': wire type length-delimited before byte 4 does not fit a int32 field, which is varint")]
     [InlineData("test.Tree", "120a", "field 'left': the length 10 at byte 2 goes beyond the end of its data (0 bytes left)")]
+    // A field that overruns its message or packed run, where the buffer goes on: each read is held to its parent's end.
+    [InlineData("test.Lists", "4a0212020801", "field 'inners.label': the length 2 at byte 4 goes beyond the end of its data (0 bytes left)")]
+    [InlineData("test.Lists", "0a01810801", "field 'ints': the data ends inside a varint at byte 3")]
+    [InlineData("test.Lists", "22030102030801", "field 'fixeds': the data ends inside a fixed32 at byte 3")]
+    [InlineData("test.Lists", "1a0701020304050607080801", "field 'doubles': the data ends inside a fixed64 at byte 3")]
     public void BrokenMessagesAreLuaErrorsNamingTheByte(string type, string hex, string problem)
     {
         var outcome = TestLua.Outcome(_lua, $"return pb.decode('{type}', {LuaBytes.Literal(Convert.FromHexString(hex))})");

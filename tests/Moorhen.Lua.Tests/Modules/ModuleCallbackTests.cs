@@ -102,9 +102,8 @@ public sealed class ModuleCallbackTests : IDisposable
 
         Assert.Equal((0, 0), (UiTimers.Count, Tweens.Count));
         Assert.Equal(liveMembers, BoundMember.Live);
-        // Only the missing entry function, and the compiler going off where this process left LuaJIT no room for machine code.
-        Assert.DoesNotContain(_engine.Messages, m => m.Level >= LogLevel.Warning && !m.Text.Contains("OnLevelWasLoaded")
-            && m.Text != LuaState.NoRoomForMachineCode);
+        // Only the missing entry function.
+        Assert.DoesNotContain(_engine.Log.Problems, p => !p.Contains("OnLevelWasLoaded"));
 
         // A click on a closed game's button is refused and said so, once per click.
         ClickEveryButtonOnTheRoot();

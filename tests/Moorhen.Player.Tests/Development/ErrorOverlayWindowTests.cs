@@ -56,6 +56,7 @@ public sealed class ErrorOverlayWindowTests
             await run.ExitCodeAsync();
         }
 
+        KeptScreenshots.Keep(shown, "error-overlay");
         var withError = new PngPicture(shown);
         Assert.True(RowShare(withError, 10, IsTitleBand) > 0.9, "no title band of the error overlay at the top of the window");
         var afterSave = new PngPicture(gone);

@@ -20,7 +20,8 @@ public sealed class LogFileTests
         var file = DesktopLogFile(host);
         Assert.Equal(file, GameStart.logFile);
         var stamp = long.Parse(Path.GetFileNameWithoutExtension(file)["log".Length..]);
-        Assert.InRange(stamp, before, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        // The stamp is rounded to the millisecond, the clock's reading here cut: it may be one ahead.
+        Assert.InRange(stamp, before, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1);
         Assert.Equal(Bom, File.ReadAllBytes(file)[..3]);
     }
 

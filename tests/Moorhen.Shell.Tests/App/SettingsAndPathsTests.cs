@@ -102,6 +102,21 @@ public sealed class SettingsAndPathsTests
         Assert.Equal(expected + "moorhen/serverInfo.conf", F_AppConst.WebServerInfo);
     }
 
+    [Fact]
+    public void SettingsFileGivesTheMirrorsWithTheirFinalSlashAndTheConcurrency()
+    {
+        using var host = new ShellTestHost();
+        var file = WriteSettings(host, """{ "mirrorUrls": ["http://b:1", "https://cdn.example.com/game"], "downloadConcurrency": 8 }""");
+
+        var settings = ShellSettings.Load(file);
+
+        Assert.Equal(["http://b:1/", "https://cdn.example.com/game/"], settings.MirrorUrls);
+        Assert.Equal(8, settings.DownloadConcurrency);
+        var defaults = ShellSettings.Load(WriteSettings(host, "{}"));
+        Assert.Equal(1, defaults.DownloadConcurrency);
+        Assert.Empty(defaults.MirrorUrls);
+    }
+
     [Theory]
     [InlineData("""{ "webUrl": "file:///etc/" }""", "webUrl \"file:///etc/\" is not an http or https address")]
     [InlineData("""{ "webUrl": "127.0.0.1:8080" }""", "webUrl \"127.0.0.1:8080\" is not an http or https address")]
@@ -114,6 +129,12 @@ public sealed class SettingsAndPathsTests
     [InlineData("""{ "osDir": "../etc" }""", "osDir \"../etc\" must be one plain folder name")]
     [InlineData("""{ "osDir": "" }""", "osDir \"\" must be one plain folder name")]
     [InlineData("""{ "osDir": "a/b" }""", "osDir \"a/b\" must be one plain folder name")]
+    [InlineData("""{ "trustedKeys": ["ssh-ed25519 AAAA"] }""", "trustedKeys[0] \"ssh-ed25519 AAAA\" is not \"ed25519:\" and a 32-byte key")]
+    [InlineData("""{ "trustedKeys": ["ed25519:c2hvcnQ="] }""", "trustedKeys[0] \"ed25519:c2hvcnQ=\" is not \"ed25519:\" and a 32-byte key")]
+    [InlineData("""{ "mirrorUrls": ["http://b/", "ftp://c/"] }""", "mirrorUrls[1] \"ftp://c/\" is not an http or https address")]
+    [InlineData("""{ "mirrorUrls": ["http://user:secret@b/"] }""", "mirrorUrls[0] \"http://b/\" must not hold a user name or password")]
+    [InlineData("""{ "downloadConcurrency": 0 }""", "downloadConcurrency 0 must be a whole number from 1 to 64")]
+    [InlineData("""{ "downloadConcurrency": 1.5 }""", "downloadConcurrency")]
     public void BadSettingIsAnErrorNamingTheFileAndTheMember(string json, string reason)
     {
         using var host = new ShellTestHost();
@@ -124,6 +145,22 @@ public sealed class SettingsAndPathsTests
         Assert.StartsWith(file + ": ", e.Message);
         Assert.Contains(reason, e.Message);
         Assert.DoesNotContain("secret", e.Message);
+    }
+
+    [Fact]
+    public void KeysPackagedWithTheResourcesAreTrustedBesideThoseOfThePlayersOwnSettings()
+    {
+        using var host = new ShellTestHost();
+        const string Own = "ed25519:11qYAYKxCrfVS/7TyWQHOg7hcvPapiMlrwIaaPcHURo=", Packaged = "ed25519:Pr2yf3Ld6z1Ut4tdMYq0ZkD+F6RKNG5i1bqu3YH5Sdk=";
+        var own = ShellSettings.Load(WriteSettings(host, $$"""{ "trustedKeys": ["{{Own}}"] }"""));
+        var packaged = Path.Combine(host.StreamingAssets, ShellSettings.FileName);
+
+        Assert.Same(own, own.TrustingAlsoKeysOf(packaged));
+        File.WriteAllText(packaged, $$"""{ "trustedKeys": ["{{Packaged}}", "{{Own}}"], "webUrl": "http://elsewhere/" }""");
+        var both = own.TrustingAlsoKeysOf(packaged);
+
+        Assert.Equal([Own, Packaged], both.TrustedKeys!);
+        Assert.Equal(own.WebUrl, both.WebUrl);
     }
 
     private static string WriteSettings(ShellTestHost host, string json)

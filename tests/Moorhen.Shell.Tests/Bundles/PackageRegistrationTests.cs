@@ -94,7 +94,7 @@ public sealed class PackageRegistrationTests : IDisposable
 
         Assert.True(UiPackages.Find("login") is null, fault);
         Assert.Equal(counts, _world.Counts);
-        Assert.DoesNotContain(_world.Host.Messages, m => m.Level >= LogLevel.Warning);
+        Assert.Empty(_world.Host.Log.Problems);
     }
 
     [Fact]

@@ -12,7 +12,8 @@ namespace Moorhen.Shell.Tests.Lua;
 public sealed class GameReloadTests : IAsyncLifetime
 {
     // Everything a script can leave outside its state: UI on the root and inside a launcher view, a
-    // handler on a launcher button, a scene object, timers, tweens, a glide, a package, the time scale.
+    // handler on a launcher button, a scene object, timers, tweens, a glide, a package, the time scale,
+    // a content bundle; and the launcher's views as the scripts left them.
     private const string Main = """
         VERSION = {0}
         local Ui = Moorhen.Ui
@@ -35,6 +36,10 @@ public sealed class GameReloadTests : IAsyncLifetime
           if VERSION == 1 then
             Ui.UiPackages.AddFromFile(F_Util.DataPath .. "ui/extra.json")
             Moorhen.Engine.Clock.TimeScale = 2
+            F_ResourceManager.inst:LoadBundleListAsync({ "content" }, function() print("content " .. VERSION) end)
+            root:Child("ui_login").Visible = false
+            root:Child("ui_pop").Visible = true
+            root:Child("ui_load").Visible = true
           end
           print("main " .. VERSION .. " " .. level)
         end
@@ -57,6 +62,7 @@ public sealed class GameReloadTests : IAsyncLifetime
         var resourceManager = F_ResourceManager.inst;
         var launcherViews = UiRoot.Instance.Children.Where(c => c.Name.StartsWith("ui_", StringComparison.Ordinal)).ToArray();
         var (timers, tweens) = (UiTimers.Count, Tweens.Count);
+        var content = resourceManager.bundles["content"].AssetBundle!;
         SaveMain(2);
 
         GameReload.Reload();
@@ -72,6 +78,9 @@ public sealed class GameReloadTests : IAsyncLifetime
         Assert.Null(UiPackages.Find("extra"));
         Assert.NotNull(UiPackages.Find(LauncherView.Package));
         Assert.Equal(1, Clock.TimeScale);
+        Assert.True(content.IsUnloaded);
+        Assert.Empty(resourceManager.bundles);
+        Assert.Empty(resourceManager.resourceCache);
         Assert.Contains(Infos, l => l == "tick 2");
         Assert.DoesNotContain(Infos.SkipWhile(l => l != "quit 1"), l => l == "tick 1");
         // The shell stays: the same managers and launcher views, the launcher shown as at the hand-over.
@@ -79,6 +88,8 @@ public sealed class GameReloadTests : IAsyncLifetime
         Assert.Same(resourceManager, F_ResourceManager.inst);
         Assert.All(launcherViews, v => Assert.False(v.IsDestroyed));
         Assert.True(F_LoginView.inst.View.Visible);
+        Assert.False(F_MessageView.inst.View.Visible);
+        Assert.False(F_WaitTipView.inst.View.Visible);
         Assert.True(resourceManager.LuaHost!.IsRunning);
     }
 
@@ -133,19 +144,20 @@ public sealed class GameReloadTests : IAsyncLifetime
         SaveMain(1);
         _world.Installed();
         _world.ServerInfo();
-        ServerFiles(("data/level.txt", "level one"u8.ToArray()), ("ui/extra.json", System.Text.Encoding.UTF8.GetBytes(Package)));
+        ServerFiles(("data/level.txt", "level one"u8.ToArray()), ("ui/extra.json", System.Text.Encoding.UTF8.GetBytes(Package)),
+            ("content.pak", TestPaks.Texts(("text", "I am content"))));
         _world.StartShell();
-        Host.StepUntil(() => Infos.Contains("main 1 level one"), what: "the scripts");
+        Host.StepUntil(() => Infos.Contains("main 1 level one") && Infos.Contains("content 1"), what: "the scripts and their content bundle");
     }
 
     private void SaveMain(int version) => _scripts.Write("Main.lua", Main.Replace("{0}", version.ToString()));
 
-    // The server's resources: the manifest bundle (no script bundles: the scripts come from the folder) and these files.
+    // The server's resources: the manifest bundle (one content bundle, no script bundles: the scripts come from the folder) and these files.
     private readonly Dictionary<string, byte[]> _served = new(StringComparer.Ordinal);
 
     private void ServerFiles(params (string Path, byte[] Bytes)[] files)
     {
-        _served[BundleStartup.ManifestBundle] = TestPaks.Manifest();
+        _served[BundleStartup.ManifestBundle] = TestPaks.Manifest("content.pak");
         foreach (var (path, bytes) in files) _served[path] = bytes;
         foreach (var (path, bytes) in _served)
         {

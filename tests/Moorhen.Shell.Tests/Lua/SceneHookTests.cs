@@ -33,9 +33,7 @@ public sealed class SceneHookTests : IDisposable
 
     private ShellTestHost Host => _fixture.Host;
 
-    // The compiler going off, where this process left LuaJIT no room for machine code, is no problem of the hooks.
-    private IEnumerable<string> Problems => Host.Messages
-        .Where(m => (m.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception) && m.Text != LuaState.NoRoomForMachineCode).Select(m => m.Text);
+    private IEnumerable<string> Problems => Host.Log.Problems;
 
     private static string Got(LuaState lua) => (string)lua.Evaluate("local s = table.concat(got, ', ') got = {} return s")!;
 

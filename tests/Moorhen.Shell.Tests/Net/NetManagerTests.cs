@@ -74,7 +74,7 @@ public sealed class NetManagerTests : IDisposable
 
         Assert.Equal(["9 905 1 [78]", "9 905 2 [78]"], _world.Notices);
         Assert.Equal(1, F_NetManager.QueuedCount);
-        Assert.DoesNotContain(_world.Host.Messages.Skip(startUp), m => m.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_world.Host.Messages.Skip(startUp), LogCapture.IsProblem);
     }
 
     [Fact]

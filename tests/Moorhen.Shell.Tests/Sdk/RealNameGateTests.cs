@@ -76,7 +76,7 @@ public sealed class RealNameGateTests : IDisposable
 
         Assert.Null(Scene.Find("GameStart"));
         Assert.Empty(UiRoot.Instance.Children);
-        Assert.DoesNotContain(_host.Messages, m => m.Level != LogLevel.Info);
+        Assert.Empty(_host.Log.Problems);
     }
 
     [Theory]

@@ -11,6 +11,7 @@ public sealed class LanguageTests
         { 1006, "获取web服务器资源文件失败,请检查网络重试.", "获取web服务器资源文件失败,请检查网络重试.", "获取web服务器资源文件失败,请检查网络重试." },
         { 1007, "解压资源中,不消耗网络流量.", "解压资源中,不消耗网络流量.", "解压资源中,不消耗网络流量." },
         { 1008, "下载中,请稍后.", "下载中,请稍后.", "下载中,请稍后." },
+        { 1009, "存储空间不足,请清理空间后重试.", "Not enough storage space. Free some space and retry.", "พื้นที่เก็บข้อมูลไม่พอ กรุณาเพิ่มพื้นที่ว่างแล้วลองอีกครั้ง" },
     };
 
     [Theory]
@@ -26,9 +27,9 @@ public sealed class LanguageTests
     }
 
     [Fact]
-    public void TableHasExactlyTheSevenKeysAndNo1005()
+    public void TableHasExactlyItsEightKeysAndNo1005()
     {
-        Assert.Equal([1001, 1002, 1003, 1004, 1006, 1007, 1008], F_Language.Build().Keys.Order());
+        Assert.Equal([1001, 1002, 1003, 1004, 1006, 1007, 1008, 1009], F_Language.Build().Keys.Order());
     }
 
     [Fact]

@@ -48,15 +48,24 @@ public sealed class DownloadCheckTests
         Assert.Equal(Big, world.LocalText("big.txt"));
     }
 
-    [Fact]
-    public async Task A_trickle_fails_as_a_stall_and_the_retry_fetches_the_file()
+    [Theory]
+    [InlineData("one byte at a time")]
+    [InlineData("more than a kilobyte at once, then one byte at a time")]
+    [InlineData("no answer at all")]
+    public async Task A_trickle_fails_as_a_stall_and_the_retry_fetches_the_file(string fault)
     {
         await using var world = await UpdateWorld.StartAsync();
         F_ThreadManager.inst.StallWindow = TimeSpan.FromMilliseconds(500);
         world.Installed();
         world.ServerInfo();
         world.ServerFiles(("slow.txt", new string('s', 5000)));
-        world.Server.Faults[world.RequestPathOf("slow.txt")] = new ServerFault.Trickle(TimeSpan.FromMilliseconds(20));
+        // A burst fills the first window; each window after it must still bring its own kilobyte.
+        world.Server.Faults[world.RequestPathOf("slow.txt")] = fault switch
+        {
+            "one byte at a time" => new ServerFault.Trickle(TimeSpan.FromMilliseconds(20)),
+            "no answer at all" => new ServerFault.Held(new TaskCompletionSource()),
+            _ => new ServerFault.Trickle(TimeSpan.FromMilliseconds(20), Burst: 4500),
+        };
 
         world.StartShell();
         world.StepUntilMessage();
@@ -70,6 +79,23 @@ public sealed class DownloadCheckTests
         F_MessageView.inst.ConfirmButton.PerformClick();
         world.StepUntilHandedOver();
         Assert.Equal(5000, world.LocalText("slow.txt")!.Length);
+    }
+
+    [Fact]
+    public async Task A_download_that_brings_its_kilobyte_in_every_window_outlasts_many_windows()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        F_ThreadManager.inst.StallWindow = TimeSpan.FromMilliseconds(300);
+        world.Installed();
+        world.ServerInfo();
+        world.ServerFiles(("steady.txt", Big));
+        // 15 steps of 2 KB, 100 ms apart: some 1.5 s in all.
+        world.Server.Faults[world.RequestPathOf("steady.txt")] = new ServerFault.Trickle(TimeSpan.FromMilliseconds(100), Step: 2048);
+
+        world.StartShell();
+        world.StepUntilHandedOver();
+
+        Assert.Equal(Big, world.LocalText("steady.txt"));
     }
 
     [Fact]

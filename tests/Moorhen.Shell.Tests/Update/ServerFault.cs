@@ -21,8 +21,14 @@ public abstract record ServerFault
     /// <summary>Serves these bytes instead of the file, announcing their length or not, and ends the answer properly.</summary>
     public sealed record Lying(byte[] Bytes, bool Announced) : ServerFault;
 
-    /// <summary>Announces the whole file and sends it one byte at a time, with a pause after each.</summary>
-    public sealed record Trickle(TimeSpan Pause) : ServerFault;
+    /// <summary>Announces the whole file, sends its first <paramref name="Burst"/> bytes at once, then the rest <paramref name="Step"/> bytes at a time with a pause after each.</summary>
+    public sealed record Trickle(TimeSpan Pause, int Burst = 0, int Step = 1) : ServerFault;
+
+    /// <summary>Serves the whole file to every request, range requests too.</summary>
+    public sealed record IgnoresRanges : ServerFault;
+
+    /// <summary>Answers a range request with the bytes from <paramref name="From"/> on, whatever it asked for.</summary>
+    public sealed record OtherRange(long From) : ServerFault;
 
     /// <summary>Announces no length and sends a kilobyte after every pause, without end.</summary>
     public sealed record Endless(TimeSpan Pause) : ServerFault;

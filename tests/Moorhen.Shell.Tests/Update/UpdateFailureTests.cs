@@ -1,7 +1,12 @@
+using System.Text.RegularExpressions;
+
 namespace Moorhen.Shell.Tests.Update;
 
 public sealed class UpdateFailureTests
 {
+    private const string InfoFailed = "获取web服务器版本失败,请检查网络重试.";
+    private const string ListFailed = "获取web服务器资源文件失败,请检查网络重试.";
+
     [Fact]
     public async Task Server_down_asks_to_retry_and_the_retry_completes_once_it_is_up()
     {
@@ -14,7 +19,7 @@ public sealed class UpdateFailureTests
 
         world.AssertRetryPrompt(1003);
         Assert.False(F_WaitTipView.inst.View.Visible);
-        Assert.True(world.Log.Has("获取web服务器版本失败,请检查网络重试."));
+        Assert.Single(world.Log.Lines, l => l == "[info] " + InfoFailed);
         Assert.Single(world.Log.Matching("error", "/moorhen/serverInfo.conf?v="));
 
         await world.Server.StartAgainAsync();
@@ -28,12 +33,12 @@ public sealed class UpdateFailureTests
     }
 
     [Theory]
-    [InlineData("list 404", 1006)]
-    [InlineData("list 500", 1006)]
-    [InlineData("info 404", 1003)]
-    [InlineData("info []", 1003)]
-    [InlineData("info not JSON", 1003)]
-    public async Task Failed_server_info_or_list_shows_its_retry_prompt(string fault, int textKey)
+    [InlineData("list 404", 1006, ListFailed, "HTTP 404 Not Found")]
+    [InlineData("list 500", 1006, ListFailed, "HTTP 500 Internal Server Error")]
+    [InlineData("info 404", 1003, InfoFailed, "HTTP 404 Not Found")]
+    [InlineData("info []", 1003, InfoFailed, "the server info is not a JSON object of the expected members: .+")]
+    [InlineData("info not JSON", 1003, InfoFailed, "the server info is not a JSON object of the expected members: .+")]
+    public async Task Failed_server_info_or_list_shows_its_retry_prompt_and_logs_its_lines(string fault, int textKey, string failedLine, string reasonPattern)
     {
         await using var world = await UpdateWorld.StartAsync();
         world.Installed();
@@ -56,7 +61,10 @@ public sealed class UpdateFailureTests
         Assert.Equal(0, world.Server.CountOf(world.RequestPathOf("a.txt")));
         // A failed server info leaves the last one as it was.
         Assert.Equal(textKey == 1003, F_AppConst.serverInfoCfg is null);
-        if (fault.StartsWith("info ") && fault != "info 404") Assert.Single(world.Log.Matching("error", "not a JSON object"));
+        Assert.Single(world.Log.Lines, l => l == "[info] " + failedLine);
+        var address = world.Server.BaseUrl + (textKey == 1003 ? "moorhen/serverInfo.conf" : world.RequestPathOf("files.txt")[1..]);
+        var error = Assert.Single(world.Log.Lines, l => l.StartsWith("[error] ", StringComparison.Ordinal));
+        Assert.Matches($@"^\[error\] {Regex.Escape(address)}\?v=\d{{14}}: {reasonPattern}$", error);
     }
 
     [Theory]

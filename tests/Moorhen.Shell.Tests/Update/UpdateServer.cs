@@ -40,6 +40,9 @@ public sealed class UpdateServer : IAsyncDisposable
     /// <summary>Every request target received, query included, in arrival order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    /// <summary>The Range header of every request (empty for none) by path, in arrival order.</summary>
+    public ConcurrentQueue<(string Path, string Range)> Ranges { get; } = new();
+
     public static async Task<UpdateServer> StartAsync(string root)
     {
         var server = Reserve(root);
@@ -92,6 +95,7 @@ public sealed class UpdateServer : IAsyncDisposable
     private async Task AnswerAsync(HttpContext context)
     {
         Requests.Enqueue(context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget);
+        Ranges.Enqueue((context.Request.Path.Value ?? "/", context.Request.Headers.Range.ToString()));
         var answer = new Answer(this);
         try
         {
@@ -136,16 +140,20 @@ public sealed class UpdateServer : IAsyncDisposable
             return;
         }
         var bytes = fault is ServerFault.Lying lying ? lying.Bytes : await File.ReadAllBytesAsync(file, gone.Token);
+        if (fault is not ServerFault.Lying) bytes = Ranged(context, bytes, fault);
+        if (response.StatusCode == StatusCodes.Status416RangeNotSatisfiable) return;
         if (fault is not (ServerFault.Unannounced or ServerFault.Lying { Announced: false })) response.ContentLength = bytes.Length;
         switch (fault)
         {
             case ServerFault.Truncated truncated:
-                await response.Body.WriteAsync(bytes.AsMemory(0, truncated.BytesSent), gone.Token);
+                await response.Body.WriteAsync(bytes.AsMemory(0, Math.Min(truncated.BytesSent, bytes.Length)), gone.Token);
                 await response.Body.FlushAsync(gone.Token);
+                // A reset that overtakes the bytes sent would drop them unread at the client.
+                await Task.Delay(TimeSpan.FromMilliseconds(100), gone.Token);
                 context.Abort();
                 break;
             case ServerFault.Stalled stalled:
-                await response.Body.WriteAsync(bytes.AsMemory(0, stalled.BytesSent), gone.Token);
+                await response.Body.WriteAsync(bytes.AsMemory(0, Math.Min(stalled.BytesSent, bytes.Length)), gone.Token);
                 await response.Body.FlushAsync(gone.Token);
                 try { await Task.Delay(Timeout.Infinite, gone.Token); }
                 catch (OperationCanceledException) { context.Abort(); }
@@ -153,9 +161,10 @@ public sealed class UpdateServer : IAsyncDisposable
             case ServerFault.Trickle trickle:
                 try
                 {
-                    for (var i = 0; i < bytes.Length; i++)
+                    await response.Body.WriteAsync(bytes.AsMemory(0, trickle.Burst), gone.Token);
+                    for (var i = trickle.Burst; i < bytes.Length; i += trickle.Step)
                     {
-                        await response.Body.WriteAsync(bytes.AsMemory(i, 1), gone.Token);
+                        await response.Body.WriteAsync(bytes.AsMemory(i, Math.Min(trickle.Step, bytes.Length - i)), gone.Token);
                         await response.Body.FlushAsync(gone.Token);
                         await Task.Delay(trickle.Pause, gone.Token);
                     }
@@ -168,6 +177,33 @@ public sealed class UpdateServer : IAsyncDisposable
                 await response.Body.WriteAsync(bytes, gone.Token);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The part of the file the answer carries: what a range request asks for when its If-Range
+    /// matches the file's entity tag (made from its bytes, so it changes with them), else all of it.
+    /// </summary>
+    private static byte[] Ranged(HttpContext context, byte[] file, ServerFault? fault)
+    {
+        var response = context.Response;
+        var etag = "\"" + Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(file))[..16] + "\"";
+        response.Headers.ETag = etag;
+        response.Headers.AcceptRanges = "bytes";
+        var range = context.Request.Headers.Range.ToString();
+        var ifRange = context.Request.Headers.IfRange.ToString();
+        if (fault is ServerFault.IgnoresRanges || !range.StartsWith("bytes=", StringComparison.Ordinal) || !range.EndsWith('-')
+            || (ifRange.Length > 0 && ifRange != etag)) return file;
+        var from = long.Parse(range["bytes=".Length..^1]);
+        if (from >= file.Length)
+        {
+            response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
+            return [];
+        }
+        // A server that answers with another range than the one asked for.
+        var given = fault is ServerFault.OtherRange other ? other.From : from;
+        response.StatusCode = StatusCodes.Status206PartialContent;
+        response.Headers.ContentRange = $"bytes {given}-{file.Length - 1}/{file.Length}";
+        return file[(int)given..];
     }
 
     private string? FileOf(string path)

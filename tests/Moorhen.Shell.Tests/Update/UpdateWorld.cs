@@ -59,7 +59,9 @@ public sealed class UpdateWorld : IAsyncDisposable
         ServerInfoText(JsonSerializer.Serialize(members));
     }
 
-    public void ServerInfoText(string text) => Write(Path.Combine(Server.Root, "moorhen", "serverInfo.conf"), text);
+    public void ServerInfoText(string text) => Write(ServerInfoPath, text);
+
+    public string ServerInfoPath => Path.Combine(Server.Root, "moorhen", "serverInfo.conf");
 
     /// <summary>Server files and a list naming all of them, in order.</summary>
     public void ServerFiles(params (string Path, string Text)[] files)

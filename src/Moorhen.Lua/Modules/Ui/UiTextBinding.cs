@@ -10,5 +10,7 @@ public static class UiTextBinding
         .Variable("Color", t => t.Color.ToString(), (t, v) => t.Color = Rgba.Parse(v))
         .Variable("FontSize", t => t.FontSize, (t, v) => t.FontSize = v)
         .Variable("Font", t => t.Font, (t, v) => t.Font = v)
-        .Variable("Wrap", t => t.Wrap, (t, v) => t.Wrap = v);
+        .Variable("Wrap", t => t.Wrap, (t, v) => t.Wrap = v)
+        .Variable("Ellipsis", t => t.Ellipsis, (t, v) => t.Ellipsis = v)
+        .Variable("ShrinkTo", t => t.ShrinkTo, (t, v) => t.ShrinkTo = v);
 }

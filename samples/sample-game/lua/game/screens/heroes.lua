@@ -65,6 +65,8 @@ local function build(close)
             return
         end
         assets = found
+        -- The hero is pixel art of 16 × 16: shown large, it keeps its pixels.
+        assets.art.Filter = "pixel"
         view:Child("art"):Child("picture").Texture = assets.art
         view:Child("hero").Text = tostring(stats.name)
         view:Child("stats").Text = ("speed %s · tile %s"):format(tostring(stats.speed), tostring(stats.tile))

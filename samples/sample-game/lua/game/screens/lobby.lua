@@ -9,9 +9,11 @@ local Ui = Moorhen.Ui
 
 local lobby = {}
 
+-- What the player reads; why the server cannot be reached goes to the log (game.net prints it).
 local function statusLine(state)
     if state.state == "online" then return "Online as " .. state.name end
     if state.state == "lost" then return state.status .. " — press Reconnect" end
+    if state.state == "offline" then return "Game server not reachable" end
     return state.status
 end
 
@@ -28,6 +30,7 @@ local function build(close)
         view:Child("player").Text = state.playerId and ("Player %d · %s"):format(state.playerId, state.name) or ""
         view:Child("tick").Text = state.tick and ("Tick %d · %d online"):format(state.tick, state.players) or ""
         view:Child("chat").Text = table.concat(state.chat, "\n")
+        view:Child("chat_hint").Visible = #state.chat == 0
         view:Child("status").Text = statusLine(state)
         send.Visible = state.state == "online"
         reconnect.Visible = state.state == "lost"

@@ -2,7 +2,6 @@
 -- package "tiles" (the game's ui/tiles/, registered by Main), with a moorhen to tap, the newest
 -- level read from the data files, the launcher's language switch, the menu of the game's other
 -- screens and a line about the game server.
-local cjson = require "cjson"
 local data = require "game.data"
 local levels = require "game.levels"
 local menu = require "game.ui.menu"
@@ -37,7 +36,7 @@ function title.onlineLine(state)
     end
     if state.state == "connecting" then return "connecting to the game server" end
     if state.state == "lost" then return "the game server is lost" end
-    return "offline"
+    return "playing offline"
 end
 
 --- Builds the screen over everything on the root and wires it; returns its root object.
@@ -56,7 +55,6 @@ function title.show(dataPath)
         view:Child("tagline").Text = t.tagline
         view:Child("hint").Text = t.hint
         view:Child("counter").Text = t.taps:format(taps)
-        view:Child("save").Text = "save " .. cjson.encode({ taps = taps })
         language.Title = t.name
         more.Title = t.more
     end
