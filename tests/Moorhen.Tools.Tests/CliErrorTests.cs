@@ -18,7 +18,7 @@ public sealed class CliErrorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("help", "build", "moorhen build <game-dir> --out <dir>")]
+    [InlineData("help", "build", "moorhen build [<game-dir>] [--out <dir>]")]
     [InlineData("help", "check", "moorhen check [<game-dir>]")]
     [InlineData("help", "run", "[--fresh]")]
     public async Task Help_of_a_verb_is_its_usage(string first, string second, string expected)

@@ -10,6 +10,9 @@ public static class BuildCommand
     private static readonly string[] Options = ["out"];
     private static readonly string[] Flags = ["include-hidden", "check"];
 
+    /// <summary>The out folder inside the game when --out is not given.</summary>
+    public const string DefaultOut = "build";
+
     public static int Run(IEnumerable<string> args, ToolConsole console)
     {
         var line = CommandLine.Parse("build", args, Options, Flags);
@@ -18,8 +21,8 @@ public static class BuildCommand
             console.Line("usage:\n" + Usage.Build);
             return ExitCodes.Success;
         }
-        var gameFolder = Path.GetFullPath(line.SinglePositional("a game folder"));
-        var outFolder = Path.GetFullPath(line.Option("out") ?? throw new UsageException("build needs --out <dir>"));
+        var gameFolder = Path.GetFullPath(line.OptionalPositional("a game folder") ?? ".");
+        var outFolder = Path.GetFullPath(line.Option("out") ?? Path.Combine(gameFolder, DefaultOut));
         if (!Directory.Exists(gameFolder))
         {
             throw new ToolException($"game folder not found: {gameFolder}");

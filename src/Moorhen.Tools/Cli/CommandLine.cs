@@ -70,7 +70,7 @@ public sealed class CommandLine
         {
             0 => throw new UsageException($"{_verb} needs {what}"),
             1 => _positionals[0],
-            _ => throw new UsageException($"{_verb} takes one {what}, got: {string.Join(' ', _positionals.Select(DisplayText.Quote))}"),
+            _ => throw new UsageException($"{_verb} takes only {what}, got: {string.Join(' ', _positionals.Select(DisplayText.Quote))}"),
         };
     }
 

@@ -3,11 +3,12 @@ namespace Moorhen.Tools.Cli;
 public static class Usage
 {
     public const string Build =
-        "  moorhen build <game-dir> --out <dir> [--include-hidden] [--check]\n" +
+        "  moorhen build [<game-dir>] [--out <dir>] [--include-hidden] [--check]\n" +
         "      build <game-dir>/lua into script bundles and <game-dir>/bundles into content bundles,\n" +
         "      with the manifest bundle; copy <game-dir>/files; write files.txt over everything.\n" +
         "      <dir> is then the player's packaged resources; a build with no change rewrites nothing;\n" +
-        "      --check first lints the scripts (moorhen check) and fails on any warning";
+        "      --check first lints the scripts (moorhen check) and fails on any warning; <game-dir>\n" +
+        "      defaults to the current folder, <dir> to <game-dir>/build";
 
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
