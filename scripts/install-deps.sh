@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the player, the demo and the tests need (once; later runs are quick).
 # clang and lld link the natively compiled player; protoc compiles a game's proto/ at build time.
+# lua-check is the linter `moorhen check` runs.
 # openbox is a window manager for the window tests that minimise the player. nodejs and npm run the
 # S3 protocol server of the upload tests, installed from tests/s3rver/package-lock.json into that folder.
 set -euo pipefail
 
 packages=(xvfb xauth xdotool openbox libgl1-mesa-dri fonts-dejavu-core fonts-wqy-microhei fonts-tlwg-loma-otf libthai0 libthai-data curl clang lld
-  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket protobuf-compiler)
+  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket lua-check protobuf-compiler)
 
 missing=()
 for p in "${packages[@]}"; do

@@ -29,10 +29,18 @@ public static class UiConfig
 
     public static UiLoader CreateLoader() => (UiLoader)Activator.CreateInstance(_loaderType)!;
 
+    /// <summary>
+    /// How the application registers a UI package the game ships in its own bundles, for
+    /// <see cref="UiPackages.Load"/>: it calls back with nothing once the package is registered, or
+    /// with the reason it is not. None: the application has no such packages.
+    /// </summary>
+    public static Action<string, Action<string?>>? GamePackageLoader { get; set; }
+
     internal static void Reset()
     {
         DefaultClickSound = null;
         UnloadBundlesByItself = true;
         _loaderType = typeof(UiLoader);
+        GamePackageLoader = null;
     }
 }

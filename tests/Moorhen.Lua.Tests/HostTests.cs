@@ -192,15 +192,54 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
-    public void TracebacksOfFolderScriptsNameTheFile()
+    public void FolderScriptsAreNamedFromTheGameFolderInMessagesAndTracebacks()
     {
-        var folder = Path.Combine(_engine.Folder, "scripts");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "Main.lua"), "function Main()\n  error('from a file')\nend");
+        var game = Path.Combine(_engine.Folder, "game");
+        var folder = Path.Combine(game, "lua");
+        Directory.CreateDirectory(Path.Combine(folder, "game"));
+        File.WriteAllText(Path.Combine(folder, "Main.lua"), "local mod = require 'game.mod'\nfunction Main()\n  mod.fail()\nend");
+        File.WriteAllText(Path.Combine(folder, "game", "mod.lua"), "return { fail = function()\n  error('from a file')\nend }");
 
         Attach(new LuaHostSetup { Scripts = new MemoryScripts(new()), BundleMode = false, ScriptFolder = folder });
 
-        Assert.Contains(_engine.Errors, e => e.StartsWith($"Lua error in the Lua function Main: {folder}/Main.lua:2: from a file"));
+        var error = Assert.Single(_engine.Errors, e => e.Contains("from a file"));
+        Assert.StartsWith("Lua error in the Lua function Main: lua/game/mod.lua:2: from a file\nstack traceback:\n\tlua/game/mod.lua:2: in function 'fail'\n\tlua/Main.lua:3:", error);
+        Assert.DoesNotContain(game, error);
+    }
+
+    [Fact]
+    public void AMainLuaThatDoesNotCompileInFolderModeIsNamedFromTheGameFolder()
+    {
+        var folder = Path.Combine(_engine.Folder, "game", "lua");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Main.lua"), "function Main()\n  if then\nend");
+
+        Attach(new LuaHostSetup { Scripts = new MemoryScripts(new()), BundleMode = false, ScriptFolder = folder });
+
+        Assert.Contains("Lua script Main.lua could not be run: lua/Main.lua:2: unexpected symbol near 'then'", _engine.Errors);
+    }
+
+    /// <summary>Where a script error is raised, and the first frame its report must show.</summary>
+    [Theory]
+    [InlineData("Probes.Keep(function()\n  undefined_helper()\nend)", "a function passed to Moorhen.Tests.Probes.Keep: Main.lua:5: attempt to call global 'undefined_helper' (a nil value)", "Main.lua:5: in function <Main.lua:4>")]
+    [InlineData("Probes.Keep(function()\n  util.fail()\nend)", "a function passed to Moorhen.Tests.Probes.Keep: util.lua:3: broke", "util.lua:3: in function 'fail'")]
+    [InlineData("Probes.Keep(function()\n  util.greet()\nend)", "a function passed to Moorhen.Tests.Probes.Keep: util.lua:6: invalid arguments to method: Toolbox.Greet", "util.lua:6: in function 'greet'")]
+    [InlineData("Probes.Keep(function()\n  Probes.CallNow(function() util.fail() end)\nend)", "a function passed to Moorhen.Tests.Probes.CallNow: util.lua:3: broke", "util.lua:3: in function 'fail'")]
+    public void AReportStartsAtTheFrameThatRaisedAndShowsNoFrameOfTheBinding(string callback, string message, string firstFrame)
+    {
+        Attach(new Dictionary<string, string>
+        {
+            ["Main.lua"] = $"local util = require 'util'\nlocal Probes = Moorhen.Tests.Probes\nfunction Main()\n{callback}\nend",
+            ["util"] = "local M = {}\nfunction M.fail()\n  error('broke')\nend\nfunction M.greet()\n  Toolbox.Greet()\nend\nreturn M",
+        });
+
+        Probes.Kept!();
+
+        var error = Assert.Single(_engine.Errors, e => e.Contains("stack traceback:"));
+        var lines = error.Split('\n');
+        Assert.Equal("Lua error in " + message, lines[0]);
+        Assert.Equal(["stack traceback:", "\t" + firstFrame], lines[1..3]);
+        Assert.DoesNotContain(lines, l => l.Contains("prelude") || l.Contains("csharp") || l.Contains("[C]"));
     }
 
     [Fact]

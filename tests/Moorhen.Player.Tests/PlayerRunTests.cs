@@ -25,6 +25,9 @@ public sealed class PlayerRunTests
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.Contains(run.OutputLines, l => l.StartsWith("[info] " + LauncherFrameProbe.LinePrefix));
         Assert.Contains("[info] screenshot of frame 30 saved to " + png, run.OutputLines);
+        // Without a sound card the sound library's own lines are held back for one line of the player's.
+        Assert.DoesNotContain("ALSA lib", run.Error);
+        Assert.True(run.OutputLines.Count(l => l.Contains("no audio device")) <= 1, run.Output);
 
         var picture = new PngPicture(png);
         Assert.True(picture.Width < picture.Height, $"a {picture.Width}x{picture.Height} window is not portrait");
@@ -107,6 +110,20 @@ public sealed class PlayerRunTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.Contains(run.OutputLines, l => l.StartsWith("[info] " + LauncherFrameProbe.LinePrefix));
+    }
+
+    [Fact]
+    public void Log_level_warning_prints_the_warnings_and_errors_only_and_the_log_file_keeps_every_line()
+    {
+        using var folder = new TempFolder();
+        using var server = new SilentServer();
+
+        var run = PlayerProcess.Run([.. Isolated(folder, server), "--headless", "--unthrottled", "--frames", "10", "--log-level", "warning"]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.All(run.OutputLines, l => Assert.Matches(@"^\[(warning|error)\] ", l));
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "log*.txt", SearchOption.AllDirectories)));
+        Assert.Contains(LauncherFrameProbe.LinePrefix, log);
     }
 
     [Fact]

@@ -46,11 +46,15 @@ public sealed partial class MoorhenRunProcess : IAsyncDisposable
     /// Runs `moorhen run GAME --scratch SCRATCH -- PLAYER-ARGS`: headless without any display, or in a
     /// window under a private Xvfb server.
     /// </summary>
-    public static MoorhenRunProcess Start(string gameFolder, string scratch, bool window, params string[] playerArgs)
+    public static MoorhenRunProcess Start(string gameFolder, string scratch, bool window, params string[] playerArgs) =>
+        StartWith([], gameFolder, scratch, window, playerArgs);
+
+    /// <summary>As <see cref="Start"/>, with options of moorhen run itself (<c>--fresh</c>) before the "--".</summary>
+    public static MoorhenRunProcess StartWith(string[] runOptions, string gameFolder, string scratch, bool window, params string[] playerArgs)
     {
         // The first line tells the process id of moorhen run.
         const string script = """echo "moorhen-run $$"; exec "$@" """;
-        var run = (string[])["bash", "-c", script, "bash", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Tool, "run", gameFolder, "--scratch", scratch, "--", .. playerArgs];
+        var run = (string[])["bash", "-c", script, "bash", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Tool, "run", gameFolder, "--scratch", scratch, .. runOptions, "--", .. playerArgs];
         var command = window ? [.. PrivateDisplay.Command(), .. run] : run;
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command[1..]) start.ArgumentList.Add(a);

@@ -10,13 +10,12 @@ public sealed class BuildCommandTests : IDisposable
         var all = await CliRun.SucceedAsync("--help");
         var build = await CliRun.SucceedAsync("build", "--help");
 
-        Assert.Contains("moorhen build <game-dir> --out <dir>", all.Out);
-        Assert.StartsWith("usage:\n  moorhen build <game-dir> --out <dir>", build.Out);
+        Assert.Contains("moorhen build [<game-dir>] [--out <dir>]", all.Out);
+        Assert.StartsWith("usage:\n  moorhen build [<game-dir>] [--out <dir>]", build.Out);
     }
 
     [Theory]
-    [InlineData(2, "build needs --out <dir>", "build", "{game}")]
-    [InlineData(2, "build needs a game folder", "build", "--out", "{out}")]
+    [InlineData(2, "build takes only a game folder, got: \"{game}\" \"{out}\"", "build", "{game}", "{out}")]
     [InlineData(2, "unknown option for build: \"--version\"", "build", "{game}", "--out", "{out}", "--version", "3")]
     [InlineData(1, "game folder not found: {missing}", "build", "{missing}", "--out", "{out}")]
     public async Task Command_line_errors_are_one_line(int exitCode, string message, params string[] args)
@@ -28,6 +27,18 @@ public sealed class BuildCommandTests : IDisposable
 
         Assert.Equal(exitCode, result.ExitCode);
         Assert.Equal("moorhen: " + Expand(message), Assert.Single(result.ErrorLines));
+    }
+
+    [Fact]
+    public async Task Without_out_the_build_goes_into_the_games_build_folder_and_again_rewrites_nothing()
+    {
+        _temp.Write("game/lua/Main.lua", "function Main() end");
+
+        await CliRun.SucceedAsync("build", _temp["game"]);
+        var again = await CliRun.SucceedAsync("build", _temp["game"]);
+
+        Assert.Contains("lua/lua.pak|", File.ReadAllText(_temp["game/build/files.txt"]));
+        Assert.Contains("0 written", again.Out);
     }
 
     [Fact]

@@ -107,11 +107,14 @@ public sealed class BuildUiPackageTests : IDisposable
 
     public static TheoryData<string, string[]> BadPackages => new()
     {
-        { "\"ui/p/p.json\": image \"bg\" names \"bg.png\", which the package folder lacks", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"bg\": \"bg.png\" }, \"components\": {} }"] },
-        { "\"ui/p/p.json\": image \"bg\" must name a picture file of the package folder", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"bg\": 3 }, \"components\": {} }"] },
-        { "\"ui/p/p.json\": UI package \"p\" has no image \"ghost\"", ["p.json={ \"format\": 1, \"name\": \"p\", \"components\": { \"c\": { \"children\": [ { \"type\": \"image\", \"image\": \"ghost\" } ] } } }"] },
-        { "\"ui/p/p.json\": \"\" is shown on", ["p.json={ \"format\": 1, \"name\": \"p\", \"components\": { \"c\": { \"children\": [ { \"type\": \"text\", \"shownOn\": { \"controller\": \"k\" } } ] } } }"] },
-        { "\"ui/p/p.json\": not valid JSON", ["p.json={ \"format\": 1,"] },
+        { "ui/p/p.json:1:41: image \"bg\" names \"bg.png\", which the package folder lacks; did you mean \"bq.png\"?", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"bg\": \"bg.png\" }, \"components\": {} }", "bq.png=x"] },
+        { "ui/p/p.json:1:41: image \"bg\" must name a picture file of the package folder", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"bg\": 3 }, \"components\": {} }"] },
+        { "ui/p/p.json:1:66: component \"c\", child (children/0): UI package \"p\" has no image \"ghost\"", ["p.json={ \"format\": 1, \"name\": \"p\", \"components\": { \"c\": { \"children\": [ { \"type\": \"image\", \"image\": \"ghost\" } ] } } }"] },
+        { "ui/p/p.json:1:66: component \"c\", child (children/0): \"\" is shown on", ["p.json={ \"format\": 1, \"name\": \"p\", \"components\": { \"c\": { \"children\": [ { \"type\": \"text\", \"shownOn\": { \"controller\": \"k\" } } ] } } }"] },
+        // The fault inside a component another one holds: the inner component, its child by name, on its own line.
+        { "ui/p/p.json:4:28: component \"inner\", child \"title\" (children/1/children/0): \"size\" must be a number",
+            ["p.json={ \"format\": 1, \"name\": \"p\", \"components\": {\n  \"outer\": { \"children\": [ { \"type\": \"component\", \"component\": \"inner\" } ] },\n  \"inner\": { \"children\": [ { \"type\": \"text\" }, { \"type\": \"group\", \"children\": [\n                           { \"type\": \"text\", \"name\": \"title\", \"size\": \"big\" } ] } ] } } }"] },
+        { "ui/p/p.json:1:14: not valid JSON", ["p.json={ \"format\": 1,"] },
         { "\"ui/p/x.png\": the picture cannot be decoded: not a PNG or JPEG picture", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"x\": \"x.png\" }, \"components\": {} }", "x.png=text"] },
         { "\"ui/p/x.png\": the picture cannot be decoded", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"x\": \"x.png\" }, \"components\": {} }", "x.png=\u0089PNG\r\n\u001a\ncut short"] },
         { "\"ui/p/x.png\": 2045 × 1 pixels is larger than an atlas page holds (2044 × 2044)", ["p.json={ \"format\": 1, \"name\": \"p\", \"images\": { \"x\": \"x.png\" }, \"components\": {} }", "x.png=2045x1"] },

@@ -1,8 +1,8 @@
 namespace Moorhen.Engine;
 
 /// <summary>
-/// The engine log. Every message goes to the host's log output, one per line after its level;
-/// messages of the main thread also reach <see cref="MainThreadMessage"/>.
+/// The engine log. Every message of the output's level and above goes to the host's log output,
+/// one per line after its level; every message of the main thread also reaches <see cref="MainThreadMessage"/>.
 /// </summary>
 public static class Log
 {
@@ -37,10 +37,13 @@ public static class Log
     public static void Write(LogLevel level, string message, string stackTrace)
     {
         message = Concealed(message ?? "");
-        lock (WriteGate)
+        if (level >= Host.Seams.LogOutputLevel)
         {
-            try { Host.Seams.LogOutput.WriteLine($"[{Prefix(level)}] {message}"); }
-            catch (IOException) { /* a closed standard output must not stop the game */ }
+            lock (WriteGate)
+            {
+                try { Host.Seams.LogOutput.WriteLine($"[{Prefix(level)}] {message}"); }
+                catch (IOException) { /* a closed standard output must not stop the game */ }
+            }
         }
         if (!MainThread.IsCurrent) return;
         var listeners = MainThreadMessage;

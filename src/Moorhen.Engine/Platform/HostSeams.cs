@@ -21,6 +21,9 @@ public sealed record HostSeams
     /// <summary>The mouse and keyboard behind the input axes.</summary>
     public IInputDevice Input { get; init; } = new NoInputDevice();
 
-    /// <summary>Where the log prints every message.</summary>
+    /// <summary>Where the log prints every message of <see cref="LogOutputLevel"/> and above.</summary>
     public TextWriter LogOutput { get; init; } = Console.Out;
+
+    /// <summary>The lowest level the log output prints; the log's listeners (the log file) hear every message.</summary>
+    public LogLevel LogOutputLevel { get; init; } = LogLevel.Info;
 }

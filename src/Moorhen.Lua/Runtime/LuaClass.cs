@@ -35,6 +35,22 @@ public abstract class LuaClass
     /// <summary>The C# type of its instances; none for a library without instances.</summary>
     internal abstract Type? InstanceType { get; }
 
+    /// <summary>The C# type whose members it binds, for references; none for a library.</summary>
+    public Type? BoundType => InstanceType;
+
+    /// <summary>Its own members (not its base's), by name.</summary>
+    public IReadOnlyList<LuaMember> Members =>
+    [
+        .. _functions.Values.Select(f => new LuaMember(f.Name, f.Role switch
+        {
+            MemberRole.Method => LuaMemberKind.Method,
+            MemberRole.Constructor => LuaMemberKind.Constructor,
+            _ => LuaMemberKind.Function,
+        }, Enumerable.Range(0, f.ByCount.Length).Where(n => f.ByCount[n] is not null).ToArray(), false, null)),
+        .. _variables.Values.Select(v => new LuaMember(v.Name, v.IsStatic ? LuaMemberKind.StaticVariable : LuaMemberKind.Variable, [], v.Set is not null, null)),
+        .. _constants.Select(c => new LuaMember(c.Key, LuaMemberKind.Constant, [], false, c.Value)),
+    ];
+
     internal bool IsComponent => InstanceType?.IsAssignableTo(typeof(Facet)) == true;
 
     internal IEnumerable<FunctionSpec> Functions => _functions.Values;

@@ -6,9 +6,8 @@ local host = ...
 local MARK = host.mark
 local error, type, tostring, select, pairs, rawget, rawset = error, type, tostring, select, pairs, rawget, rawset
 local setmetatable, getmetatable, pcall, xpcall = setmetatable, getmetatable, pcall, xpcall
-local concat, traceback, gsub = table.concat, debug.traceback, string.gsub
+local concat, gsub = table.concat, string.gsub
 
--- The C function is named for tracebacks, which show "[C]: in function 'csharp'" for it.
 local function wrap(csharp)
   return function(...)
     local v, m = csharp(...)
@@ -45,8 +44,74 @@ local function describe(e)
   return "(error object is a " .. type(e) .. " value)"
 end
 
+-- Error reports. A report starts at the frame that raised, leaves out the binding's own frames
+-- (this chunk's, and the C functions it calls) and names files in folder mode relative to the
+-- game folder (the script folder's parent), as the build does. Frames are told by chunk name, so
+-- the report holds whatever shape the call path takes.
+local getinfo, find, sub = debug.getinfo, string.find, string.sub
+local OWN_SOURCE = getinfo(1, "S").source
+local MAX_FRAMES = 40
+local shown_root -- "<game folder>/" in folder mode
+
+local function shown(text)
+  if not shown_root then return text end
+  local parts, at = {}, 1
+  while true do
+    local s, e = find(text, shown_root, at, true)
+    if not s then break end
+    parts[#parts + 1] = sub(text, at, s - 1)
+    at = e + 1
+  end
+  parts[#parts + 1] = sub(text, at)
+  return concat(parts)
+end
+
+local function is_own(info) return info ~= nil and info.source == OWN_SOURCE end
+
+-- A C function the binding calls is the binding's too: the C# side of a bound call, its pcall.
+local function is_hidden(info, caller)
+  return is_own(info) or (info.what == "C" and is_own(caller))
+end
+
+local function frame_text(info)
+  if info.what == "tail" then return "(tail call): ?" end
+  local file = info.what == "C" and "[C]" or shown(sub(info.source, 1, 1) == "@" and sub(info.source, 2) or info.short_src)
+  local where = info.currentline and info.currentline > 0 and file .. ":" .. info.currentline or file
+  if info.what == "main" then return where .. ": in main chunk" end
+  if info.name then return where .. ": in function '" .. info.name .. "'" end
+  if info.what == "C" then return where .. ": ?" end
+  return where .. ": in function <" .. file .. ":" .. info.linedefined .. ">"
+end
+
+local function report_of(message, level)
+  local lines = { shown(message), "stack traceback:" }
+  -- Leading C frames (error, assert) stand for the line that called them.
+  while true do
+    local info = getinfo(level, "S")
+    if not info or (info.what ~= "C" and not is_own(info)) then break end
+    level = level + 1
+  end
+  local frames = 0
+  while true do
+    local info = getinfo(level, "Sln")
+    if not info then break end
+    if not is_hidden(info, getinfo(level + 1, "S")) then
+      frames = frames + 1
+      if frames > MAX_FRAMES then
+        lines[#lines + 1] = "\t..."
+        break
+      end
+      lines[#lines + 1] = "\t" .. frame_text(info)
+    end
+    level = level + 1
+  end
+  return concat(lines, "\n")
+end
+
+-- Not a tail call: level 2 must stay the frame that raised.
 local function on_error(e)
-  return traceback(describe(e), 2)
+  local text = report_of(describe(e), 2)
+  return text
 end
 
 print = function(...)
@@ -376,6 +441,8 @@ end
 -- require reads through the script source after the preload and file searchers; with a folder,
 -- "folder/?.lua" comes first in the file patterns.
 local function install_scripts(folder)
+  local root = folder and folder:match("^(.+/)[^/]+$")
+  shown_root = root ~= "/" and root or nil
   package.path = folder and (folder .. "/?.lua;" .. package.path) or ""
   package.cpath = ""
   table.insert(package.loaders, 3, function(module_name)
@@ -399,6 +466,12 @@ local function load_main(name, with_folder)
   return chunk, err
 end
 
+local function load_main_shown(name, with_folder)
+  local chunk, err = load_main(name, with_folder)
+  if not chunk and type(err) == "string" then err = shown(err) end
+  return chunk, err
+end
+
 return {
   check_jit = check_jit,
   define_class = define_class,
@@ -408,5 +481,5 @@ return {
   on_error = on_error,
   run_frame = run_frame,
   install_scripts = install_scripts,
-  load_main = load_main,
+  load_main = load_main_shown,
 }

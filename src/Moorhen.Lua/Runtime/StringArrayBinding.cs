@@ -4,7 +4,7 @@ namespace Moorhen.Lua;
 /// Arrays of text as C# returns them: <c>arr[1]</c> to <c>arr[#arr]</c>, <c>arr.Length</c>,
 /// <c>arr:ToTable()</c>, and accepted back wherever a table of strings is.
 /// </summary>
-internal static class StringArrayBinding
+public static class StringArrayBinding
 {
     public static readonly LuaClass<string[]> Class = new LuaClass<string[]>("StringArray", module: "Moorhen.Lua")
         .ReadOnly("Length", a => a.Length)

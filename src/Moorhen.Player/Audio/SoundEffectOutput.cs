@@ -16,9 +16,9 @@ public sealed class SoundEffectOutput : IAudioOutput, IDisposable
     private SoundEffectOutput() { }
 
     /// <summary>Starts opening the audio device on a worker thread, so that it overlaps the window's start.</summary>
-    public static Task StartOpening() => Task.Run(SoundEffect.Initialize);
+    public static Task StartOpening() => Task.Run(() => AlsaMessages.HeldWhile(SoundEffect.Initialize));
 
-    /// <summary>The device's output once <paramref name="opening"/> has ended, or none when there is no audio device (logged once).</summary>
+    /// <summary>The device's output once <paramref name="opening"/> has ended, or none when there is no audio device (logged once, in one line).</summary>
     public static SoundEffectOutput? Opened(Task opening)
     {
         try
@@ -28,7 +28,10 @@ public sealed class SoundEffectOutput : IAudioOutput, IDisposable
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException)
         {
-            Log.Warning($"no audio device, sounds are not played: {e.Message}");
+            // The sound library's own lines were held back, and OpenAL's message points at them: this one says it all.
+            Log.Warning(e is NoAudioHardwareException
+                ? "no audio device, sounds are not played: the sound library found none to open (no sound card?)"
+                : $"no audio device, sounds are not played: {e.Message}");
             return null;
         }
     }

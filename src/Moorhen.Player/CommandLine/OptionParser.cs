@@ -38,6 +38,8 @@ public static class OptionParser
         new("--ad-fail", null, "every rewarded-video load fails", (o, _) => o with { AdFail = true }),
         new("--font", "FILE", "a font file to draw text with; repeat for fallbacks (default: DejaVu Sans, WenQuanYi Micro Hei, Loma)",
             (o, v) => o with { Fonts = [.. o.Fonts, NotEmpty("--font", v)] }, Repeatable: true),
+        new("--log-level", "LEVEL", "the lowest level printed on standard output: info, warning or error (default info, every line); the log file has every line",
+            (o, v) => o with { LogLevel = LogLevelOf(v) }),
         new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
     ];
 
@@ -101,6 +103,14 @@ public static class OptionParser
     private static PlatformKind PlatformOf(string v) =>
         PlatformNames.ByName.TryGetValue(v, out var kind)
             ? kind : throw new CommandLineException($"--platform \"{v}\" is not one of {string.Join(", ", PlatformNames.ByName.Keys)}");
+
+    private static LogLevel LogLevelOf(string v) => v switch
+    {
+        "info" => LogLevel.Info,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => throw new CommandLineException($"--log-level \"{v}\" is not one of info, warning, error"),
+    };
 
     private static RealNameMode RealNameOf(string v) => v switch
     {

@@ -42,6 +42,9 @@ public sealed record PlayerOptions
 
     public RealNameMode RealName { get; init; } = RealNameMode.Auto;
 
+    /// <summary>The lowest level printed on standard output (--log-level); the log file has every line.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
     /// <summary>The scripts' folder for development (folder mode on any platform); none keeps the lookup of the build.</summary>
     public string? LuaFolder { get; init; }
 

@@ -26,6 +26,7 @@ public static class PlayerBoot
                 Activity = new DesktopActivity(options.RealName),
                 VideoAds = new DesktopVideoAds(options.AdDelay, options.AdLength, options.AdFail),
                 Input = input ?? new NoInputDevice(),
+                LogOutputLevel = options.LogLevel,
             },
         };
         Host.Start(setup);

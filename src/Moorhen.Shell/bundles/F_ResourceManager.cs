@@ -82,6 +82,8 @@ public sealed class F_ResourceManager : Facet
     internal void StartScripts()
     {
         ScriptLeftovers.Note();
+        // The scripts' UiPackages.Load registers the game's own packages from this manager's bundles.
+        UiConfig.GamePackageLoader = LoadGamePackage;
         if (LuaHost is { IsDestroyed: false } host)
         {
             host.Restart();
@@ -149,6 +151,11 @@ public sealed class F_ResourceManager : Facet
     {
         if (Host.IsEditor) return null;
         if (resourceCache.TryGetValue(bundleName.ToLowerInvariant(), out var assets) && assets.TryGetValue(assetName, out var asset)) return asset;
+        // The error's text is the scripts' to match; the likely slip goes to the log beside it.
+        var slip = assets is null
+            ? NameSuggestion.Closest(bundleName.ToLowerInvariant(), resourceCache.Keys) is { } bundle ? $"no bundle {DisplayText.Quote(bundleName)} is loaded; did you mean {DisplayText.Quote(bundle)}?" : null
+            : NameSuggestion.Closest(assetName, assets.Keys) is { } near ? $"the bundle {bundleName.ToLowerInvariant()} has no asset {DisplayText.Quote(assetName)}; did you mean {DisplayText.Quote(near)}?" : null;
+        if (slip is not null) Log.Warning("GetAsset: " + slip);
         throw new KeyNotFoundException("not found asset: " + bundleName + " " + assetName);
     }
 
@@ -177,6 +184,28 @@ public sealed class F_ResourceManager : Facet
         UiPackages.AddFromBundles(descriptionBundle, resourceBundle);
         bundles.Remove(mname + DescriptionSuffix);
         bundles.Remove(mname + ResourceSuffix);
+    }
+
+    /// <summary>
+    /// The game's own UI package ui/<paramref name="name"/>/ in one call, for <c>UiPackages.Load</c>: its
+    /// bundle pair loaded, then registered with <see cref="FAddPackage"/>; when that does not take (a
+    /// bundle did not load), the half that loaded is given back and <paramref name="done"/> hears why.
+    /// </summary>
+    internal void LoadGamePackage(string name, Action<string?> done)
+    {
+        var path = "ui/" + name;
+        LoadBundleListAsync([path + DescriptionSuffix, path + ResourceSuffix], () =>
+        {
+            FAddPackage(path);
+            if (UiPackages.Find(name) is not null)
+            {
+                done(null);
+                return;
+            }
+            UnloadBundle(path + DescriptionSuffix);
+            UnloadBundle(path + ResourceSuffix);
+            done($"the UI package {path} could not be registered: its bundles {path}{DescriptionSuffix} and {path}{ResourceSuffix} did not both load (the log says why)");
+        });
     }
 
     /// <summary>The bundles a load of the name must hold: its dependencies in the manifest's order, then itself, without ".pak".</summary>

@@ -78,5 +78,8 @@ internal sealed class OneBundleLoad(F_ResourceManager manager, string name, int 
         Log.Info(error);
         Log.Info(string.Format("加载ab:{0}失败:{1}", address, error));
         Log.Error(NotFound + name);
+        var listed = manager.m_AssetBundleManifest?.AllNames.Select(n => n.Replace(".pak", "", StringComparison.Ordinal)).ToArray() ?? [];
+        if (!listed.Contains(name, StringComparer.Ordinal) && NameSuggestion.Closest(name, listed.Where(n => !n.StartsWith(ScriptBundles.TopLevelKey, StringComparison.Ordinal))) is { } near)
+            Log.Warning($"the manifest lists no bundle {DisplayText.Quote(name)}; did you mean {DisplayText.Quote(near)}?");
     }
 }

@@ -6,12 +6,19 @@ namespace Moorhen.Shell;
 /// <summary>
 /// The Lua host's script lookup: the script bundles by registry key, the bundle-mode switch, and
 /// the naming contract `moorhen build` writes by ("game/Hero" is the entry "Hero.lua.bytes" of the
-/// bundle "lua_game"). In folder mode it reads nothing: the host's folder patterns serve the scripts.
+/// bundle "lua_game"). In folder mode the host's folder patterns serve the scripts, and it reads only
+/// the modules the build generates, which no script folder holds.
 /// </summary>
 public sealed class ScriptBundles : IScriptSource
 {
     /// <summary>The key of the bundle of top-level sources (lua/lua.pak).</summary>
     public const string TopLevelKey = "lua";
+
+    /// <summary>The descriptor set of the game's proto/, which `moorhen build` makes as a module.</summary>
+    public const string ProtoDescriptors = "proto/descriptors";
+
+    /// <summary>The generated modules: read from the bundles in folder mode too.</summary>
+    private static readonly string[] Generated = [ProtoDescriptors, ProtoDescriptors + ".lua"];
 
     private readonly Dictionary<string, Pak> _bundles = new(StringComparer.Ordinal);
 
@@ -28,10 +35,10 @@ public sealed class ScriptBundles : IScriptSource
         _bundles[key] = bundle;
     }
 
-    /// <summary>The script's bytes from its bundle in bundle mode; nothing when the key or the entry is missing, or in folder mode.</summary>
+    /// <summary>The script's bytes from its bundle in bundle mode (a generated module's in either mode); nothing when the key or the entry is missing.</summary>
     public byte[]? Read(string name)
     {
-        if (!BundleMode) return null;
+        if (!BundleMode && !Generated.Contains(name, StringComparer.Ordinal)) return null;
         var (key, entry) = Locate(name);
         // The text asset holds its own copy of the entry's bytes, and the bundle stays loaded.
         return _bundles.TryGetValue(key, out var bundle) ? bundle.LoadText(entry)?.Bytes : null;

@@ -1,3 +1,4 @@
+using Moorhen.Tools.Checking;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 
@@ -7,7 +8,10 @@ namespace Moorhen.Tools.Building;
 public static class BuildCommand
 {
     private static readonly string[] Options = ["out"];
-    private static readonly string[] Flags = ["include-hidden"];
+    private static readonly string[] Flags = ["include-hidden", "check"];
+
+    /// <summary>The out folder inside the game when --out is not given.</summary>
+    public const string DefaultOut = "build";
 
     public static int Run(IEnumerable<string> args, ToolConsole console)
     {
@@ -17,11 +21,16 @@ public static class BuildCommand
             console.Line("usage:\n" + Usage.Build);
             return ExitCodes.Success;
         }
-        var gameFolder = Path.GetFullPath(line.SinglePositional("a game folder"));
-        var outFolder = Path.GetFullPath(line.Option("out") ?? throw new UsageException("build needs --out <dir>"));
+        var gameFolder = Path.GetFullPath(line.OptionalPositional("a game folder") ?? ".");
+        var outFolder = Path.GetFullPath(line.Option("out") ?? Path.Combine(gameFolder, DefaultOut));
         if (!Directory.Exists(gameFolder))
         {
             throw new ToolException($"game folder not found: {gameFolder}");
+        }
+        if (line.HasFlag("check") && LuaLint.Run(gameFolder) is { Count: > 0 } warnings)
+        {
+            // Each warning on its own line, as the build's other faults are; nothing is built.
+            throw new ToolException([.. warnings, $"the scripts have {CheckCommand.Count(warnings.Count)} (build --check); nothing was built"]);
         }
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
         var result = GameBuilder.Build(gameFolder, outFolder, line.HasFlag("include-hidden"), progress, console.Line);

@@ -50,6 +50,7 @@ public static class ContentSources
     {
         var entries = new SortedDictionary<string, BundleEntrySource>(StringComparer.Ordinal);
         IReadOnlyList<string> dependencies = [];
+        SourceEntry? settings = null;
         foreach (var child in walker.Children(folder.RealPath, folder.Shown))
         {
             if (child.IsFolder)
@@ -59,6 +60,7 @@ public static class ContentSources
             if (child.Name == GameFolder.BundleSettings)
             {
                 dependencies = ContentBundleSettings.ReadDependencies(child.RealPath, child.Shown);
+                settings = child;
                 continue;
             }
             var name = Path.GetFileNameWithoutExtension(child.Name);
@@ -73,10 +75,10 @@ public static class ContentSources
             entries[name] = new BundleEntrySource(name, KindOf(child.Name), SourceFile.Of(child.Shown, child.RealPath));
         }
         var dependencyPaths = dependencies.Select(d => d == folder.Name
-            ? throw new ToolException($"{folder.Shown}/{GameFolder.BundleSettings}: a bundle cannot depend on itself")
+            ? throw ContentBundleSettings.Problem(settings!.RealPath, settings.Shown, d, "a bundle cannot depend on itself")
             : pathOf.TryGetValue(d, out var path)
                 ? path
-                : throw new ToolException($"{folder.Shown}/{GameFolder.BundleSettings}: no content folder {GameFolder.Bundles}/{DisplayText.Quote(d)} to depend on"));
+                : throw ContentBundleSettings.Problem(settings!.RealPath, settings.Shown, d, $"no content folder {GameFolder.Bundles}/{DisplayText.Quote(d)} to depend on{NameSuggestion.For(d, pathOf.Keys.Where(k => k != folder.Name))}"));
         return new BundleSource(pathOf[folder.Name], entries.Values.ToArray(), dependencyPaths.ToArray());
     }
 

@@ -53,9 +53,9 @@ public static class GameBuilder
     /// For publish: builds the bundles into a folder of its own and adds them to what it publishes.
     /// The folder keeps its record, so a later build into it makes only what changed.
     /// </summary>
-    public static void BuildInto(PublishSet set, GameSources sources, string folder, IPublishProgress progress)
+    public static void BuildInto(PublishSet set, GameSources sources, string folder, IPublishProgress progress, bool checkScripts = true)
     {
-        var output = Open(folder, sources, sources.OutputPaths.ToArray(), progress, _ => { });
+        var output = Open(folder, sources, sources.OutputPaths.ToArray(), progress, _ => { }, checkScripts);
         var entries = BuildBundles(sources, output, progress);
         foreach (var built in entries)
         {
@@ -65,11 +65,11 @@ public static class GameBuilder
     }
 
     /// <summary>The out folder, touched only once the Lua sources of the script bundles to be built compile and their generated entries are made.</summary>
-    private static BuildOutput Open(string folder, GameSources sources, IReadOnlyCollection<string> outputs, IPublishProgress progress, Action<string> note)
+    private static BuildOutput Open(string folder, GameSources sources, IReadOnlyCollection<string> outputs, IPublishProgress progress, Action<string> note, bool checkScripts = true)
     {
         var output = BuildOutput.Read(folder);
         var toBuild = sources.Bundles.Where(b => !output.IsCurrent(b.Path, InputsOf(b))).ToArray();
-        ScriptSyntaxCheck.Run(toBuild, progress);
+        if (checkScripts) ScriptSyntaxCheck.Run(toBuild, progress);
         foreach (var generated in toBuild.SelectMany(b => b.Generated))
         {
             _ = generated.Bytes;

@@ -20,6 +20,7 @@ public sealed class UiPackageBuild
     private readonly SourceFile _description;
     private readonly IReadOnlyDictionary<string, SourceFile> _files;
     private readonly Lazy<(byte[] Description, byte[] Atlas)> _built;
+    private byte[] _source = [];
 
     /// <param name="name">The package's bundle name, "login" for ui/login_fui.pak.</param>
     /// <param name="description">The package's description file.</param>
@@ -73,14 +74,15 @@ public sealed class UiPackageBuild
 
     private JsonObject ReadDescription()
     {
+        _source = SourceBytes.Read(_description.RealPath, _description.Shown);
         try
         {
-            return JsonNode.Parse(SourceBytes.Read(_description.RealPath, _description.Shown)) as JsonObject
-                ?? throw Bad("a UI package description must be a JSON object");
+            return JsonNode.Parse(_source) as JsonObject
+                ?? throw Bad([], "a UI package description must be a JSON object");
         }
         catch (JsonException e)
         {
-            throw Bad($"not valid JSON: {e.Message}");
+            throw JsonPosition.NotJson(_description.Shown, _source, e);
         }
     }
 
@@ -89,8 +91,10 @@ public sealed class UiPackageBuild
     {
         if (value is JsonObject described) value = described["file"];
         if (value is not JsonValue file || !file.TryGetValue<string>(out var path))
-            throw Bad($"image {DisplayText.Quote(image)} must name a picture file of the package folder");
-        return _files.ContainsKey(path) ? path : throw Bad($"image {DisplayText.Quote(image)} names {DisplayText.Quote(path)}, which the package folder lacks");
+            throw Bad(["images", image], $"image {DisplayText.Quote(image)} must name a picture file of the package folder");
+        return _files.ContainsKey(path)
+            ? path
+            : throw Bad(["images", image], $"image {DisplayText.Quote(image)} names {DisplayText.Quote(path)}, which the package folder lacks{NameSuggestion.For(path, _files.Keys)}");
     }
 
     private ImageResult Decode(string path)
@@ -116,16 +120,44 @@ public sealed class UiPackageBuild
     private void Check(byte[] description, PakEntryBytes[] pages)
     {
         var byName = pages.ToDictionary(p => p.Name, p => p.Bytes.ToArray(), StringComparer.Ordinal);
+        UiPackage package;
         try
         {
-            var package = UiPackage.Parse(description, byName.GetValueOrDefault);
-            foreach (var component in package.ComponentNames) package.Create(component);
+            package = UiPackage.Parse(description, byName.GetValueOrDefault);
         }
         catch (Exception e) when (e is InvalidDataException or UiLookupException)
         {
-            throw Bad(e.Message);
+            throw Bad([], e.Message);
+        }
+        foreach (var component in package.ComponentNames)
+        {
+            try
+            {
+                package.Create(component);
+            }
+            catch (Exception e) when (e is InvalidDataException or UiLookupException)
+            {
+                throw InComponent(e, component);
+            }
         }
     }
 
-    private ToolException Bad(string problem) => new($"{DisplayText.Quote(_description.Shown)}: {problem}");
+    /// <summary>The fault at the object it lies in: the innermost component, and the child by its name and place.</summary>
+    private ToolException InComponent(Exception e, string created)
+    {
+        var component = e.Data[UiPackage.FaultComponentKey] as string ?? created;
+        var inner = e.Data[UiPackage.FaultPathKey] is string p ? p.Split('/') : [];
+        string[] path = ["components", component, .. inner];
+        var where = $"component {DisplayText.Quote(component)}";
+        if (inner.Length > 0)
+        {
+            var child = JsonNode.Parse(_source)?["components"]?[component];
+            foreach (var segment in inner) child = child is JsonArray array ? array[int.Parse(segment, System.Globalization.CultureInfo.InvariantCulture)] : child?[segment];
+            var name = (child as JsonObject)?["name"] is JsonValue v && v.TryGetValue<string>(out var n) ? $" {DisplayText.Quote(n)}" : "";
+            where += $", child{name} ({string.Join('/', inner)})";
+        }
+        return Bad(path, $"{where}: {e.Message}");
+    }
+
+    private ToolException Bad(IReadOnlyList<string> path, string problem) => JsonPosition.At(_description.Shown, _source, path, problem);
 }

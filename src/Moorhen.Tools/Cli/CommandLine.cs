@@ -46,7 +46,7 @@ public sealed class CommandLine
             }
             else
             {
-                line.AddOption(arg, items, optionNames);
+                line.AddOption(arg, items, optionNames, flagNames);
             }
         }
         return line;
@@ -60,6 +60,9 @@ public sealed class CommandLine
 
     public bool HasFlag(string name) => _flags.Contains(name);
 
+    /// <summary>The one positional argument the verb may take, or null when none was given.</summary>
+    public string? OptionalPositional(string what) => _positionals.Count == 0 ? null : SinglePositional(what);
+
     /// <summary>The single positional argument the verb takes.</summary>
     public string SinglePositional(string what)
     {
@@ -67,7 +70,7 @@ public sealed class CommandLine
         {
             0 => throw new UsageException($"{_verb} needs {what}"),
             1 => _positionals[0],
-            _ => throw new UsageException($"{_verb} takes one {what}, got: {string.Join(' ', _positionals.Select(DisplayText.Quote))}"),
+            _ => throw new UsageException($"{_verb} takes only {what}, got: {string.Join(' ', _positionals.Select(DisplayText.Quote))}"),
         };
     }
 
@@ -79,13 +82,14 @@ public sealed class CommandLine
         }
     }
 
-    private void AddOption(string arg, IEnumerator<string> items, IReadOnlyCollection<string> optionNames)
+    private void AddOption(string arg, IEnumerator<string> items, IReadOnlyCollection<string> optionNames, IReadOnlyCollection<string>? flagNames)
     {
         var equals = arg.IndexOf('=');
         var name = equals < 0 ? arg : arg[..equals];
         if (!name.StartsWith("--", StringComparison.Ordinal) || !optionNames.Contains(name[2..]))
         {
-            throw new UsageException($"unknown option for {_verb}: {DisplayText.Quote(name)}");
+            var known = optionNames.Concat(flagNames ?? []).Select(o => "--" + o);
+            throw new UsageException($"unknown option for {_verb}: {DisplayText.Quote(name)}{NameSuggestion.For(name, known)}");
         }
         string value;
         if (equals >= 0)

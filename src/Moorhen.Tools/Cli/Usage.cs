@@ -3,10 +3,12 @@ namespace Moorhen.Tools.Cli;
 public static class Usage
 {
     public const string Build =
-        "  moorhen build <game-dir> --out <dir> [--include-hidden]\n" +
+        "  moorhen build [<game-dir>] [--out <dir>] [--include-hidden] [--check]\n" +
         "      build <game-dir>/lua into script bundles and <game-dir>/bundles into content bundles,\n" +
         "      with the manifest bundle; copy <game-dir>/files; write files.txt over everything.\n" +
-        "      <dir> is then the player's packaged resources; a build with no change rewrites nothing";
+        "      <dir> is then the player's packaged resources; a build with no change rewrites nothing;\n" +
+        "      --check first lints the scripts (moorhen check) and fails on any warning; <game-dir>\n" +
+        "      defaults to the current folder, <dir> to <game-dir>/build";
 
     public const string Publish =
         "  moorhen publish <content-dir> --out <dir> [--version N] [--os-dir NAME] [--download-url URL]\n" +
@@ -37,18 +39,34 @@ public static class Usage
         "      --stop-with-stdin stops it when its standard input closes (for scripts)";
 
     public const string Run =
-        "  moorhen run <game-dir> [--scratch DIR] [--player FILE] [--port P] [-- player options]\n" +
+        "  moorhen run [<game-dir>] [--scratch DIR] [--player FILE] [--port P] [--fresh]\n" +
+        "              [--log-level info|warning|error] [-- player options]\n" +
         "      publish the game into a scratch folder, serve it on 127.0.0.1 and start the player\n" +
         "      against it, with the scripts read from <game-dir>/lua; each save reloads the game in\n" +
         "      place (a save of content is published and fetched by the player's update first); a save\n" +
         "      that does not build is shown and the game runs on; options after -- go to the player\n" +
-        "      (e.g. -- --headless --seconds 10); Ctrl+C, or closing the window, ends the run\n" +
+        "      (e.g. -- --headless --seconds 10); Ctrl+C, or closing the window, ends the run;\n" +
+        "      the player's data folder holds only what the game publishes, and --fresh empties it first;\n" +
+        "      --log-level warning leaves the player's info lines and the server's requests out\n" +
+        "      (its log file has them); <game-dir> defaults to the current folder\n" +
         "      (default scratch folder: one per game under ~/.cache/moorhen/run)";
 
     public const string New =
         "  moorhen new <dir>\n" +
         "      write a small game into <dir> (new or empty): a main script with a screen and a button,\n" +
-        "      a module in a sub-folder, a UI package, a content bundle, moorhen.json and a README";
+        "      a module in a sub-folder, a UI package, a content bundle, moorhen.json, a README, a\n" +
+        "      .gitignore and the Lua language server's settings with the API's annotations";
+
+    public const string Check =
+        "  moorhen check [<game-dir>]\n" +
+        "      lint <game-dir>/lua (default: the current folder) with luacheck, knowing the shell's\n" +
+        "      classes and modules: one path:line:column line per warning (an undefined global, an\n" +
+        "      unused variable, a shadowed local); exit code 1 when there is any";
+
+    public const string Api =
+        "  moorhen api <dir>\n" +
+        "      write the scripts' API reference (one Markdown page per class) and moorhen.lua, its\n" +
+        "      annotations for the Lua language server, into <dir>; both come from the registrations";
 
     public const string Package =
         "  moorhen package <game-dir> --out <dir> [--web-url URL] [--os-dir NAME] [--name NAME]\n" +
@@ -66,5 +84,6 @@ public static class Usage
         "      settings (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, AWS_PROFILE, AWS_REGION,\n" +
         "      AWS_ENDPOINT_URL_S3 for another store, which is then addressed path-style)";
 
-    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Keygen + "\n" + Package + "\n" + Upload + "\n  moorhen --help\n      show this text";
+    public const string All = "usage:\n" + Build + "\n" + Publish + "\n" + Serve + "\n" + Run + "\n" + New + "\n" + Check + "\n" + Api + "\n" + Keygen + "\n" + Package + "\n" + Upload +
+        "\n  moorhen --help, moorhen help [<verb>]\n      show this text, or a verb's\n  moorhen --version\n      show the tool's version";
 }

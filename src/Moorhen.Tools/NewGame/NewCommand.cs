@@ -1,5 +1,6 @@
 using Moorhen.Engine;
 using Moorhen.Tools.Cli;
+using Moorhen.Tools.Reference;
 
 namespace Moorhen.Tools.NewGame;
 
@@ -25,15 +26,17 @@ public static class NewCommand
             throw new ToolException($"{DisplayText.Quote(folder)} is not empty; moorhen new writes a game into a new or empty folder");
         }
         var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
-        var files = GameTemplate.Files(name).ToArray();
+        var files = GameTemplate.Files(name).Append((Path: EditorAnnotations.SettingsFile, Text: EditorAnnotations.Settings())).ToArray();
         foreach (var (path, text) in files)
         {
             var target = Path.Combine(folder, path);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.WriteAllText(target, text);
         }
-        console.Line($"wrote a new game, {name}, in {folder}: {string.Join(", ", files.Select(f => f.Path))}");
+        EditorAnnotations.Refresh(folder);
+        console.Line($"wrote a new game, {name}, in {folder}: {string.Join(", ", files.Select(f => f.Path))}, and {EditorAnnotations.Folder}/{ApiAnnotations.FileName} for the editor");
         console.Line($"run it (saving a file reloads it): moorhen run {DisplayText.Quote(folder)}");
+        console.Line($"lint its scripts: moorhen check {DisplayText.Quote(folder)}");
         return ExitCodes.Success;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Moorhen.Engine;
+using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Publishing;
@@ -16,33 +17,31 @@ public static class ContentSettingsFile
         {
             return PublishSettingsOverrides.None;
         }
+        var bytes = File.ReadAllBytes(path);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
-            {
-                AllowTrailingCommas = true,
-                CommentHandling = JsonCommentHandling.Skip,
-            });
+            using var document = JsonPosition.Parse(bytes);
             var root = document.RootElement;
+            var file = new SettingsSource(path, bytes);
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new ToolException($"{path}: must hold a JSON object");
+                throw JsonPosition.At(path, bytes, [], "must hold a JSON object");
             }
             return new PublishSettingsOverrides(
-                ReadInteger(root, "version", path),
-                ReadString(root, "osDir", path),
-                ReadDownloadAddress(root, path),
-                ReadBoolean(root, "isAppleReview", path),
-                ReadInteger(root, "appleReviewVer", path),
-                ReadSignKeys(root, contentFolder, path));
+                ReadInteger(root, "version", file),
+                ReadString(root, "osDir", file),
+                ReadDownloadAddress(root, file),
+                ReadBoolean(root, "isAppleReview", file),
+                ReadInteger(root, "appleReviewVer", file),
+                ReadSignKeys(root, contentFolder, file));
         }
         catch (JsonException e)
         {
-            throw new ToolException($"{path}: not valid JSON: {e.Message}");
+            throw JsonPosition.NotJson(path, bytes, e);
         }
     }
 
-    private static long? ReadInteger(JsonElement root, string name, string path)
+    private static long? ReadInteger(JsonElement root, string name, SettingsSource file)
     {
         if (!root.TryGetProperty(name, out var value))
         {
@@ -52,10 +51,10 @@ public static class ContentSettingsFile
         {
             return number;
         }
-        throw new ToolException($"{path}: \"{name}\" must be a 64-bit integer, got {Describe(value)}");
+        throw file.Problem(name, $"must be a 64-bit integer, got {Describe(value)}");
     }
 
-    private static bool? ReadBoolean(JsonElement root, string name, string path)
+    private static bool? ReadBoolean(JsonElement root, string name, SettingsSource file)
     {
         if (!root.TryGetProperty(name, out var value))
         {
@@ -63,19 +62,19 @@ public static class ContentSettingsFile
         }
         return value.ValueKind is JsonValueKind.True or JsonValueKind.False
             ? value.GetBoolean()
-            : throw new ToolException($"{path}: \"{name}\" must be true or false, got {Describe(value)}");
+            : throw file.Problem(name, $"must be true or false, got {Describe(value)}");
     }
 
-    private static string? ReadDownloadAddress(JsonElement root, string path)
+    private static string? ReadDownloadAddress(JsonElement root, SettingsSource file)
     {
-        var url = ReadString(root, "urlDownloadGame", path);
+        var url = ReadString(root, "urlDownloadGame", file);
         return url is null || DownloadAddress.IsAllowed(url)
             ? url
-            : throw new ToolException($"{path}: \"urlDownloadGame\" must be an http or https address or \"\", got {DisplayText.Quote(url)}");
+            : throw file.Problem("urlDownloadGame", $"must be an http or https address or \"\", got {DisplayText.Quote(url)}");
     }
 
     /// <summary>"signKey": a path or a list of paths to private keys, relative to the game folder.</summary>
-    private static IReadOnlyList<string>? ReadSignKeys(JsonElement root, string contentFolder, string path)
+    private static IReadOnlyList<string>? ReadSignKeys(JsonElement root, string contentFolder, SettingsSource file)
     {
         if (!root.TryGetProperty("signKey", out var value))
         {
@@ -85,12 +84,12 @@ public static class ContentSettingsFile
         {
             JsonValueKind.String => [value.GetString()!],
             JsonValueKind.Array when value.EnumerateArray().All(item => item.ValueKind == JsonValueKind.String) => value.EnumerateArray().Select(item => item.GetString()!).ToArray(),
-            _ => throw new ToolException($"{path}: \"signKey\" must be a path or a list of paths, got {Describe(value)}"),
+            _ => throw file.Problem("signKey", $"must be a path or a list of paths, got {Describe(value)}"),
         };
         return paths.Select(p => Path.GetFullPath(Path.Combine(contentFolder, p))).ToArray();
     }
 
-    private static string? ReadString(JsonElement root, string name, string path)
+    private static string? ReadString(JsonElement root, string name, SettingsSource file)
     {
         if (!root.TryGetProperty(name, out var value))
         {
@@ -98,7 +97,7 @@ public static class ContentSettingsFile
         }
         return value.ValueKind == JsonValueKind.String
             ? value.GetString()
-            : throw new ToolException($"{path}: \"{name}\" must be a string, got {Describe(value)}");
+            : throw file.Problem(name, $"must be a string, got {Describe(value)}");
     }
 
     // Raw text of an object or array may span lines; the message must stay one line.
@@ -106,4 +105,9 @@ public static class ContentSettingsFile
         value.ValueKind is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False or JsonValueKind.Null
             ? value.GetRawText()
             : $"a JSON {value.ValueKind.ToString().ToLowerInvariant()}";
+
+    private sealed record SettingsSource(string Path, byte[] Bytes)
+    {
+        public ToolException Problem(string member, string problem) => JsonPosition.At(Path, Bytes, [member], $"\"{member}\" {problem}");
+    }
 }

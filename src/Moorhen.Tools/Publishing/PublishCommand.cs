@@ -54,9 +54,11 @@ public static class PublishCommand
     /// <summary>
     /// Publishes a content folder: its bundles (built in <paramref name="buildFolder"/> when given,
     /// which keeps them for the next publish, else in a staging folder) and the files of files/.
+    /// <paramref name="checkScripts"/> off leaves out the compile check of the Lua sources, for a
+    /// player that reads them from the game folder and reports them itself.
     /// </summary>
     public static PublishResult Publish(string contentFolder, PublishSettings settings, PublishLayout layout, bool includeHidden, IPublishProgress progress, Action<string> note, string? buildFolder = null,
-        PublishSigning? signing = null)
+        PublishSigning? signing = null, bool checkScripts = true)
     {
         var sources = GameSources.Scan(contentFolder, note);
         var set = new PublishSet();
@@ -66,7 +68,7 @@ public static class PublishCommand
         {
             set.AddSourceFolder(folder);
         }
-        return Publisher.Publish(set, sources, settings, layout, contentFolder, progress, buildFolder, signing, note);
+        return Publisher.Publish(set, sources, settings, layout, contentFolder, progress, buildFolder, signing, note, checkScripts);
     }
 
     /// <summary>

@@ -18,9 +18,10 @@ public static class Publisher
     /// <summary>
     /// <paramref name="buildFolder"/>, when given, keeps the built bundles from one publish to the next, so only what changed is built again.
     /// With <paramref name="signing"/> the publication is signed (notes go to <paramref name="note"/>).
+    /// <paramref name="checkScripts"/> off leaves out the compile check of the Lua sources.
     /// </summary>
     public static PublishResult Publish(PublishSet set, GameSources sources, PublishSettings settings, PublishLayout layout, string contentFolder, IPublishProgress progress, string? buildFolder = null,
-        PublishSigning? signing = null, Action<string>? note = null)
+        PublishSigning? signing = null, Action<string>? note = null, bool checkScripts = true)
     {
         OutputGuard.Check(layout, contentFolder, set.SourceFolders);
         using var generation = OutputGeneration.Begin(layout.OutFolder, layout.Replaced, PublishLayout.Marks);
@@ -30,7 +31,7 @@ public static class Publisher
         var built = buildFolder ?? Path.Combine(Path.GetDirectoryName(generation.Folder)!, "built");
         try
         {
-            GameBuilder.BuildInto(set, sources, built, progress);
+            GameBuilder.BuildInto(set, sources, built, progress, checkScripts);
             Directory.CreateDirectory(next.StreamingAssets);
             Directory.CreateDirectory(next.Platform);
             var entries = CopyAll(set.Items.ToArray(), [next.StreamingAssets, next.Platform], progress);

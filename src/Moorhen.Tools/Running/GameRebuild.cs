@@ -22,6 +22,9 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
     private bool _failed;
     private byte[] _publishedList = [];
 
+    /// <summary>The platform's files.txt of the publication.</summary>
+    public string PublishedList => Path.Combine(new PublishLayout(scratch.Publish, osDir).Platform, ResourceListFormat.FileName);
+
     /// <summary>The faults of the last rebuild that failed, one line each.</summary>
     public IReadOnlyList<string> Problems { get; private set; } = [];
 
@@ -36,11 +39,24 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
         return PublishSettings.Resolve(new PublishSettingsOverrides(OsDir: osDir), file);
     }
 
-    /// <summary>The first publish of the run, with its progress shown.</summary>
+    /// <summary>
+    /// The first publish of the run, with its progress shown. Scripts that do not compile do not stop
+    /// it: the player reads them from the folder and shows their errors, and the run waits for a good
+    /// save (<see cref="Problems"/> holds them, and the next save checks the scripts again).
+    /// </summary>
     public void PublishFirst(IPublishProgress progress)
     {
         var stamp = SourceStamp.Of(gameFolder);
-        Publish(progress);
+        try
+        {
+            Publish(progress);
+        }
+        catch (ToolException e)
+        {
+            Publish(new QuietProgress(), checkScripts: false);
+            Failed(e.Lines);
+            _scriptsPending = true;
+        }
         _built = stamp;
     }
 
@@ -83,11 +99,11 @@ public sealed class GameRebuild(string gameFolder, RunScratch scratch, string os
     }
 
     /// <summary>Publishes into the scratch folder; returns whether the platform's files.txt changed.</summary>
-    private bool Publish(IPublishProgress progress)
+    private bool Publish(IPublishProgress progress, bool checkScripts = true)
     {
         var layout = new PublishLayout(scratch.Publish, osDir);
-        PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, Note, scratch.Build);
-        var list = File.ReadAllBytes(Path.Combine(layout.Platform, ResourceListFormat.FileName));
+        PublishCommand.Publish(gameFolder, Settings(), layout, includeHidden: false, progress, Note, scratch.Build, checkScripts: checkScripts);
+        var list = File.ReadAllBytes(PublishedList);
         var changed = !list.AsSpan().SequenceEqual(_publishedList);
         _publishedList = list;
         return changed;

@@ -21,6 +21,17 @@ public static class PlayerArguments
         }
     }
 
+    /// <summary>The player's data folder: the developer's --persistent-data, else the run's own.</summary>
+    public static string DataFolder(IReadOnlyList<string> developers, string runs)
+    {
+        for (var i = 0; i < developers.Count; i++)
+        {
+            if (developers[i] == "--persistent-data" && i + 1 < developers.Count) return Path.GetFullPath(developers[i + 1]);
+            if (developers[i].StartsWith("--persistent-data=", StringComparison.Ordinal)) return Path.GetFullPath(developers[i]["--persistent-data=".Length..]);
+        }
+        return runs;
+    }
+
     public static IReadOnlyList<string> For(string webUrl, string streamingAssets, string dataFolder, string osDir, string luaFolder, IReadOnlyList<string> developers)
     {
         Check(developers);

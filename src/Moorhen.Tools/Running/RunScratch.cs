@@ -51,6 +51,12 @@ public sealed class RunScratch : IDisposable
         }
     }
 
+    /// <summary>Starts the player's data folder afresh, as on a new install.</summary>
+    public void EmptyData()
+    {
+        if (Directory.Exists(Data)) Directory.Delete(Data, recursive: true);
+    }
+
     public void Dispose() => _lock.Dispose();
 
     /// <summary>The folder's name and a digest of its real path: readable, and two games of the same name stay apart.</summary>

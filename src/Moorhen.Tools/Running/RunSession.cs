@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Building;
+using Moorhen.Tools.Checking;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 using Moorhen.Tools.Serving;
@@ -14,10 +15,17 @@ namespace Moorhen.Tools.Running;
 /// player started against it, and every save rebuilt and handed to the player, until the player
 /// ends or the run is stopped (Ctrl+C, SIGTERM). The player and the server end with the run.
 /// </summary>
-public sealed class RunSession(string gameFolder, RunScratch scratch, string playerBinary, IReadOnlyList<string> playerOptions, ToolConsole console)
+public sealed class RunSession(string gameFolder, RunScratch scratch, string playerBinary, IReadOnlyList<string> playerOptions, ToolConsole console, bool showRequests = true)
 {
     // The characters Lua's file search cannot take in a folder: ';' separates patterns, '?' is the name.
     private static readonly char[] LuaPatternCharacters = [';', '?'];
+
+    /// <summary>How many of a save's warnings the run prints.</summary>
+    private const int ShownWarnings = 5;
+
+    private readonly object _lintGate = new();
+    private Task _lint = Task.CompletedTask;
+    private bool _lintFailed;
 
     public async Task<int> RunAsync(int port)
     {
@@ -35,11 +43,15 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
         console.Line($"run: publishing {gameFolder} into {scratch.Publish}");
         rebuild.PublishFirst(console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console));
 
-        await using var server = new StaticFileServer(request => console.Line("serve: " + request));
+        await using var server = new StaticFileServer(request =>
+        {
+            if (showRequests) console.Line("serve: " + request);
+        });
         var served = PublishLayout.ServerOf(scratch.Publish);
         var url = await server.StartAsync(served, ServeCommand.DefaultHost, port);
         console.Line($"run: serving {served} at {url}");
 
+        RemoveStaleData(rebuild);
         var args = PlayerArguments.For(url.ToString(), new PublishLayout(scratch.Publish, osDir).StreamingAssets, scratch.Data, osDir, luaFolder, playerOptions);
         console.Line($"run: {playerBinary} {PlayerArguments.Shown(args)}");
         using var stop = new CancellationTokenSource();
@@ -47,6 +59,11 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
         using var player = RunningPlayer.Start(playerBinary, args, console.Line, console.ErrorLine);
         console.Line($"run: the player runs (process {player.ProcessId}); save a file of the game to reload it; Ctrl+C ends the run");
+        if (rebuild.Problems.Count > 0)
+        {
+            console.Line($"run: the game does not build ({Count(rebuild.Problems)}, shown by the player); save a fix to start it");
+            player.ShowError(rebuild.Problems);
+        }
         try
         {
             return await FollowSavesAsync(changes, rebuild, player, stop.Token);
@@ -93,17 +110,54 @@ public sealed class RunSession(string gameFolder, RunScratch scratch, string pla
             case RebuildOutcome.Reload:
                 console.Line($"run: scripts saved and checked in {time.ElapsedMilliseconds} ms; the game reloads");
                 player.Reload();
+                LintInBackground();
                 break;
             case RebuildOutcome.Update:
                 console.Line($"run: saved and published in {time.ElapsedMilliseconds} ms; the player updates, then the game reloads");
+                RemoveStaleData(rebuild);
                 player.Update();
                 break;
             case RebuildOutcome.Failed:
-                console.Line($"run: the saved game does not build ({rebuild.Problems.Count} {(rebuild.Problems.Count == 1 ? "problem" : "problems")}, shown by the player); the game runs on as it was");
+                console.Line($"run: the saved game does not build ({Count(rebuild.Problems)}, shown by the player); the game runs on as it was");
                 player.ShowError(rebuild.Problems);
                 break;
         }
     }
+
+    /// <summary>The linter's first warnings of a save, after the reload has been asked for: the reload never waits on them.</summary>
+    private void LintInBackground()
+    {
+        lock (_lintGate)
+        {
+            _lint = _lint.ContinueWith(_ => ShowWarnings(), TaskScheduler.Default);
+        }
+    }
+
+    private void ShowWarnings()
+    {
+        try
+        {
+            var warnings = LuaLint.Run(gameFolder);
+            if (warnings.Count == 0) return;
+            console.Line($"check: {CheckCommand.Count(warnings.Count)} in the saved scripts{(warnings.Count > ShownWarnings ? $", the first {ShownWarnings} (moorhen check shows all)" : "")}:");
+            foreach (var warning in warnings.Take(ShownWarnings)) console.Line("  " + warning);
+        }
+        catch (Exception e) when (e is ToolException or IOException)
+        {
+            if (!_lintFailed) console.Line($"check: the scripts are not linted: {e.Message}");
+            _lintFailed = true;
+        }
+    }
+
+    // Before the player's update: what the game no longer publishes must not reach the scripts.
+    private void RemoveStaleData(GameRebuild rebuild)
+    {
+        var resources = Path.Combine(PlayerArguments.DataFolder(playerOptions, scratch.Data), F_AppConst.AppName.ToLowerInvariant());
+        var removed = StaleDataFiles.Remove(resources, rebuild.PublishedList);
+        if (removed > 0) console.Line($"run: removed {removed} {(removed == 1 ? "file" : "files")} the game no longer publishes from the player's data folder");
+    }
+
+    private static string Count(IReadOnlyList<string> problems) => $"{problems.Count} {(problems.Count == 1 ? "problem" : "problems")}";
 
     /// <summary>The game's lua/ as the player reads it; through a link in the scratch folder when its path has characters Lua's file search cannot take.</summary>
     private string ScriptFolder()

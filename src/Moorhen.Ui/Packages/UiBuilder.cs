@@ -12,7 +12,15 @@ internal sealed class UiBuilder(UiPackage package)
     {
         if (depth > MaxDepth) throw new InvalidDataException($"UI package \"{package.Name}\": components nest deeper than {MaxDepth} (a loop?)");
         var group = new UiGroup { Name = name };
-        Fill(group, desc, depth);
+        try
+        {
+            Fill(group, desc, depth);
+        }
+        catch (Exception e) when (IsUnplaced(e))
+        {
+            e.Data[UiPackage.FaultComponentKey] = name;
+            throw;
+        }
         return group;
     }
 
@@ -26,13 +34,26 @@ internal sealed class UiBuilder(UiPackage package)
             if (pages.Length == 0) throw new InvalidDataException($"controller \"{UiJson.String(c, "name", "")}\" of \"{group.Name}\" has no pages");
             group.AddController(new UiController(UiJson.String(c, "name", ""), pages));
         }
+        var index = 0;
         foreach (var child in UiJson.Objects(desc, "children"))
         {
-            var node = BuildNode(child, depth);
-            if (child.TryGetProperty("shownOn", out var gate)) node.Gate = ReadGate(group, gate, node.Name);
-            group.AddChild(node);
+            try
+            {
+                var node = BuildNode(child, depth);
+                if (child.TryGetProperty("shownOn", out var gate)) node.Gate = ReadGate(group, gate, node.Name);
+                group.AddChild(node);
+            }
+            catch (Exception e) when (IsUnplaced(e))
+            {
+                e.Data[UiPackage.FaultPathKey] = $"children/{index}" + (e.Data[UiPackage.FaultPathKey] is string inner ? "/" + inner : "");
+                throw;
+            }
+            index++;
         }
     }
+
+    // A fault of a description not yet placed in its innermost component; the type and message stay as they are.
+    private static bool IsUnplaced(Exception e) => e is InvalidDataException or UiLookupException && !e.Data.Contains(UiPackage.FaultComponentKey);
 
     private UiNode BuildNode(JsonElement desc, int depth)
     {

@@ -10,6 +10,12 @@ public sealed class UiPackage
 {
     public const int FormatVersion = 1;
 
+    /// <summary>
+    /// Keys of <see cref="Exception.Data"/> on an error of <see cref="Create"/>: the innermost component
+    /// whose description is at fault, and the path to the object in it ("children/2/children/0").
+    /// </summary>
+    public const string FaultComponentKey = "moorhen.ui.component", FaultPathKey = "moorhen.ui.path";
+
     private readonly Dictionary<string, JsonElement> _components;
     private readonly Dictionary<string, UiTexture> _images;
 

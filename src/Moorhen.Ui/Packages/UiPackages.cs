@@ -94,6 +94,18 @@ public static class UiPackages
 
     public static UiPackage? Find(string name) => Added.GetValueOrDefault(name);
 
+    /// <summary>
+    /// Registers the game's own package <paramref name="name"/> (its folder ui/name/) the application's
+    /// way (<see cref="UiConfig.GamePackageLoader"/>), then calls <paramref name="done"/> with nothing, or
+    /// with the reason it could not be registered. One already registered calls back at once.
+    /// </summary>
+    public static void Load(string name, Action<string?> done)
+    {
+        if (Find(name) is not null) done(null);
+        else if (UiConfig.GamePackageLoader is { } loader) loader(name, done);
+        else done($"the UI package {name} cannot be loaded: this application registers no packages of the game's own");
+    }
+
     /// <summary>The names of the packages added now.</summary>
     public static IReadOnlyCollection<string> Names => Added.Keys;
 

@@ -45,7 +45,7 @@ public sealed class ErrorOverlayWindowTests
             run.Signal("TERM");
             await run.ExitCodeAsync();
             var error = Array.Find(run.Lines, l => l.StartsWith("[error] Lua error in a function passed to Moorhen.Ui.UiButton.OnClick: "));
-            Assert.True(error is not null && error.Contains("/game/lua/Main.lua:14: attempt to index local 't' (a nil value)"), run.Output);
+            Assert.True(error is not null && error.Contains(": lua/Main.lua:14: attempt to index local 't' (a nil value)"), run.Output);
         }
         await using (var run = MoorhenRunProcess.Start(folder["game"], folder["scratch"], window: true, "--screenshot", gone, "--screenshot-after", "fixture: fixed"))
         {

@@ -43,6 +43,17 @@ public sealed class AssetCacheTests : IDisposable
     [InlineData(Rm + "rm:GetAsset('level')", "error: invalid arguments to method: F_ResourceManager.GetAsset")]
     public void ScriptsTakeAssetsFromTheCache(string snippet, string expected) => Assert.Equal(expected, _world.Outcome(snippet));
 
+    [Theory]
+    [InlineData("level", "Intro", "GetAsset: the bundle level has no asset \"Intro\"; did you mean \"intro\"?")]
+    [InlineData("levle", "intro", "GetAsset: no bundle \"levle\" is loaded; did you mean \"level\"?")]
+    [InlineData("level", "elsewhere", null)]
+    public void AMissingAssetLogsTheClosestNameBesideTheError(string bundle, string asset, string? warning)
+    {
+        Assert.StartsWith("error: not found asset:", _world.Outcome($"{Rm} return rm:GetAsset('{bundle}', '{asset}')"));
+
+        Assert.Equal(warning is null ? [] : [warning], _world.Host.Messages.Where(m => m.Level == LogLevel.Warning).Select(m => m.Text));
+    }
+
     [Fact]
     public void SoundFromTheCachePlaysAndAnImageDrawsItsTexture()
     {

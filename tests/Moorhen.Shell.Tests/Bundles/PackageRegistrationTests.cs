@@ -21,6 +21,8 @@ public sealed class PackageRegistrationTests : IDisposable
         _world.Put("ui/login_atlas", TestPaks.Bundle(("login_atlas0", PakEntryKind.Image, TestPaks.Png)));
         // As the shell's start sets it: bundle lifetimes are the shell's and the toolkit's to keep.
         UiConfig.UnloadBundlesByItself = false;
+        // As the scripts' start sets it.
+        UiConfig.GamePackageLoader = F_ResourceManager.inst.LoadGamePackage;
     }
 
     public void Dispose() => _world.Dispose();
@@ -45,6 +47,26 @@ public sealed class PackageRegistrationTests : IDisposable
         Assert.Equal(["ui/login_atlas", "ui/login_fui"], _world.Manager.resourceCache.Keys.Order());
         Assert.False(((PakUiPackage)_world.Manager.GetAsset("ui/login_fui", "login")!).IsUnloaded);
         Assert.All(pair, bundle => Assert.False(bundle.IsUnloaded));
+    }
+
+    [Theory]
+    [InlineData(new[] { "ui/login_fui", "ui/login_atlas" }, "registered")]
+    // The half that loaded is given back.
+    [InlineData(new[] { "ui/login_fui" }, "the UI package ui/login could not be registered: its bundles ui/login_fui and ui/login_atlas did not both load (the log says why)")]
+    [InlineData(new string[0], "the UI package ui/login could not be registered: its bundles ui/login_fui and ui/login_atlas did not both load (the log says why)")]
+    public void OneCallLoadsThePairRegistersItAndSaysWhyWhenAHalfIsMissing(string[] files, string outcome)
+    {
+        _world.OnlyFiles(files);
+        _world.Lua.Evaluate("Moorhen.Ui.UiPackages.Load('login', function(err) outcome = err or 'registered' end)");
+
+        _world.Host.StepUntil(() => _world.Lua.Evaluate("return outcome") is string, what: "the package's callback");
+
+        Assert.Equal(outcome, _world.Lua.Evaluate("return outcome"));
+        Assert.Equal(outcome == "registered", UiPackages.Find("login") is not null);
+        Assert.Equal("", _world.Counts);
+        // Already added: at once, without loading anything.
+        _world.Lua.Evaluate("again = nil Moorhen.Ui.UiPackages.Load('login', function(err) again = err or 'at once' end)");
+        Assert.Equal(outcome == "registered" ? "at once" : null, _world.Lua.Evaluate("return again"));
     }
 
     [Fact]

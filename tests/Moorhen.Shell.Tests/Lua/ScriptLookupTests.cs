@@ -11,6 +11,7 @@ public sealed class ScriptLookupTests
         ["lua"] = ["util.lua.bytes", "Main.lua.bytes", "/Lead.lua.bytes", "skin.lua.bytes"],
         ["lua_game"] = ["Hero.lua.bytes"],
         ["lua_game_ui"] = ["Bag.lua.bytes"],
+        ["lua_proto"] = ["descriptors.lua.bytes", "other.lua.bytes"],
         // Registered as the start-up derives it from luafx/skin.pak: no script name maps to it.
         ["luafx/skin"] = ["skin.lua.bytes", "x.lua.bytes"],
     };
@@ -58,10 +59,14 @@ public sealed class ScriptLookupTests
         Assert.Equal((key, entry), ScriptBundles.Locate(name));
     }
 
-    [Fact]
-    public void InFolderModeNothingIsReadFromTheBundles()
+    [Theory]
+    [InlineData("util", null)]
+    [InlineData("proto/other", null)]
+    // The build makes it from proto/: no script folder has it.
+    [InlineData("proto/descriptors", "lua_proto:descriptors.lua.bytes")]
+    public void InFolderModeOnlyTheGeneratedModulesAreReadFromTheBundles(string name, string? found)
     {
-        Assert.Null(Read(Lookup(bundleMode: false), "util"));
+        Assert.Equal(found, Read(Lookup(bundleMode: false), name));
     }
 
     [Fact]

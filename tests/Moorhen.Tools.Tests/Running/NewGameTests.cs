@@ -27,14 +27,21 @@ public sealed class NewGameTests : IDisposable
 
         Assert.Contains($"moorhen run {DisplayQuoted(game)}", written.Out);
         var list = File.ReadAllText(_temp["out/StreamingAssets/files.txt"]);
-        foreach (var path in (string[])["StreamingAssets|", "common.pak|", "lua/lua.pak|", "lua/lua_game.pak|", "ui/start.json|"])
+        foreach (var path in (string[])["StreamingAssets|", "common.pak|", "lua/lua.pak|", "lua/lua_game.pak|", "ui/start_fui.pak|", "ui/start_atlas.pak|"])
             Assert.Contains("\n" + path, "\n" + list);
-        Assert.Contains("published 5 files", published.Out);
-        Assert.Contains("# my \"first\" gämé", File.ReadAllText(Path.Combine(game, "README.md")));
+        Assert.Contains("published 6 files", published.Out);
+        var readme = File.ReadAllText(Path.Combine(game, "README.md"));
+        Assert.Contains("# my \"first\" gämé", readme);
+        Assert.All((string[])["moorhen run .", "moorhen check .", "moorhen publish . --out out"], command => Assert.Contains(command, readme));
+        // Clean for the linter, and ready for an editor.
+        Assert.Equal("check: no warnings\n", (await CliRun.SucceedAsync("check", game)).Out);
+        Assert.Contains("/out/", File.ReadAllText(Path.Combine(game, ".gitignore")));
+        Assert.Contains("\".moorhen\"", File.ReadAllText(Path.Combine(game, ".luarc.json")));
+        Assert.StartsWith("---@meta", File.ReadAllText(Path.Combine(game, ".moorhen", "moorhen.lua")));
     }
 
     [Theory]
-    [InlineData("run", 2, "run needs a game folder")]
+    [InlineData("run", 1, "has no lua/ folder, so there is nothing to run")]
     [InlineData("run {missing}", 1, "game folder not found: {missing}")]
     [InlineData("run {game} -- --web-url http://example.org/", 2, "moorhen run sets the player's --web-url itself; leave it out after --")]
     [InlineData("run {game} --scratch {game}/scratch", 2, "lies inside the game folder")]

@@ -82,6 +82,34 @@ public sealed partial class RunCommandTests
         Assert.DoesNotContain(lines, l => l.StartsWith("serve: GET /moorhen/Win/lua/", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("function Main()\n  if then\nend\n", "lua/Main.lua:2: unexpected symbol near 'then'")]
+    [InlineData("function Main()\n  undefined_helper()\nend\n", "[error] Lua error in the Lua function Main: lua/Main.lua:2: attempt to call global 'undefined_helper'")]
+    public async Task A_game_broken_at_the_first_start_is_shown_and_the_run_waits_for_a_good_save(string broken, string shown)
+    {
+        using var game = new RunGame(broken);
+        await using var run = game.Run();
+        var problem = await run.WaitForLineAsync(shown);
+
+        game.SaveScript("Main.lua", Version("1"));
+
+        await run.WaitForLineAsync("[info] fixture: main 1", problem);
+    }
+
+    [Fact]
+    public async Task A_saved_script_with_warnings_reloads_and_the_run_shows_them()
+    {
+        using var game = new RunGame(Version("1"));
+        await using var run = game.Run();
+        var first = await run.WaitForLineAsync("[info] fixture: main 1");
+
+        game.SaveScript("game/mod.lua", "local unused = 1\nreturn { name = 'mod' }\n");
+
+        await run.WaitForLineAsync("[info] fixture: main 1", first + 1);
+        var shown = await run.WaitForLineAsync("check: 1 warning in the saved scripts:", first);
+        await run.WaitForLineAsync("  lua/game/mod.lua:1:7: (W211) unused variable 'unused'", shown);
+    }
+
     [Fact]
     public async Task A_burst_of_saves_gives_one_reload()
     {
@@ -138,6 +166,63 @@ public sealed partial class RunCommandTests
         var requests = run.Lines[first..second].Where(l => l.StartsWith("serve: GET ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]);
         Assert.Equal(["/moorhen/serverInfo.conf", "/moorhen/Win/files.txt", "/moorhen/Win/data/level.txt"], requests);
         Assert.Contains(run.Lines[first..second], l => l.StartsWith("run: saved and published in "));
+    }
+
+    [Fact]
+    public async Task A_game_with_schemas_loads_them_in_folder_mode_and_a_saved_schema_is_built_and_loaded_again()
+    {
+        const string main = """
+            function Main()
+              local pb = require "pb"
+              assert(pb.load(require "proto.descriptors"))
+              local names = {}
+              for name in pb.types() do names[#names + 1] = name end
+              print("fixture: types " .. table.concat(names, " "))
+            end
+            """;
+        using var game = new RunGame(main);
+        game.Save("proto/game/hero.proto", "syntax = \"proto3\";\npackage game;\nmessage Hero { int32 id = 1; }\n");
+        await using var run = game.Run();
+        var first = await run.WaitForLineAsync("[info] fixture: types .game.Hero");
+
+        game.Save("proto/game/hero.proto", "syntax = \"proto3\";\npackage game;\nmessage Hero { int32 id = 1; }\nmessage Pet { string name = 1; }\n");
+
+        await run.WaitForLineAsync("[info] fixture: types .game.Hero .game.Pet", first);
+    }
+
+    [Fact]
+    public async Task A_file_deleted_from_the_game_is_removed_from_the_players_data_folder_and_fresh_starts_it_empty()
+    {
+        using var game = new RunGame(Version("1"));
+        game.Save("files/data/old.txt", "old");
+        await using (var run = game.Run())
+        {
+            await run.WaitForLineAsync("[info] fixture: main 1");
+            Assert.True(File.Exists(game.Installed("data/old.txt")));
+
+            game.Delete("files/data/old.txt");
+            await run.WaitForLineAsync("run: removed 1 file the game no longer publishes from the player's data folder");
+            await run.WaitForLineAsync("[info] reload 1: first frame");
+            Assert.False(File.Exists(game.Installed("data/old.txt")));
+            Assert.True(File.Exists(game.Installed("data/level.txt")));
+            Signal(run, "TERM");
+            await run.ExitCodeAsync();
+        }
+        // What the scripts wrote themselves is no file of the publication: it stays, until --fresh.
+        File.WriteAllText(game.Installed("save.txt"), "mine");
+        await using (var run = game.Run())
+        {
+            await run.WaitForLineAsync("[info] fixture: main 1");
+            Assert.True(File.Exists(game.Installed("save.txt")));
+            Signal(run, "TERM");
+            await run.ExitCodeAsync();
+        }
+        await using (var run = game.RunWith(["--fresh"]))
+        {
+            await run.WaitForLineAsync("[info] fixture: main 1");
+            Assert.False(File.Exists(game.Installed("save.txt")));
+            Assert.Single(Directory.GetFiles(game.Logs));
+        }
     }
 
     [Theory]

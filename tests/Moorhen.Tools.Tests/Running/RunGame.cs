@@ -39,7 +39,11 @@ public sealed class RunGame : IDisposable
         File.Move(temporary, target, overwrite: true);
     }
 
-    public MoorhenRunProcess Run(params string[] playerArgs) => MoorhenRunProcess.Start(Folder, Scratch, window: false, ["--headless", .. playerArgs]);
+    public MoorhenRunProcess Run(params string[] playerArgs) => RunWith([], playerArgs);
+
+    public MoorhenRunProcess RunWith(string[] runOptions, params string[] playerArgs) => MoorhenRunProcess.StartWith(runOptions, Folder, Scratch, window: false, ["--headless", .. playerArgs]);
+
+    public void Delete(string path) => File.Delete(Path.Combine(Folder, path));
 
     public void Dispose() => _folder.Dispose();
 }

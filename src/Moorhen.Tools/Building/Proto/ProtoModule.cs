@@ -1,4 +1,5 @@
 using System.Text;
+using Moorhen.Shell;
 
 namespace Moorhen.Tools.Building.Proto;
 
@@ -12,7 +13,7 @@ public static class ProtoModule
     public const string Name = "proto.descriptors";
 
     /// <summary>Where the module would be as a source below lua/, which decides its bundle and entry.</summary>
-    public const string SourcePath = "proto/descriptors.lua";
+    public const string SourcePath = ScriptBundles.ProtoDescriptors + ".lua";
 
     /// <summary>
     /// The Lua source: one quoted string with every byte that is not plain printable text written

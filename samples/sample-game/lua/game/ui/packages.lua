@@ -1,6 +1,6 @@
 -- The game's own UI packages (module game.ui.packages, in lua/lua_game_ui.pak): each folder
--- ui/<name>/ of the game ships as the bundle pair ui/<name>_fui and ui/<name>_atlas, which the
--- toolkit takes over once registered.
+-- ui/<name>/ of the game ships as the bundle pair ui/<name>_fui and ui/<name>_atlas, which
+-- UiPackages.Load loads and registers in one call.
 local Ui = Moorhen.Ui
 
 local packages = {}
@@ -8,23 +8,7 @@ local packages = {}
 --- Registers the package `name` from its bundles, then calls done(nil), or done(reason) when it
 --- could not be registered. A package already registered is not loaded again.
 function packages.add(name, done)
-    if Ui.UiPackages.Find(name) then
-        done(nil)
-        return
-    end
-    local rm = F_ResourceManager.inst
-    local path = "ui/" .. name
-    rm:LoadBundleListAsync({ path .. "_fui", path .. "_atlas" }, function()
-        rm:FAddPackage(path)
-        if Ui.UiPackages.Find(name) then
-            done(nil)
-            return
-        end
-        -- FAddPackage takes the pair only when both loaded: give back the one that did.
-        rm:UnloadBundle(path .. "_fui")
-        rm:UnloadBundle(path .. "_atlas")
-        done(("the UI package %s could not be registered: its bundles %s_fui and %s_atlas did not both load (the log says why)"):format(path, path, path))
-    end)
+    Ui.UiPackages.Load(name, done)
 end
 
 --- Opens a screen whose layout is the package `name`: registers it, then calls build(close). When

@@ -4,14 +4,14 @@ local counter = require "game.counter"
 
 local Ui = Moorhen.Ui
 
-function Main()
-    -- The layout is a UI package shipped in files/ui/, which the update keeps current in the
-    -- data folder; the script only finds its objects by name and wires them.
-    Ui.UiPackages.AddFromFile(F_Util.DataPath .. "ui/start.json")
+--- Builds the start screen from the game's UI package (ui/start/) and the hint from its content
+--- bundle (bundles/common/): both arrive in bundles that the player's update keeps current.
+local function show_start(greeting)
     local screen = Ui.UiPackages.Create("start", "start_screen")
     local root = Ui.UiRoot.Instance
     root:AddChild(screen)
     screen:SetSize(root.Width, root.Height)
+    screen:Child("hint").Text = greeting
 
     local taps = counter.new()
     local label = screen:Child("count")
@@ -24,15 +24,32 @@ function Main()
     print("game: start screen shown")
 end
 
+function Main()
+    local rm = F_ResourceManager.inst
+    Ui.UiPackages.Load("start", function(err)
+        if err then
+            F_MessageView.inst:Show(err)
+            print("game: " .. err)
+            return
+        end
+        rm:LoadBundleListAsync({ "common" }, function()
+            local ok, greeting = pcall(rm.GetAsset, rm, "common", "greeting")
+            show_start(ok and greeting.Text or "")
+        end)
+    end)
+end
+
 -- The shell calls these when they are defined.
 function OnApplicationPause(paused)
     print("game: " .. (paused and "paused" or "resumed"))
 end
 
 function OnLevelWasLoaded(index)
+    print("game: scene " .. index .. " loaded")
 end
 
 function OnSocket(msg)
+    print("game: a network message, " .. tostring(msg))
 end
 
 function OnApplicationQuit()
