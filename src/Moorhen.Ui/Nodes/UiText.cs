@@ -11,26 +11,26 @@ public sealed class UiText : UiNode
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set => VisibleChanges.Set(ref _text, value ?? "");
     }
 
     /// <summary>Font family name; empty takes the host's default.</summary>
     public string Font
     {
         get => _font;
-        set => _font = value ?? "";
+        set => VisibleChanges.Set(ref _font, value ?? "");
     }
 
-    public float FontSize { get; set; } = 24;
+    public float FontSize { get; set => VisibleChanges.Set(ref field, value); } = 24;
 
-    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color { get; set => VisibleChanges.Set(ref field, value); } = Rgba.White;
 
-    public TextAlign Align { get; set; } = TextAlign.Left;
+    public TextAlign Align { get; set => VisibleChanges.Set(ref field, value); } = TextAlign.Left;
 
-    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Top;
+    public TextVerticalAlign VerticalAlign { get; set => VisibleChanges.Set(ref field, value); } = TextVerticalAlign.Top;
 
     /// <summary>Breaks lines at the field's width.</summary>
-    public bool Wrap { get; set; }
+    public bool Wrap { get; set => VisibleChanges.Set(ref field, value); }
 
     protected override void Draw(IUiPainter painter, UiRect rect, float alpha)
     {
