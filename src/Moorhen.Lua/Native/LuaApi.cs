@@ -59,6 +59,10 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_remove"), SuppressGCTransition]
     public static partial void Remove(IntPtr L, int index);
 
+    /// <summary>Also sets an upvalue of the running C function (with a write barrier, which never allocates).</summary>
+    [LibraryImport(Library, EntryPoint = "lua_replace"), SuppressGCTransition]
+    public static partial void Replace(IntPtr L, int index);
+
     [LibraryImport(Library, EntryPoint = "lua_insert"), SuppressGCTransition]
     public static partial void Insert(IntPtr L, int index);
 
@@ -103,6 +107,14 @@ internal static unsafe partial class LuaApi
     /// <summary>Converts a number in place, which allocates; the caller makes sure it may.</summary>
     [LibraryImport(Library, EntryPoint = "lua_tolstring")]
     public static partial byte* ToLString(IntPtr L, int index, out nuint length);
+
+    /// <summary>Pushes "chunk:line: " of the function at that level of the stack, or "" where there is no line.</summary>
+    [LibraryImport(Library, EntryPoint = "luaL_where")]
+    public static partial void Where(IntPtr L, int level);
+
+    /// <summary>Joins strings only here: no metamethod runs.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_concat")]
+    public static partial void Concat(IntPtr L, int count);
 
     [LibraryImport(Library, EntryPoint = "lua_pushlstring")]
     public static partial void PushLString(IntPtr L, byte* text, nuint length);

@@ -111,10 +111,12 @@ internal sealed class ClassTables : IDisposable
         LuaApi.CreateTable(L, 0, 8);
         foreach (var f in c.Functions)
         {
-            Dispatcher.PushFunction(L, _state.Bind(f.Role, c.FullName, f.Name, f.ByCount));
+            Dispatcher.PushRaisingFunction(L, _state.Bind(f.Role, c.FullName, f.Name, f.ByCount));
             LuaStack.SetField(L, -2, f.Name);
         }
         LuaStack.SetField(L, -2, "functions");
+        LuaApi.PushBoolean(L, Dispatcher.FunctionsRaise ? 1 : 0);
+        LuaStack.SetField(L, -2, "functions_raise");
 
         LuaApi.CreateTable(L, 0, 4);
         foreach (var (name, value) in c.Constants)

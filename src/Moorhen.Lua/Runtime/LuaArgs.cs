@@ -183,7 +183,16 @@ public readonly struct LuaArgs
         else if (typeof(TValue) == typeof(float)) LuaApi.PushNumber(_lua, (float)(object)value!);
         else if (typeof(TValue) == typeof(double)) LuaApi.PushNumber(_lua, (double)(object)value!);
         else if (typeof(TValue) == typeof(bool)) LuaApi.PushBoolean(_lua, (bool)(object)value! ? 1 : 0);
+        else if (typeof(TValue) == typeof(string)) return PushText((string?)(object?)value);
         else _member.State.PushValue(_lua, value);
+        return 1;
+    }
+
+    /// <summary>Pushes a text result (nil for none), from the member's kept string when it is the one returned last.</summary>
+    internal int PushText(string? text)
+    {
+        if (text is null) LuaApi.PushNil(_lua);
+        else _member.PushText(_lua, text);
         return 1;
     }
 

@@ -21,7 +21,7 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
 
     public LuaClass<T> Method<TResult>(string name, int argumentCount, Func<T, LuaArgs, TResult> body)
     {
-        AddFunction(name, MemberRole.Method, argumentCount, (in LuaArgs a) => a.Push(body(a.Self<T>(), a)));
+        AddFunction(name, MemberRole.Method, argumentCount, Results.Of(a => body(a.Self<T>(), a)));
         return this;
     }
 
@@ -41,7 +41,7 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
 
     public LuaClass<T> Variable<TValue>(string name, Func<T, TValue> get, Action<T, TValue> set)
     {
-        AddVariable(name, isStatic: false, (in LuaArgs a) => a.Push(get(a.Self<T>())), (in LuaArgs a) =>
+        AddVariable(name, isStatic: false, Results.Of(a => get(a.Self<T>())), (in LuaArgs a) =>
         {
             set(a.Self<T>(), a.Get<TValue>(1));
             return 0;
@@ -51,7 +51,7 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
 
     public LuaClass<T> ReadOnly<TValue>(string name, Func<T, TValue> get)
     {
-        AddVariable(name, isStatic: false, (in LuaArgs a) => a.Push(get(a.Self<T>())), null, readNumber: NumberReaderOf(get));
+        AddVariable(name, isStatic: false, Results.Of(a => get(a.Self<T>())), null, readNumber: NumberReaderOf(get));
         return this;
     }
 

@@ -192,7 +192,8 @@ local function define_class(d)
   local static_getters = chained({}, base and base.static_getters)
   local static_setters = chained({}, base and base.static_setters)
   local fixed = chained({}, base and base.fixed)
-  for k, f in pairs(d.functions) do members[k] = wrap(f) end
+  -- Functions that raise their own errors at the caller's line need no wrapper.
+  for k, f in pairs(d.functions) do members[k] = d.functions_raise and f or wrap(f) end
   for k, v in pairs(d.constants) do
     members[k] = v
     fixed[k] = true
