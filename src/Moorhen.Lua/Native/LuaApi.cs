@@ -86,6 +86,13 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_touserdata"), SuppressGCTransition]
     public static partial void* ToUserdata(IntPtr L, int index);
 
+    /// <summary>Pushes the value's metatable and gives 1, or pushes nothing and gives 0.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_getmetatable"), SuppressGCTransition]
+    public static partial int GetMetatable(IntPtr L, int index);
+
+    [LibraryImport(Library, EntryPoint = "lua_rawequal"), SuppressGCTransition]
+    public static partial int RawEqual(IntPtr L, int index1, int index2);
+
     [LibraryImport(Library, EntryPoint = "lua_pushnil"), SuppressGCTransition]
     public static partial void PushNil(IntPtr L);
 

@@ -135,6 +135,7 @@ public readonly struct LuaArgs
     {
         var i = Index(n);
         if (LuaApi.Type(_lua, i) == LuaApi.TypeNil) return null;
+        if (_member.State.TryReadRecord(this, n, i, out var record) && record is T fromRecord) return fromRecord;
         if (_member.State.Objects.TryRead(_lua, i, out var value))
         {
             if (value is null || value is Facet { IsDestroyed: true }) return null;
@@ -233,6 +234,10 @@ public readonly struct LuaArgs
     }
 
     private string Describe(int index) => _member.State.Describe(_lua, index);
+
+    /// <summary>A field of a record argument holds the wrong kind of value.</summary>
+    internal ArgumentException BadField(int n, string field, string expected, int index) =>
+        new($"bad field {field} of argument #{n} to '{_member.FullName}' ({expected} expected, got {Describe(index)})");
 
     private ArgumentException Bad(int n, string expected, string got) => _member.Role switch
     {
