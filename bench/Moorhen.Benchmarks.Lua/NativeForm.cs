@@ -7,7 +7,8 @@ internal static class NativeForm
 {
     public static string? Find()
     {
-        var path = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../native/Moorhen.Benchmarks.Lua"));
+        var name = typeof(NativeForm).Assembly.GetName().Name!;
+        var path = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../native", name));
         return File.Exists(path) ? path : null;
     }
 
