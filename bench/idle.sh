@@ -14,13 +14,7 @@ aim=0.33
 
 bash scripts/install-deps.sh
 # The baseline, for this benchmark only.
-if ! command -v love >/dev/null; then
-  sudo=""
-  [ "$(id -u)" -ne 0 ] && sudo="sudo"
-  echo "installing for the comparison: love" >&2
-  $sudo apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends love >/dev/null
-fi
+bash bench/needs.sh love
 
 dotnet build src/Moorhen.Player -c Release -nologo -clp:ErrorsOnly >&2
 dotnet build src/Moorhen.Tools -c Release -nologo -clp:ErrorsOnly >&2

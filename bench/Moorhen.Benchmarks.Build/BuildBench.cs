@@ -57,14 +57,11 @@ internal static class BuildBench
     /// <summary>Debian's luajit compiling every source of the game once, in one process: what checking them costs at least.</summary>
     private static Action LuaJitCheck(BenchFolder folder, string game)
     {
+        Timing.RunProcess("bash", [Path.Combine(Repository, "bench", "needs.sh"), "luajit"]);
         var script = Path.Combine(folder.Path, "check.lua");
         File.WriteAllText(script, "for i = 1, #arg do assert(loadfile(arg[i])) end\n");
         string[] arguments = [script, .. Directory.GetFiles(Path.Combine(game, "lua"), "*.lua", SearchOption.AllDirectories)];
-        return () =>
-        {
-            try { Timing.RunProcess("luajit", arguments); }
-            catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("the baseline needs Debian's luajit: apt-get install luajit"); }
-        };
+        return () => Timing.RunProcess("luajit", arguments);
     }
 
     private static BenchResult Result(string name, TimeSpan build, TimeSpan copy, TimeSpan target) => new(
@@ -75,12 +72,13 @@ internal static class BuildBench
     /// <summary>Runs the natively compiled command, which every build of the tool makes beside its own output.</summary>
     private static void Moorhen(params string[] args) => Timing.RunProcess(NativeTool.Value, args);
 
+    // The bench runs from bench/Moorhen.Benchmarks.Build/bin/<configuration>/net10.0/.
+    private static readonly string Repository = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
+
     private static readonly Lazy<string> NativeTool = new(() =>
     {
-        // The bench runs from bench/Moorhen.Benchmarks.Build/bin/<configuration>/net10.0/.
         var configuration = Path.GetFileName(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)))!;
-        var repository = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
-        var tool = Path.Combine(repository, "src", "Moorhen.Tools", "bin", configuration, "native", "moorhen");
+        var tool = Path.Combine(Repository, "src", "Moorhen.Tools", "bin", configuration, "native", "moorhen");
         return File.Exists(tool) ? tool : throw new InvalidOperationException($"no natively compiled command at {tool}: build src/Moorhen.Tools first");
     });
 

@@ -58,33 +58,25 @@ internal static unsafe class Dispatcher
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int Call(IntPtr L)
-    {
-        try
-        {
-            return MemberOf(L).Invoke(L);
-        }
-        catch (Exception e)
-        {
-            return Fail(L, e.Message);
-        }
-    }
+    private static int Call(IntPtr L) => Invoke(L, raising: false);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int CallRaising(IntPtr L)
+    private static int CallRaising(IntPtr L) => Invoke(L, raising: true);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Invoke(IntPtr L, bool raising)
     {
         try
         {
-            return MemberOf(L).Invoke(L);
+            // Only the runtime makes these closures: the first upvalue is always a member's handle.
+            var member = Unsafe.As<BoundMember>(GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!);
+            return member.Invoke(L);
         }
         catch (Exception e)
         {
-            return Raise(L, e.Message);
+            return raising ? Raise(L, e.Message) : Fail(L, e.Message);
         }
     }
-
-    // Only the runtime makes these closures: the first upvalue is always a member's handle.
-    private static BoundMember MemberOf(IntPtr L) => Unsafe.As<BoundMember>(GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!);
 
     /// <summary>The message as error(message, 2) in a Lua wrapper would give it: after the place of the function that called.</summary>
     private static int Raise(IntPtr L, string message)
