@@ -12,9 +12,8 @@ window=${SECONDS_MEASURED:-10}
 target=1
 aim=0.33
 
-bash scripts/install-deps.sh
-# The baseline, for this benchmark only.
-bash bench/needs.sh love
+# With the baseline, for this benchmark only.
+bash scripts/install-deps.sh love
 
 dotnet build src/Moorhen.Player -c Release -nologo -clp:ErrorsOnly >&2
 dotnet build src/Moorhen.Tools -c Release -nologo -clp:ErrorsOnly >&2

@@ -12,9 +12,8 @@ runs=${RUNS:-21}
 time_target=1.5
 memory_target=1.2
 
-bash scripts/install-deps.sh
-# The baseline and GNU time, for this benchmark only.
-bash bench/needs.sh love time
+# With the baseline and GNU time, for this benchmark only.
+bash scripts/install-deps.sh love time
 
 dotnet build src/Moorhen.Player -c Release -nologo -clp:ErrorsOnly >&2
 player=src/Moorhen.Player/bin/Release/native/moorhen-player

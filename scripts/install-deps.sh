@@ -4,8 +4,9 @@
 # openbox is a window manager for the window tests that minimise the player.
 set -euo pipefail
 
+# Arguments name more packages, which a benchmark's baseline needs (love, luajit).
 packages=(xvfb xauth xdotool openbox libgl1-mesa-dri fonts-wqy-microhei fonts-tlwg-loma-otf curl clang lld
-  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket protobuf-compiler)
+  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket protobuf-compiler "$@")
 
 missing=()
 for p in "${packages[@]}"; do

@@ -57,7 +57,7 @@ internal static class BuildBench
     /// <summary>Debian's luajit compiling every source of the game once, in one process: what checking them costs at least.</summary>
     private static Action LuaJitCheck(BenchFolder folder, string game)
     {
-        Timing.RunProcess("bash", [Path.Combine(Repository, "bench", "needs.sh"), "luajit"]);
+        Timing.RunProcess("bash", [Path.Combine(Repository, "scripts", "install-deps.sh"), "luajit"]);
         var script = Path.Combine(folder.Path, "check.lua");
         File.WriteAllText(script, "for i = 1, #arg do assert(loadfile(arg[i])) end\n");
         string[] arguments = [script, .. Directory.GetFiles(Path.Combine(game, "lua"), "*.lua", SearchOption.AllDirectories)];
