@@ -143,6 +143,10 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_rawseti")]
     public static partial void RawSetIndex(IntPtr L, int index, int n);
 
+    /// <summary>lua_rawseti into a slot the table was made with: nothing grows, so nothing allocates or raises.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_rawseti"), SuppressGCTransition]
+    public static partial void RawSetPresizedIndex(IntPtr L, int index, int n);
+
     [LibraryImport(Library, EntryPoint = "lua_createtable")]
     public static partial void CreateTable(IntPtr L, int arrayItems, int records);
 

@@ -17,6 +17,8 @@ internal sealed class ClassTables : IDisposable
     private readonly Dictionary<Type, ClassEntry> _classByType = new();
     private readonly Dictionary<Type, ClassEntry?> _nearestClass = new();
     private readonly List<ClassEntry> _records = new();
+    private Type? _lastType;
+    private ClassEntry? _lastNearest;
     private readonly Dictionary<Facet, (int RecordRef, string Name)> _keptFacets = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="state">The state the tables live in.</param>
@@ -56,7 +58,7 @@ internal sealed class ClassTables : IDisposable
             _classes[luaClass] = entry;
             _classByName[luaClass.FullName] = luaClass;
             if (luaClass.InstanceType is { } type) _classByType[type] = entry;
-            _nearestClass.Clear();
+            ForgetNearest();
         }
         finally
         {
@@ -124,19 +126,34 @@ internal sealed class ClassTables : IDisposable
         _records.Clear();
         _classes.Clear();
         _classByType.Clear();
+        ForgetNearest();
+    }
+
+    private void ForgetNearest()
+    {
         _nearestClass.Clear();
+        _lastType = null;
+        _lastNearest = null;
     }
 
     private ClassEntry? Nearest(Type type)
     {
-        if (_nearestClass.TryGetValue(type, out var found)) return found;
+        // Values of one type tend to cross in runs (a stream of notices): the last answer comes first.
+        if (type == _lastType) return _lastNearest;
+        if (!_nearestClass.TryGetValue(type, out var found)) found = _nearestClass[type] = Search(type);
+        (_lastType, _lastNearest) = (type, found);
+        return found;
+    }
+
+    private ClassEntry? Search(Type type)
+    {
+        ClassEntry? found = null;
         for (var t = type; t is not null; t = t.BaseType)
         {
             if (!_classByType.TryGetValue(t, out found)) continue;
             if (found.MetatableRef == LuaApi.NoReference) found = null;
             break;
         }
-        _nearestClass[type] = found;
         return found;
     }
 

@@ -40,7 +40,7 @@ public readonly ref struct LuaRecordWriter
 
     private LuaRecordWriter Set()
     {
-        LuaApi.RawSetIndex(_lua, -2, _next + 1);
+        LuaApi.RawSetPresizedIndex(_lua, -2, _next + 1);
         return new LuaRecordWriter(_lua, _count, _next + 1);
     }
 }
