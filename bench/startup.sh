@@ -12,18 +12,8 @@ runs=${RUNS:-21}
 time_target=1.5
 memory_target=1.2
 
-bash scripts/install-deps.sh
-# The baseline and GNU time, for this benchmark only.
-missing=()
-command -v love >/dev/null || missing+=(love)
-[ -x /usr/bin/time ] || missing+=(time)
-if [ ${#missing[@]} -gt 0 ]; then
-  sudo=""
-  [ "$(id -u)" -ne 0 ] && sudo="sudo"
-  echo "installing for the comparison: ${missing[*]}" >&2
-  $sudo apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
-fi
+# With the baseline and GNU time, for this benchmark only.
+bash scripts/install-deps.sh love time
 
 dotnet build src/Moorhen.Player -c Release -nologo -clp:ErrorsOnly >&2
 player=src/Moorhen.Player/bin/Release/native/moorhen-player

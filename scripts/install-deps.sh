@@ -6,8 +6,9 @@
 # S3 protocol server of the upload tests, installed from tests/s3rver/package-lock.json into that folder.
 set -euo pipefail
 
+# Arguments name more packages, which a benchmark's baseline needs (love, luajit).
 packages=(xvfb xauth xdotool openbox libgl1-mesa-dri fonts-dejavu-core fonts-wqy-microhei fonts-tlwg-loma-otf libthai0 libthai-data curl clang lld
-  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket lua-check protobuf-compiler)
+  libluajit-5.1-2 lua-cjson lua-lpeg lua-socket lua-check protobuf-compiler "$@")
 
 missing=()
 for p in "${packages[@]}"; do

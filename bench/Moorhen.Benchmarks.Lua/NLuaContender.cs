@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Moorhen.Benchmarks.Lua;
 
@@ -24,9 +25,10 @@ internal static class NLuaContender
     /// <summary>Runs in the parent: starts the child for one loop and reads its figure.</summary>
     public static double Measure(string loop, int calls, int rounds)
     {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark cannot find its own program");
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(NLuaContender).Assembly.Location);
+        // The JIT build beside the native one: NLua reflects over types, which native code cannot.
+        var program = Path.Combine(AppContext.BaseDirectory, RuntimeFeature.IsDynamicCodeSupported ? "" : "../net10.0/", "Moorhen.Benchmarks.Lua.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.GetFullPath(program));
         foreach (var a in new[] { Flag, loop, calls.ToString(CultureInfo.InvariantCulture), rounds.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the NLua process did not start");
         var error = child.StandardError.ReadToEndAsync();

@@ -239,7 +239,8 @@ public sealed class HostTests : IDisposable
         var lines = error.Split('\n');
         Assert.Equal("Lua error in " + message, lines[0]);
         Assert.Equal(["stack traceback:", "\t" + firstFrame], lines[1..3]);
-        Assert.DoesNotContain(lines, l => l.Contains("prelude") || l.Contains("csharp") || l.Contains("[C]"));
+        // The bound function the script called is a C function of its own, as any C library's is; nothing of the binding's insides shows.
+        Assert.DoesNotContain(lines, l => l.Contains("prelude") || l.Contains("csharp") || (l.Contains("[C]") && l != "\t[C]: in function 'CallNow'"));
     }
 
     [Fact]

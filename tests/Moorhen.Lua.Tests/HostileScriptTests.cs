@@ -141,6 +141,41 @@ public sealed class HostileScriptTests : IDisposable
     }
 
     [Fact]
+    public void ErrorsOfBoundFunctionsRaisedInHotLoopsCoroutinesAndUnderCSharpLeaveTheStateWhole()
+    {
+        // Compiled loops, a coroutine, and a Lua function that C# calls: each error is caught at
+        // the caller's line, with the stack as it was, as often as it is raised.
+        var outcome = _lua.Evaluate("""
+            local caught = 0
+            for i = 1, 3000 do
+              local ok, e = pcall(function() local s = Toolbox.Greet() return s end)
+              if not ok and e == "snippet:3: invalid arguments to method: Toolbox.Greet" then caught = caught + 1 end
+            end
+            local co = coroutine.wrap(function()
+              for i = 1, 100 do
+                local ok, e = pcall(Toolbox.Greet, 1, 2)
+                coroutine.yield(ok == false and e == "invalid arguments to method: Toolbox.Greet")
+              end
+            end)
+            for i = 1, 100 do if co() then caught = caught + 1 end end
+            local _, tail = pcall(function() return Toolbox.Greet() end)
+            return caught .. " " .. select("#", pcall(Toolbox.Greet)) .. " " .. Toolbox.Greet("x") .. " " .. tail
+            """);
+        _lua.Evaluate($$"""
+            n = 0
+            {{P}}.Keep(function()
+              for i = 1, 500 do if not pcall(Toolbox.Greet) then n = n + 1 end end
+            end)
+            """);
+        Probes.Kept!();
+        Probes.Kept!();
+
+        // A tail call leaves no caller to name, as with error(message, 2).
+        Assert.Equal($"3100 2 {Toolbox.Greet("x")} invalid arguments to method: Toolbox.Greet", outcome);
+        Assert.Equal(1000.0, _lua.Evaluate("return n"));
+    }
+
+    [Fact]
     public void RemovingTheGlobalsTheBindingUsesChangesNothing()
     {
         _lua.Evaluate("error, pcall, type, tostring, select, rawget, setmetatable, debug, print = nil");

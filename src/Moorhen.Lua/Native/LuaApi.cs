@@ -59,6 +59,10 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_remove"), SuppressGCTransition]
     public static partial void Remove(IntPtr L, int index);
 
+    /// <summary>Also sets an upvalue of the running C function (with a write barrier, which never allocates).</summary>
+    [LibraryImport(Library, EntryPoint = "lua_replace"), SuppressGCTransition]
+    public static partial void Replace(IntPtr L, int index);
+
     [LibraryImport(Library, EntryPoint = "lua_insert"), SuppressGCTransition]
     public static partial void Insert(IntPtr L, int index);
 
@@ -82,6 +86,13 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_touserdata"), SuppressGCTransition]
     public static partial void* ToUserdata(IntPtr L, int index);
 
+    /// <summary>Pushes the value's metatable and gives 1, or pushes nothing and gives 0.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_getmetatable"), SuppressGCTransition]
+    public static partial int GetMetatable(IntPtr L, int index);
+
+    [LibraryImport(Library, EntryPoint = "lua_rawequal"), SuppressGCTransition]
+    public static partial int RawEqual(IntPtr L, int index1, int index2);
+
     [LibraryImport(Library, EntryPoint = "lua_pushnil"), SuppressGCTransition]
     public static partial void PushNil(IntPtr L);
 
@@ -104,6 +115,14 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_tolstring")]
     public static partial byte* ToLString(IntPtr L, int index, out nuint length);
 
+    /// <summary>Pushes "chunk:line: " of the function at that level of the stack, or "" where there is no line.</summary>
+    [LibraryImport(Library, EntryPoint = "luaL_where")]
+    public static partial void Where(IntPtr L, int level);
+
+    /// <summary>Joins strings only here: no metamethod runs.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_concat")]
+    public static partial void Concat(IntPtr L, int count);
+
     [LibraryImport(Library, EntryPoint = "lua_pushlstring")]
     public static partial void PushLString(IntPtr L, byte* text, nuint length);
 
@@ -123,6 +142,10 @@ internal static unsafe partial class LuaApi
 
     [LibraryImport(Library, EntryPoint = "lua_rawseti")]
     public static partial void RawSetIndex(IntPtr L, int index, int n);
+
+    /// <summary>lua_rawseti into a slot the table was made with: nothing grows, so nothing allocates or raises.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_rawseti"), SuppressGCTransition]
+    public static partial void RawSetPresizedIndex(IntPtr L, int index, int n);
 
     [LibraryImport(Library, EntryPoint = "lua_createtable")]
     public static partial void CreateTable(IntPtr L, int arrayItems, int records);

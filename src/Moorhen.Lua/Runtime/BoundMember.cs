@@ -15,6 +15,7 @@ internal sealed class BoundMember
     private readonly int _fixedCount;
     private static int _live;
     private GCHandle _handle;
+    private string? _lastText;
 
     public BoundMember(LuaState state, MemberRole role, string className, string name, LuaCallback?[] byCount, NumberReader? readNumber = null)
     {
@@ -83,6 +84,25 @@ internal sealed class BoundMember
         var callback = count < _byCount.Length ? _byCount[count] : null;
         if (callback is null) throw new ArgumentException(_overloadError);
         return callback(new LuaArgs(L, this, _first, count));
+    }
+
+    /// <summary>
+    /// Pushes a text the member returns, from inside its own C function. A text returned again (the
+    /// same string object: a constant, a field that did not change) is pushed from the function's
+    /// second upvalue, with no encoding and no new Lua string; another one replaces it there.
+    /// </summary>
+    public void PushText(IntPtr L, string text)
+    {
+        var kept = LuaApi.UpvalueIndex(2);
+        if (ReferenceEquals(text, _lastText))
+        {
+            LuaApi.PushValue(L, kept);
+            return;
+        }
+        LuaStack.PushString(L, text);
+        LuaApi.PushValue(L, -1);
+        LuaApi.Replace(L, kept);
+        _lastText = text;
     }
 
     public void Free()

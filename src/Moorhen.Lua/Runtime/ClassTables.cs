@@ -16,6 +16,9 @@ internal sealed class ClassTables : IDisposable
     private readonly Dictionary<string, LuaClass> _classByName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, ClassEntry> _classByType = new();
     private readonly Dictionary<Type, ClassEntry?> _nearestClass = new();
+    private readonly List<ClassEntry> _records = new();
+    private Type? _lastType;
+    private ClassEntry? _lastNearest;
     private readonly Dictionary<Facet, (int RecordRef, string Name)> _keptFacets = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="state">The state the tables live in.</param>
@@ -49,11 +52,13 @@ internal sealed class ClassTables : IDisposable
             LuaStack.GetField(L, -1, "mt");
             var metatable = LuaApi.Type(L, -1) == LuaApi.TypeTable ? LuaApi.Reference(L, LuaApi.RegistryIndex) : LuaApi.NoReference;
             if (metatable == LuaApi.NoReference) LuaStack.Pop(L, 1);
-            var entry = new ClassEntry(luaClass, LuaApi.Reference(L, LuaApi.RegistryIndex), metatable);
+            var record = luaClass.RecordShape is { } form ? RecordEntry(L, form) : null;
+            var entry = new ClassEntry(luaClass, LuaApi.Reference(L, LuaApi.RegistryIndex), metatable, record);
+            if (record is not null) _records.Add(entry);
             _classes[luaClass] = entry;
             _classByName[luaClass.FullName] = luaClass;
             if (luaClass.InstanceType is { } type) _classByType[type] = entry;
-            _nearestClass.Clear();
+            ForgetNearest();
         }
         finally
         {
@@ -61,8 +66,55 @@ internal sealed class ClassTables : IDisposable
         }
     }
 
-    /// <summary>The instance metatable of the nearest registered class of the type; none for an opaque value.</summary>
-    public int? MetatableFor(Type type) => Nearest(type)?.MetatableRef;
+    /// <summary>Pushes an object: one of a record class as a new table of its fields, any other as its userdata (opaque without a class).</summary>
+    public void PushObject(IntPtr L, object value, int opaqueMetatable)
+    {
+        var entry = Nearest(value.GetType());
+        if (entry?.Records is not { } record)
+        {
+            _state.Objects.Push(L, value, entry?.MetatableRef ?? opaqueMetatable);
+            return;
+        }
+        LuaApi.CreateTable(L, record.Form.Fields.Length, 0);
+        record.Form.Write(value, new LuaRecordWriter(L, record.Form.Fields.Length, 0));
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, record.MetatableRef);
+        LuaApi.SetMetatable(L, -2);
+    }
+
+    /// <summary>Reads a record table at the index (absolute) into a new object of its class; false for any other value.</summary>
+    public bool TryReadRecord(in LuaArgs args, int argument, int index, out object? value)
+    {
+        value = null;
+        if (_records.Count == 0 || LuaApi.Type(args.Lua, index) != LuaApi.TypeTable) return false;
+        var record = RecordOf(args.Lua, index);
+        if (record is null) return false;
+        value = record.Form.Read(new LuaRecordReader(args, argument, index, record.Form.Fields));
+        return true;
+    }
+
+    private Record? RecordOf(IntPtr L, int index)
+    {
+        if (LuaApi.GetMetatable(L, index) == 0) return null;
+        try
+        {
+            foreach (var entry in _records)
+            {
+                LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, entry.Records!.MetatableRef);
+                var same = LuaApi.RawEqual(L, -1, -2) != 0;
+                LuaStack.Pop(L, 1);
+                if (same) return entry.Records;
+            }
+            return null;
+        }
+        finally { LuaStack.Pop(L, 1); }
+    }
+
+    /// <summary>The record's tables' metatable, from the class record on the stack top.</summary>
+    private static Record RecordEntry(IntPtr L, RecordForm form)
+    {
+        LuaStack.GetField(L, -1, "record_mt");
+        return new Record(form, LuaApi.Reference(L, LuaApi.RegistryIndex));
+    }
 
     /// <summary>The Lua name of the nearest registered class of the type, or its C# name.</summary>
     public string LuaNameOf(Type type) => Nearest(type)?.Class.FullName ?? type.Name;
@@ -71,21 +123,37 @@ internal sealed class ClassTables : IDisposable
     {
         Facet.Destroyed -= ForgetKept;
         _keptFacets.Clear();
+        _records.Clear();
         _classes.Clear();
         _classByType.Clear();
+        ForgetNearest();
+    }
+
+    private void ForgetNearest()
+    {
         _nearestClass.Clear();
+        _lastType = null;
+        _lastNearest = null;
     }
 
     private ClassEntry? Nearest(Type type)
     {
-        if (_nearestClass.TryGetValue(type, out var found)) return found;
+        // Values of one type tend to cross in runs (a stream of notices): the last answer comes first.
+        if (type == _lastType) return _lastNearest;
+        if (!_nearestClass.TryGetValue(type, out var found)) found = _nearestClass[type] = Search(type);
+        (_lastType, _lastNearest) = (type, found);
+        return found;
+    }
+
+    private ClassEntry? Search(Type type)
+    {
+        ClassEntry? found = null;
         for (var t = type; t is not null; t = t.BaseType)
         {
             if (!_classByType.TryGetValue(t, out found)) continue;
             if (found.MetatableRef == LuaApi.NoReference) found = null;
             break;
         }
-        _nearestClass[type] = found;
         return found;
     }
 
@@ -111,10 +179,12 @@ internal sealed class ClassTables : IDisposable
         LuaApi.CreateTable(L, 0, 8);
         foreach (var f in c.Functions)
         {
-            Dispatcher.PushFunction(L, _state.Bind(f.Role, c.FullName, f.Name, f.ByCount));
+            Dispatcher.PushRaisingFunction(L, _state.Bind(f.Role, c.FullName, f.Name, f.ByCount));
             LuaStack.SetField(L, -2, f.Name);
         }
         LuaStack.SetField(L, -2, "functions");
+        LuaApi.PushBoolean(L, Dispatcher.FunctionsRaise ? 1 : 0);
+        LuaStack.SetField(L, -2, "functions_raise");
 
         LuaApi.CreateTable(L, 0, 4);
         foreach (var (name, value) in c.Constants)
@@ -128,6 +198,7 @@ internal sealed class ClassTables : IDisposable
         PushVariables(c, isStatic: true, "static_getters", "static_setters", numbers: null);
 
         if (c.InstanceType is null) return;
+        if (c.RecordShape is { } record) PushRecordDescription(c, record);
         LuaApi.PushBoolean(L, 1);
         LuaStack.SetField(L, -2, "instances");
         LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _collectRef);
@@ -182,6 +253,32 @@ internal sealed class ClassTables : IDisposable
         LuaStack.SetField(L, -2, getters);
     }
 
+    /// <summary>The field names of a record class, and the C function of its tables' text.</summary>
+    private void PushRecordDescription(LuaClass c, RecordForm record)
+    {
+        var L = _state.Handle;
+        LuaApi.CreateTable(L, record.Fields.Length, 0);
+        for (var i = 0; i < record.Fields.Length; i++)
+        {
+            LuaStack.PushString(L, record.Fields[i]);
+            LuaApi.RawSetIndex(L, -2, i + 1);
+        }
+        LuaStack.SetField(L, -2, "record_fields");
+        LuaApi.CreateTable(L, 0, record.Fields.Length);
+        foreach (var field in record.Fields)
+        {
+            Dispatcher.PushFunction(L, _state.Bind(MemberRole.Setter, c.FullName, field, c.VariableNamed(field)!.Convert!));
+            LuaStack.SetField(L, -2, field);
+        }
+        LuaStack.SetField(L, -2, "record_convert");
+        Dispatcher.PushFunction(L, _state.Bind(MemberRole.Text, c.FullName, "__tostring", (in LuaArgs a) =>
+        {
+            TryReadRecord(a, 1, 1, out var value);
+            return a.Push($"{c.FullName}: {value}");
+        }));
+        LuaStack.SetField(L, -2, "record_text");
+    }
+
     /// <summary>A getter whose value, once read, is stored in the class table, so later reads make no call.</summary>
     private LuaCallback Kept(LuaClass c, VariableSpec v) => (in LuaArgs a) =>
     {
@@ -233,5 +330,7 @@ internal sealed class ClassTables : IDisposable
         return a.Push($"{c.FullName}: {text}");
     };
 
-    private sealed record ClassEntry(LuaClass Class, int RecordRef, int MetatableRef);
+    private sealed record ClassEntry(LuaClass Class, int RecordRef, int MetatableRef, Record? Records = null);
+
+    private sealed record Record(RecordForm Form, int MetatableRef);
 }

@@ -5,9 +5,11 @@ using Moorhen.Engine;
 namespace Moorhen.Lua;
 
 /// <summary>
-/// The one entry point of every bound call, and the fast number read beside it. Nothing may leave
-/// either as an exception or as a Lua error (LuaJIT cannot unwind through managed frames): a
-/// failure returns the marker and its message, which the prelude's wrapper raises in the script.
+/// The entry points of every bound call, and the fast number read beside it. Nothing may leave
+/// them as an exception or as a Lua error (LuaJIT cannot unwind through managed frames). A failure
+/// returns the marker and its message, which the prelude raises in the script; or, for a function
+/// that scripts call directly, the message with the caller's place before it and −1, on which the
+/// <see cref="RaisingStub"/> in front raises it once this frame is gone.
 /// </summary>
 internal static unsafe class Dispatcher
 {
@@ -20,29 +22,76 @@ internal static unsafe class Dispatcher
 
     public static delegate* unmanaged[Cdecl]<IntPtr, int> PanicEntry => &Panic;
 
+    private static readonly Lazy<IntPtr> Raising = new(() => RaisingStub.For(&CallRaising, LuaJitLoader.LuaError));
+
+    /// <summary>Whether <see cref="PushRaisingFunction"/> gives functions that raise their own errors; the prelude wraps them otherwise.</summary>
+    public static bool FunctionsRaise => Raising.Value != IntPtr.Zero;
+
     /// <summary>What the prelude calls through the FFI for a number variable: (member, block, result) → 0 when read.</summary>
     public static delegate* unmanaged[Cdecl]<IntPtr, void*, double*, int> NumberEntry => &ReadNumber;
 
-    /// <summary>Pushes the C function of a member: its only upvalue leads back to the member.</summary>
+    /// <summary>
+    /// Pushes the C function of a member: its first upvalue leads back to the member, its second
+    /// keeps the Lua string of the text it returned last (see <see cref="BoundMember.PushText"/>).
+    /// </summary>
     public static void PushFunction(IntPtr L, BoundMember member)
     {
         LuaApi.PushLightUserdata(L, member.Pointer);
-        LuaApi.PushCClosure(L, &Call, 1);
+        LuaApi.PushNil(L);
+        LuaApi.PushCClosure(L, &Call, 2);
+    }
+
+    /// <summary>
+    /// Pushes the C function of a member that scripts call directly: one that raises its errors at
+    /// the caller's line itself, when <see cref="FunctionsRaise"/>; the same as <see cref="PushFunction"/> otherwise.
+    /// </summary>
+    public static void PushRaisingFunction(IntPtr L, BoundMember member)
+    {
+        if (!FunctionsRaise)
+        {
+            PushFunction(L, member);
+            return;
+        }
+        LuaApi.PushLightUserdata(L, member.Pointer);
+        LuaApi.PushNil(L);
+        LuaApi.PushCFunction(L, Raising.Value, 2);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int Call(IntPtr L)
+    private static int Call(IntPtr L) => Invoke(L, raising: false);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int CallRaising(IntPtr L) => Invoke(L, raising: true);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Invoke(IntPtr L, bool raising)
     {
         try
         {
-            // Only the runtime makes these closures: the upvalue is always a member's handle.
+            // Only the runtime makes these closures: the first upvalue is always a member's handle.
             var member = Unsafe.As<BoundMember>(GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!);
             return member.Invoke(L);
         }
         catch (Exception e)
         {
-            return Fail(L, e.Message);
+            return raising ? Raise(L, e.Message) : Fail(L, e.Message);
         }
+    }
+
+    /// <summary>The message as error(message, 2) in a Lua wrapper would give it: after the place of the function that called.</summary>
+    private static int Raise(IntPtr L, string message)
+    {
+        LuaApi.Where(L, 1);
+        try
+        {
+            LuaStack.PushString(L, message);
+        }
+        catch (Exception)
+        {
+            fixed (byte* p = InternalFailure) LuaApi.PushLString(L, p, (nuint)InternalFailure.Length);
+        }
+        LuaApi.Concat(L, 2);
+        return -1;
     }
 
     /// <summary>

@@ -135,6 +135,7 @@ public readonly struct LuaArgs
     {
         var i = Index(n);
         if (LuaApi.Type(_lua, i) == LuaApi.TypeNil) return null;
+        if (_member.State.TryReadRecord(this, n, i, out var record) && record is T fromRecord) return fromRecord;
         if (_member.State.Objects.TryRead(_lua, i, out var value))
         {
             if (value is null || value is Facet { IsDestroyed: true }) return null;
@@ -183,7 +184,16 @@ public readonly struct LuaArgs
         else if (typeof(TValue) == typeof(float)) LuaApi.PushNumber(_lua, (float)(object)value!);
         else if (typeof(TValue) == typeof(double)) LuaApi.PushNumber(_lua, (double)(object)value!);
         else if (typeof(TValue) == typeof(bool)) LuaApi.PushBoolean(_lua, (bool)(object)value! ? 1 : 0);
+        else if (typeof(TValue) == typeof(string)) return PushText((string?)(object?)value);
         else _member.State.PushValue(_lua, value);
+        return 1;
+    }
+
+    /// <summary>Pushes a text result (nil for none), from the member's kept string when it is the one returned last.</summary>
+    internal int PushText(string? text)
+    {
+        if (text is null) LuaApi.PushNil(_lua);
+        else _member.PushText(_lua, text);
         return 1;
     }
 
@@ -224,6 +234,10 @@ public readonly struct LuaArgs
     }
 
     private string Describe(int index) => _member.State.Describe(_lua, index);
+
+    /// <summary>A field of a record argument holds the wrong kind of value.</summary>
+    internal ArgumentException BadField(int n, string field, string expected, int index) =>
+        new($"bad field {field} of argument #{n} to '{_member.FullName}' ({expected} expected, got {Describe(index)})");
 
     private ArgumentException Bad(int n, string expected, string got) => _member.Role switch
     {

@@ -65,6 +65,9 @@ public abstract class LuaClass
 
     internal LuaCallback? Text { get; private protected set; }
 
+    /// <summary>The record form of the instances, when scripts get them as plain tables; none for userdata.</summary>
+    internal RecordForm? RecordShape { get; private protected set; }
+
     private protected void AddFunction(string name, MemberRole role, int argumentCount, LuaCallback callback)
     {
         if (!_functions.TryGetValue(name, out var function))
@@ -79,11 +82,13 @@ public abstract class LuaClass
         function.Add(argumentCount, callback, FullName);
     }
 
-    private protected void AddVariable(string name, bool isStatic, LuaCallback get, LuaCallback? set, bool isKept = false, NumberReader? readNumber = null)
+    private protected void AddVariable(string name, bool isStatic, LuaCallback get, LuaCallback? set, bool isKept = false, NumberReader? readNumber = null, LuaCallback? convert = null)
     {
         Claim(name);
-        _variables[name] = new VariableSpec(name, isStatic, get, set, isKept, readNumber);
+        _variables[name] = new VariableSpec(name, isStatic, get, set, isKept, readNumber, convert);
     }
+
+    internal VariableSpec? VariableNamed(string name) => _variables.GetValueOrDefault(name);
 
     private protected void AddConstant(string name, double value)
     {

@@ -19,13 +19,13 @@ public abstract class LuaClassBuilder<TSelf> : LuaClass where TSelf : LuaClassBu
     /// <summary>A static function with a result.</summary>
     public TSelf Function<TResult>(string name, int argumentCount, Func<LuaArgs, TResult> body)
     {
-        AddFunction(name, MemberRole.Function, argumentCount, (in LuaArgs a) => a.Push(body(a)));
+        AddFunction(name, MemberRole.Function, argumentCount, Results.Of(body));
         return (TSelf)this;
     }
 
     public TSelf StaticVariable<TValue>(string name, Func<TValue> get, Action<TValue> set)
     {
-        AddVariable(name, isStatic: true, (in LuaArgs a) => a.Push(get()), (in LuaArgs a) =>
+        AddVariable(name, isStatic: true, Results.Of(_ => get()), (in LuaArgs a) =>
         {
             set(a.Get<TValue>(1));
             return 0;
@@ -36,7 +36,7 @@ public abstract class LuaClassBuilder<TSelf> : LuaClass where TSelf : LuaClassBu
     /// <summary>A static variable that scripts may read; assigning it is a Lua error.</summary>
     public TSelf StaticReadOnly<TValue>(string name, Func<TValue> get)
     {
-        AddVariable(name, isStatic: true, (in LuaArgs a) => a.Push(get()), null);
+        AddVariable(name, isStatic: true, Results.Of(_ => get()), null);
         return (TSelf)this;
     }
 

@@ -21,7 +21,7 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
 
     public LuaClass<T> Method<TResult>(string name, int argumentCount, Func<T, LuaArgs, TResult> body)
     {
-        AddFunction(name, MemberRole.Method, argumentCount, (in LuaArgs a) => a.Push(body(a.Self<T>(), a)));
+        AddFunction(name, MemberRole.Method, argumentCount, Results.Of(a => body(a.Self<T>(), a)));
         return this;
     }
 
@@ -41,17 +41,17 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
 
     public LuaClass<T> Variable<TValue>(string name, Func<T, TValue> get, Action<T, TValue> set)
     {
-        AddVariable(name, isStatic: false, (in LuaArgs a) => a.Push(get(a.Self<T>())), (in LuaArgs a) =>
+        AddVariable(name, isStatic: false, Results.Of(a => get(a.Self<T>())), (in LuaArgs a) =>
         {
             set(a.Self<T>(), a.Get<TValue>(1));
             return 0;
-        }, readNumber: NumberReaderOf(get));
+        }, readNumber: NumberReaderOf(get), convert: (in LuaArgs a) => a.Push(a.Get<TValue>(1)));
         return this;
     }
 
     public LuaClass<T> ReadOnly<TValue>(string name, Func<T, TValue> get)
     {
-        AddVariable(name, isStatic: false, (in LuaArgs a) => a.Push(get(a.Self<T>())), null, readNumber: NumberReaderOf(get));
+        AddVariable(name, isStatic: false, Results.Of(a => get(a.Self<T>())), null, readNumber: NumberReaderOf(get));
         return this;
     }
 
@@ -88,6 +88,22 @@ public sealed class LuaClass<T>(string name, LuaClass? baseClass = null, string?
             value = 0;
             return false;
         };
+    }
+
+    /// <summary>
+    /// Scripts get the instances as tables of the class holding a copy of the named variables, made
+    /// as the value crosses into Lua, rather than as userdata tied to the C# object: no finalizer and
+    /// no entry in the object map, for small values made in great numbers. The fields read and write
+    /// as the variables do (with the same checks); a table handed back where the class is expected
+    /// is read into a new object. The fields are writable variables of the class, bound before this.
+    /// </summary>
+    public LuaClass<T> Record(string[] fields, RecordWrite<T> write, RecordRead<T> read)
+    {
+        if (fields.Length == 0 || fields.Distinct(StringComparer.Ordinal).Count() != fields.Length) throw new ArgumentException($"{FullName}: a record needs distinct field names");
+        foreach (var f in fields)
+            if (VariableNamed(f) is not { IsStatic: false, Convert: not null }) throw new ArgumentException($"{FullName}.{f}: a record's field is a writable variable bound before it");
+        RecordShape = new RecordForm(fields, (object value, LuaRecordWriter w) => write((T)value, w), (in LuaRecordReader r) => read(r));
+        return this;
     }
 
     /// <summary>The text that tostring gives after the class name; the object's own ToString otherwise.</summary>

@@ -477,10 +477,13 @@ public sealed unsafe class LuaState : IDisposable
             case Delegate:
                 throw new ArgumentException("a C# delegate cannot be passed to Lua");
             default:
-                Objects.Push(L, value, _classTables.MetatableFor(value.GetType()) ?? _opaqueMetatableRef);
+                _classTables.PushObject(L, value, _opaqueMetatableRef);
                 break;
         }
     }
+
+    /// <summary>Reads a table of a record class at the index (absolute) into a new object; false for any other value.</summary>
+    internal bool TryReadRecord(in LuaArgs args, int argument, int index, out object? value) => _classTables.TryReadRecord(args, argument, index, out value);
 
     /// <summary>How an error text names the value at the index.</summary>
     internal string Describe(IntPtr L, int index)

@@ -257,7 +257,8 @@ local function define_class(d)
   local static_getters = chained({}, base and base.static_getters)
   local static_setters = chained({}, base and base.static_setters)
   local fixed = chained({}, base and base.fixed)
-  for k, f in pairs(d.functions) do members[k] = wrap(f) end
+  -- Functions that raise their own errors at the caller's line need no wrapper.
+  for k, f in pairs(d.functions) do members[k] = d.functions_raise and f or wrap(f) end
   for k, v in pairs(d.constants) do
     members[k] = v
     fixed[k] = true
@@ -312,6 +313,34 @@ local function define_class(d)
     module_table(d.module)[d.short_name] = class_table
   else
     rawset(_G, name, class_table)
+  end
+
+  -- A record class's values are tables holding a copy of their fields by position, made as each
+  -- crosses over; a field is read by its name and written through its variable's conversion.
+  local record_mt
+  if d.record_fields then
+    local slots, convert = {}, d.record_convert
+    for i = 1, #d.record_fields do slots[d.record_fields[i]] = i end
+    record_mt = {
+      __index = function(t, k)
+        local i = slots[k]
+        if i then return rawget(t, i) end
+        return members[k]
+      end,
+      __newindex = function(t, k, v)
+        local i = slots[k]
+        if i then
+          local r, m = convert[k](t, v)
+          if r == MARK then error(m, 2) end
+          rawset(t, i, r)
+          return
+        end
+        if assign_static(k, v) then return end
+        error(name .. " has no member " .. tostring(k) .. " to assign", 2)
+      end,
+      __tostring = wrap(d.record_text),
+      __metatable = name,
+    }
   end
 
   local mt
@@ -372,6 +401,7 @@ local function define_class(d)
     static_setters = static_setters,
     fixed = fixed,
     mt = mt,
+    record_mt = record_mt,
   }
 end
 

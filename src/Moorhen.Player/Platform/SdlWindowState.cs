@@ -12,17 +12,25 @@ public static unsafe class SdlWindowState
     private const uint WindowEvent = 0x200;
     // SDL_WindowEvent: type, timestamp, windowID (4 bytes each), then the event's kind in one byte.
     private const int KindOffset = 12;
-    private const byte Shown = 1, Hidden = 2, Minimized = 7, Maximized = 8, Restored = 9, FocusGained = 12, FocusLost = 13;
+    private const byte Shown = 1, Hidden = 2, Exposed = 3, SizeChanged = 6, Minimized = 7, Maximized = 8, Restored = 9, FocusGained = 12, FocusLost = 13;
 
-    private static volatile bool _hidden, _minimized, _unfocused;
+    private static volatile bool _hidden, _minimized, _unfocused, _uncovered;
     private static readonly SdlEventWatch Watch = new((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnEvent);
 
     public static bool Paused => _hidden || _minimized || _unfocused;
 
+    /// <summary>Whether the window's content was lost since the last call (shown again, uncovered, resized): it must be shown anew.</summary>
+    public static bool TakeUncovered()
+    {
+        if (!_uncovered) return false;
+        _uncovered = false;
+        return true;
+    }
+
     public static void StartWatching()
     {
         if (Watch.IsWatching) return;
-        _hidden = _minimized = _unfocused = false;
+        _hidden = _minimized = _unfocused = _uncovered = false;
         Watch.Start();
     }
 
@@ -33,10 +41,11 @@ public static unsafe class SdlWindowState
     {
         switch (kind)
         {
-            case Shown: _hidden = false; break;
+            case Shown: _hidden = false; _uncovered = true; break;
+            case Exposed or SizeChanged: _uncovered = true; break;
             case Hidden: _hidden = true; break;
             case Minimized: _minimized = true; break;
-            case Maximized or Restored: _minimized = false; break;
+            case Maximized or Restored: _minimized = false; _uncovered = true; break;
             case FocusGained: _unfocused = false; break;
             case FocusLost: _unfocused = true; break;
         }

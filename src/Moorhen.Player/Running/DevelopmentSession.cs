@@ -107,6 +107,8 @@ public sealed class DevelopmentSession : IDisposable
         if (!_awaitingStart) return;
         _awaitingStart = false;
         _started = true;
+        // The line about the first frame waits for a drawn one, whatever the new scripts show.
+        VisibleChanges.Mark();
     }
 
     // After a full collection, so a figure that grows from one reload to the next is a leak.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Moorhen.Engine;
 using Moorhen.Ui;
 
@@ -14,23 +13,19 @@ public static class HeadlessRunner
         using var dev = DevelopmentSession.StartIf(options);
         var probe = new LauncherFrameProbe(clock);
         var limits = new RunLimits(options.Frames, options.Seconds);
-        var time = Stopwatch.StartNew();
-        var last = TimeSpan.Zero;
+        var pacer = new FramePacer();
         var frames = 0;
         while (!Host.QuitWasRequested && !signals.Received && dev?.Ended != true)
         {
-            var start = time.Elapsed;
-            var delta = options.Unthrottled ? FramePacing.UnthrottledStep : (start - last).TotalSeconds;
-            last = start;
+            var real = pacer.FrameStarted();
+            var delta = options.Unthrottled ? FramePacing.UnthrottledStep : real;
             dev?.BeforeFrame();
             FrameLoop.Step(delta, () => UiRoot.Instance.Draw(NullPainter.Instance));
             probe.FrameDrawn();
             probe.FrameShown();
             dev?.FrameDrawn();
             if (limits.Reached(++frames)) break;
-            if (options.Unthrottled) continue;
-            var wait = start + FramePacing.Interval - time.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            if (!options.Unthrottled) pacer.WaitForNextFrame();
         }
         dev?.NoteEnd();
         Host.Stop();

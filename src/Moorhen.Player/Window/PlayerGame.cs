@@ -8,8 +8,10 @@ using Moorhen.Ui;
 namespace Moorhen.Player;
 
 /// <summary>
-/// The player's window. Each engine frame draws the world's sprites and over them the UI into a
-/// picture of the window's size, which is then shown; screenshots are saved from that picture.
+/// The player's window. Every frame runs the game; a frame in which something shown changed draws
+/// the world's sprites and over them the UI into a picture of the window's size, which is then
+/// shown. A still screen draws nothing and the process sleeps between frames. Screenshots are
+/// saved from that picture.
 /// </summary>
 public sealed class PlayerGame : Game
 {
@@ -23,6 +25,7 @@ public sealed class PlayerGame : Game
     private readonly PointerInput _pointer = new();
     private readonly DisplaySettings _display = new();
     private readonly StopSignals _signals = new();
+    private readonly FramePacer _pacer = new();
     private readonly ScreenshotMoment _screenshotMoment;
     private readonly Task _audioOpening;
     private readonly Task<FontSystem?> _fontsLoading;
@@ -35,6 +38,12 @@ public sealed class PlayerGame : Game
     private SoundEffectOutput? _audio;
     private int _frames;
     private bool _screenshotSaved;
+    // The change count the picture was drawn at; whether it, or the overlay, is still to reach the window.
+    private long _drawnAt = -1;
+    private bool _presentDue;
+    private ShownError? _presentedError;
+    private int _presentedLater;
+    private bool _firstShown;
 
     public PlayerGame(PlayerOptions options, StartupClock clock)
     {
@@ -48,14 +57,15 @@ public sealed class PlayerGame : Game
         {
             PreferredBackBufferWidth = WindowLayout.PreferredWidth,
             PreferredBackBufferHeight = WindowLayout.PreferredHeight,
-            // The fixed time step paces the frames.
+            // The frames are paced by sleeping (see WaitForNextFrame), not by the display.
             SynchronizeWithVerticalRetrace = false,
         };
         Window.Title = Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        // The fixed time step paces the frames from the first picture on screen (see EndDraw); the
-        // frames before it do not wait for their turn, so the launcher shows as soon as it can.
+        // The player paces the frames itself from the first picture on screen (see WaitForNextFrame):
+        // the frames before it do not wait for their turn, so the launcher shows as soon as it can,
+        // and a frame with nothing to draw sleeps instead of spinning out its time.
         IsFixedTimeStep = false;
         // The launcher keeps working while another window has the focus.
         InactiveSleepTime = TimeSpan.Zero;
@@ -91,6 +101,7 @@ public sealed class PlayerGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        var delta = _pacer.FrameStarted();
         _display.Apply(this);
         // An error shown since an earlier frame holds the game on that frame, under the overlay.
         var paused = _overlay?.IsShown == true;
@@ -101,18 +112,23 @@ public sealed class PlayerGame : Game
             var (width, height) = WindowSize;
             _pointer.Feed(UiRoot.Instance.FitInto(width, height), width, height);
             Host.ReportPause(SdlWindowState.Paused);
-            FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds, DrawPicture);
+            FrameLoop.Step(delta, DrawPictureIfChanged);
         }
+        if (SdlWindowState.TakeUncovered() || OverlayChanged()) _presentDue = true;
         _frames++;
         if (_options.ScreenshotFile is { } file && !_screenshotSaved && _screenshotMoment.IsDue(_frames)) SaveScreenshot(file);
         if (_limits!.Reached(_frames) || _signals.Received || _dev?.Ended == true) Exit();
         base.Update(gameTime);
+        if (_presentDue) return;
+        SuppressDraw();
+        WaitForNextFrame();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         // Composed first: drawing into another target may discard what the back buffer holds.
         var shown = Shown;
+        _presentDue = false;
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Letterbox);
         if (shown is not null)
@@ -127,9 +143,10 @@ public sealed class PlayerGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        IsFixedTimeStep = true;
+        _firstShown = true;
         _probe.FrameShown();
         _dev?.FrameDrawn();
+        WaitForNextFrame();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -171,10 +188,16 @@ public sealed class PlayerGame : Game
     private (int Width, int Height) WindowSize =>
         (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
-    private void DrawPicture()
+    /// <summary>Draws the picture anew when it is not what the game shows now, or not the window's size.</summary>
+    private void DrawPictureIfChanged()
     {
         var (width, height) = WindowSize;
-        if (_picture is null || _picture.Width != width || _picture.Height != height)
+        var sized = _picture is not null && _picture.Width == width && _picture.Height == height;
+        if (sized && _drawnAt == VisibleChanges.Count && !WorldSprites.ChangedSinceDrawn()) return;
+        // Taken before drawing: what changes while it draws (a turning spinner) is drawn next frame.
+        _drawnAt = VisibleChanges.Count;
+        _presentDue = true;
+        if (!sized)
         {
             _picture?.Dispose();
             _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -195,6 +218,22 @@ public sealed class PlayerGame : Game
         }
         finally { GraphicsDevice.SetRenderTarget(null); }
         _probe.FrameDrawn();
+    }
+
+    /// <summary>Whether the error overlay came, went or took another error since the window last showed it.</summary>
+    private bool OverlayChanged()
+    {
+        var error = _dev?.Error;
+        var later = error?.Later ?? 0;
+        if (error == _presentedError && later == _presentedLater) return false;
+        (_presentedError, _presentedLater) = (error, later);
+        return true;
+    }
+
+    /// <summary>Sleeps out the rest of the frame's time, once the first picture is on screen.</summary>
+    private void WaitForNextFrame()
+    {
+        if (_firstShown) _pacer.WaitForNextFrame();
     }
 
     private void SaveScreenshot(string file)

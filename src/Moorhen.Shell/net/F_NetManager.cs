@@ -17,6 +17,9 @@ public sealed class F_NetManager : Facet
 
     private static readonly NoticeQueue mEvents = new(m_lockObject);
 
+    /// <summary>Notices the drain has taken off <see cref="mEvents"/> and not yet delivered, oldest first; main thread only.</summary>
+    private static Queue<F_Msg> _taken = new();
+
     /// <summary>Clients that have started a connect and may still hold one, the scripts' own included; main thread only.</summary>
     internal static readonly HashSet<F_SocketClient> StartedClients = [];
 
@@ -80,12 +83,13 @@ public sealed class F_NetManager : Facet
     internal static Task RoomToRead(CancellationToken cancel) => mEvents.RoomToRead(cancel);
 
     /// <summary>Notices waiting for the scripts.</summary>
-    internal static int QueuedCount => mEvents.Count;
+    internal static int QueuedCount => mEvents.Count + _taken.Count;
 
     /// <summary>Forgets every notice and client of an earlier run, for a test that starts the process anew.</summary>
     internal static void ResetForNewProcess()
     {
         mEvents.Clear();
+        _taken.Clear();
         StartedClients.Clear();
     }
 
@@ -99,8 +103,9 @@ public sealed class F_NetManager : Facet
                 ReportWaiting();
                 return;
             }
-            if (IsDestroyed || mEvents.TakeOldest() is not { } notice) return;
-            if (!OnSocket.TryInvoke(notice)) return;
+            if (IsDestroyed) return;
+            if (_taken.Count == 0 && !mEvents.TakeAll(ref _taken)) return;
+            if (!OnSocket.TryInvoke(_taken.Dequeue())) return;
         }
     }
 
@@ -139,7 +144,8 @@ public sealed class F_NetManager : Facet
         socketClientDic.Clear();
         StartedClients.Clear();
         mEvents.Retire(clients);
-        var dropped = mEvents.Clear();
+        var dropped = mEvents.Clear() + _taken.Count;
+        _taken.Clear();
         foreach (var socketClient in clients) socketClient.OnRemove();
         Log.Info($"the game's scripts stopped: {clients.Length} socket clients closed, {dropped} undelivered network notices dropped");
     }

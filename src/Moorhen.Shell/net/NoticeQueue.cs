@@ -5,7 +5,8 @@ namespace Moorhen.Shell;
 /// under one lock held for one operation at a time. Once a bound of notices (or of body bytes) has
 /// been added since the queue was last empty, the socket clients are told to stop reading until it
 /// is empty again: what waits stays bounded, and so does what one frame's drain delivers, however
-/// fast a server sends.
+/// fast a server sends. The drain takes everything waiting in one step (<see cref="TakeAll"/>), so
+/// the lock and the queue's memory pass between the threads once per burst, not once per notice.
 /// </summary>
 internal sealed class NoticeQueue(object gate)
 {
@@ -14,7 +15,7 @@ internal sealed class NoticeQueue(object gate)
 
     public const long MaxWaitingBytes = 16 << 20;
 
-    private readonly Queue<F_Msg> _notices = new();
+    private Queue<F_Msg> _notices = new();
     private int _addedSinceEmpty;
     private long _bytesSinceEmpty;
     private TaskCompletionSource? _room;
@@ -40,17 +41,24 @@ internal sealed class NoticeQueue(object gate)
         }
     }
 
-    /// <summary>The oldest notice; none when the queue is empty, which lets paused clients read again.</summary>
-    public F_Msg? TakeOldest()
+    /// <summary>
+    /// Swaps every waiting notice, in order, into <paramref name="taken"/> (which must be empty);
+    /// false when none waits, which lets paused clients read again.
+    /// </summary>
+    public bool TakeAll(ref Queue<F_Msg> taken)
     {
         TaskCompletionSource? room;
         lock (gate)
         {
-            if (_notices.TryDequeue(out var oldest)) return oldest;
+            if (_notices.Count > 0)
+            {
+                (_notices, taken) = (taken, _notices);
+                return true;
+            }
             room = Emptied();
         }
         room?.TrySetResult();
-        return null;
+        return false;
     }
 
     /// <summary>From now on nothing these clients raise is queued.</summary>

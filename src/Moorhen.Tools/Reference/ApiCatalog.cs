@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Moorhen.Lua;
 using Moorhen.Shell;
@@ -9,6 +10,9 @@ namespace Moorhen.Tools.Reference;
 /// for each member the C# member it binds (the one of its name on the class, or on the type a library
 /// is named after), which gives the argument names and types, the result and the description.
 /// </summary>
+// The bound classes' assemblies are kept whole in the native command (TrimmerRootAssembly), so their members are there to read.
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the Moorhen assemblies are rooted")]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the Moorhen assemblies are rooted")]
 public static class ApiCatalog
 {
     private const BindingFlags Public = BindingFlags.Public | BindingFlags.FlattenHierarchy;

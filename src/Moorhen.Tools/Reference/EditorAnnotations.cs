@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Moorhen.Tools.Checking;
+using Moorhen.Tools.FileSystem;
 
 namespace Moorhen.Tools.Reference;
 
@@ -14,14 +14,18 @@ public static class EditorAnnotations
     public const string Folder = ".moorhen";
 
     /// <summary>The language server's settings for a new game.</summary>
-    public static string Settings() => JsonSerializer.Serialize(new Dictionary<string, object>
+    public static string Settings() => IndentedJson.Write(json =>
     {
-        ["runtime.version"] = "LuaJIT",
-        ["workspace.library"] = new[] { Folder },
-        ["workspace.checkThirdParty"] = false,
+        json.WriteString("runtime.version", "LuaJIT");
+        json.WriteStartArray("workspace.library");
+        json.WriteStringValue(Folder);
+        json.WriteEndArray();
+        json.WriteBoolean("workspace.checkThirdParty", false);
         // The shell calls them: a game defines them as globals.
-        ["diagnostics.globals"] = LintConfig.EntryFunctions,
-    }, new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        json.WriteStartArray("diagnostics.globals");
+        foreach (var name in LintConfig.EntryFunctions) json.WriteStringValue(name);
+        json.WriteEndArray();
+    }) + "\n";
 
     /// <summary>Writes the annotations when the game has the editor settings and they changed.</summary>
     public static void Refresh(string gameFolder)

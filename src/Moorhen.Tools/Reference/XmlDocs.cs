@@ -35,8 +35,9 @@ public sealed partial class XmlDocs
     {
         if (_byAssembly.TryGetValue(assembly, out var entries)) return entries;
         entries = new Dictionary<string, string>(StringComparer.Ordinal);
-        var file = Path.ChangeExtension(assembly.Location, ".xml");
-        if (assembly.Location.Length > 0 && File.Exists(file))
+        // Beside the command, compiled natively or not (an assembly inside a native program has no file of its own).
+        var file = Path.Combine(AppContext.BaseDirectory, assembly.GetName().Name + ".xml");
+        if (File.Exists(file))
         {
             foreach (var member in XDocument.Load(file).Descendants("member"))
             {

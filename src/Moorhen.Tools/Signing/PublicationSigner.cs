@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text.Json;
 using Moorhen.Engine;
 using Moorhen.Shell;
 using Moorhen.Tools.Cli;
+using Moorhen.Tools.FileSystem;
 using Moorhen.Tools.Publishing;
 
 namespace Moorhen.Tools.Signing;
@@ -98,7 +98,12 @@ public static class PublicationSigner
 
     private static void WritePackagedKeys(string file, IReadOnlyList<SigningKey> keys)
     {
-        var json = JsonSerializer.Serialize(new Dictionary<string, string[]> { ["trustedKeys"] = keys.Select(k => k.PublicLine).ToArray() }, new JsonSerializerOptions { WriteIndented = true });
+        var json = IndentedJson.Write(writer =>
+        {
+            writer.WriteStartArray("trustedKeys");
+            foreach (var key in keys) writer.WriteStringValue(key.PublicLine);
+            writer.WriteEndArray();
+        });
         WriteReplacing(file, json + "\n");
     }
 

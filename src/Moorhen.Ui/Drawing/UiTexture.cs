@@ -19,7 +19,7 @@ public sealed class UiTexture(string name, byte[] encoded)
     public Picture? Picture { get; }
 
     /// <summary>How the picture is sampled when drawn at another size; regions of one page may differ.</summary>
-    public ImageFilter Filter { get; set; }
+    public ImageFilter Filter { get; set => VisibleChanges.Set(ref field, value); }
 
     /// <summary>The host's decoded copy, made on first draw.</summary>
     public object? DeviceCopy { get; set; }

@@ -18,16 +18,16 @@ public sealed class UiButton : UiGroup
         set => TitleField.Text = value ?? "";
     }
 
-    public Rgba UpColor { get; set; } = new(0x3a, 0x7b, 0xd5);
-    public Rgba HoverColor { get; set; } = new(0x4a, 0x8b, 0xe5);
-    public Rgba DownColor { get; set; } = new(0x2a, 0x5b, 0xa5);
-    public float CornerRadius { get; set; }
+    public Rgba UpColor { get; set => VisibleChanges.Set(ref field, value); } = new(0x3a, 0x7b, 0xd5);
+    public Rgba HoverColor { get; set => VisibleChanges.Set(ref field, value); } = new(0x4a, 0x8b, 0xe5);
+    public Rgba DownColor { get; set => VisibleChanges.Set(ref field, value); } = new(0x2a, 0x5b, 0xa5);
+    public float CornerRadius { get; set => VisibleChanges.Set(ref field, value); }
 
     /// <summary>Played on click; none takes <see cref="UiConfig.DefaultClickSound"/>.</summary>
     public AudioClip? ClickSound { get; set; }
 
-    public bool IsHovered { get; internal set; }
-    public bool IsPressed { get; internal set; }
+    public bool IsHovered { get; internal set => VisibleChanges.Set(ref field, value); }
+    public bool IsPressed { get; internal set => VisibleChanges.Set(ref field, value); }
 
     public int ClickHandlerCount => _clickHandlers.Count;
 

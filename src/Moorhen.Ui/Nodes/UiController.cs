@@ -20,6 +20,7 @@ public sealed class UiController(string name, IReadOnlyList<string> pages)
                 throw new ArgumentOutOfRangeException(nameof(value), $"controller \"{Name}\" has no page {value} (it has {Pages.Count})");
             if (_selected == value) return;
             _selected = value;
+            VisibleChanges.Mark();
             Changed?.Invoke(this);
         }
     }

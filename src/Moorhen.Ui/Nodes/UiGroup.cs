@@ -11,7 +11,7 @@ public class UiGroup : UiNode
     public IReadOnlyList<UiController> Controllers => _controllers;
 
     /// <summary>Fill drawn behind the children; transparent draws nothing.</summary>
-    public Rgba Background { get; set; } = Rgba.Transparent;
+    public Rgba Background { get; set => VisibleChanges.Set(ref field, value); } = Rgba.Transparent;
 
     /// <summary>Adds a child on top of the others; a child already here moves to the top.</summary>
     public void AddChild(UiNode child)
@@ -26,11 +26,14 @@ public class UiGroup : UiNode
         child.Parent?._children.Remove(child);
         _children.Add(child);
         child.Parent = this;
+        VisibleChanges.Mark();
     }
 
     public void RemoveChild(UiNode child)
     {
-        if (_children.Remove(child)) child.Parent = null;
+        if (!_children.Remove(child)) return;
+        child.Parent = null;
+        VisibleChanges.Mark();
     }
 
     /// <summary>Destroys every child too, the last one first.</summary>

@@ -5,9 +5,9 @@ public class UiImage : UiNode
 {
     public UiImage() => Touchable = false;
 
-    public UiTexture? Texture { get; set; }
+    public UiTexture? Texture { get; set => VisibleChanges.Set(ref field, value); }
 
-    public Rgba Tint { get; set; } = Rgba.White;
+    public Rgba Tint { get; set => VisibleChanges.Set(ref field, value); } = Rgba.White;
 
     protected override void Draw(IUiPainter painter, UiRect rect, float alpha)
     {

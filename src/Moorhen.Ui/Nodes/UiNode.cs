@@ -13,24 +13,24 @@ public abstract class UiNode
 
     public UiGroup? Parent { get; internal set; }
 
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Width { get; set; }
-    public float Height { get; set; }
+    public float X { get; set => VisibleChanges.Set(ref field, value); }
+    public float Y { get; set => VisibleChanges.Set(ref field, value); }
+    public float Width { get; set => VisibleChanges.Set(ref field, value); }
+    public float Height { get; set => VisibleChanges.Set(ref field, value); }
 
-    public bool Visible { get; set; } = true;
+    public bool Visible { get; set => VisibleChanges.Set(ref field, value); } = true;
 
     /// <summary>Opacity from 0 to 1, multiplied down the tree.</summary>
-    public float Alpha { get; set; } = 1;
+    public float Alpha { get; set => VisibleChanges.Set(ref field, value); } = 1;
 
     /// <summary>Horizontal stretch of the object and of everything in it; text keeps its font size.</summary>
-    public float ScaleX { get; set; } = 1;
+    public float ScaleX { get; set => VisibleChanges.Set(ref field, value); } = 1;
 
     /// <summary>Whether the pointer can hit this object (and so block what lies under it).</summary>
     public bool Touchable { get; set; } = true;
 
     /// <summary>Shown only while a controller of its component is on one of these pages.</summary>
-    public PageGate? Gate { get; set; }
+    public PageGate? Gate { get; set => VisibleChanges.Set(ref field, value); }
 
     /// <summary>Visible, and on a page of its controller that shows it.</summary>
     public bool IsShown => Visible && (Gate?.IsOpen ?? true);

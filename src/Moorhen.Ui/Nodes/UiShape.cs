@@ -3,13 +3,13 @@ namespace Moorhen.Ui;
 /// <summary>A filled rectangle, optionally rounded and outlined.</summary>
 public sealed class UiShape : UiNode
 {
-    public Rgba Fill { get; set; } = Rgba.White;
+    public Rgba Fill { get; set => VisibleChanges.Set(ref field, value); } = Rgba.White;
 
-    public float CornerRadius { get; set; }
+    public float CornerRadius { get; set => VisibleChanges.Set(ref field, value); }
 
-    public Rgba Line { get; set; } = Rgba.Transparent;
+    public Rgba Line { get; set => VisibleChanges.Set(ref field, value); } = Rgba.Transparent;
 
-    public float LineWidth { get; set; }
+    public float LineWidth { get; set => VisibleChanges.Set(ref field, value); }
 
     protected override void Draw(IUiPainter painter, UiRect rect, float alpha)
     {

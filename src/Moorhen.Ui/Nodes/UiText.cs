@@ -104,5 +104,6 @@ public sealed class UiText : UiNode
     private void Changed(bool relayout)
     {
         if (relayout) Layout = null;
+        VisibleChanges.Mark();
     }
 }

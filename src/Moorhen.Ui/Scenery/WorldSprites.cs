@@ -4,14 +4,33 @@ namespace Moorhen.Ui;
 public static class WorldSprites
 {
     private static readonly List<WorldSprite> Sprites = new();
-    private static readonly List<(float Y, long Order, SpriteQuad Quad)> Shown = new();
+    // What the last draw handed over, and what a check found now.
+    private static readonly List<(float Y, long Order, SpriteQuad Quad)> Drawn = new(), Seen = new();
     private static long _made;
 
     /// <summary>Hands the painter every sprite of an active object that reaches into the design area.</summary>
     public static void Draw(ISpritePainter painter)
     {
+        Collect(Drawn);
+        foreach (var shown in Drawn) painter.DrawSprite(shown.Quad);
+    }
+
+    /// <summary>
+    /// Whether <see cref="Draw"/> would hand over anything else now than it did last: a sprite, its
+    /// object's place, or the camera moved, or one came or went. Cheap next to drawing them.
+    /// </summary>
+    public static bool ChangedSinceDrawn()
+    {
+        Collect(Seen);
+        var changed = !Seen.SequenceEqual(Drawn);
+        Seen.Clear();
+        return changed;
+    }
+
+    private static void Collect(List<(float Y, long Order, SpriteQuad Quad)> shown)
+    {
         var (width, height) = (UiRoot.Instance.Width, UiRoot.Instance.Height);
-        Shown.Clear();
+        shown.Clear();
         foreach (var sprite in Sprites)
         {
             if (!sprite.Owner.Active) continue;
@@ -25,11 +44,9 @@ public static class WorldSprites
             if (!float.IsFinite(x + y + reach) || x + reach < 0 || y + reach < 0 || x - reach > width || y - reach > height) continue;
             // A positive y angle turns clockwise seen from above, as the turn on the screen does.
             var turn = placement.Angles.Y * MathF.PI / 180;
-            Shown.Add((position.Y, sprite.Order, new SpriteQuad(x, y, w, h, turn, sprite.Texture, sprite.Color)));
+            shown.Add((position.Y, sprite.Order, new SpriteQuad(x, y, w, h, turn, sprite.Texture, sprite.Color)));
         }
-        Shown.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.Order.CompareTo(b.Order));
-        foreach (var shown in Shown) painter.DrawSprite(shown.Quad);
-        Shown.Clear();
+        shown.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.Order.CompareTo(b.Order));
     }
 
     internal static long Add(WorldSprite sprite)
@@ -43,7 +60,8 @@ public static class WorldSprites
     internal static void Reset()
     {
         Sprites.Clear();
-        Shown.Clear();
+        Drawn.Clear();
+        Seen.Clear();
         _made = 0;
     }
 }

@@ -41,6 +41,34 @@ public sealed class NetManagerTests : IDisposable
     }
 
     [Fact]
+    public void ANoticeTheScriptKeepsInATableOrAnUpvalueReadsItsOwnFieldsAfterTheCall()
+    {
+        _world.Run("""
+            kept = {}
+            react = function(msg)
+              kept[#kept + 1] = msg
+              if not first then local mine = msg first = function() return mine end end
+            end
+            F_NetManager.AddEvent(F_Msg.New(9, 905, 1, 'a'))
+            F_NetManager.AddEvent(F_Msg.New(8, 904))
+            """);
+        _world.Host.Step();
+
+        var later = _world.Run("""
+            local a, b = kept[1], kept[2]
+            a.cmd = 5
+            local text = a.logicID .. ' ' .. a.cmd .. ' ' .. a.luaByteBuffer .. ' | ' .. b.logicID .. ' ' .. b.f_Protocal .. ' ' .. b.cmd .. ' ' .. tostring(b.luaByteBuffer)
+            F_NetManager.AddEvent(first())
+            return text .. ' | ' .. tostring(first() == a) .. ' ' .. tostring(b)
+            """);
+        _world.Host.Step();
+
+        Assert.Equal("9 5 a | 8 904 0 nil | true F_Msg: logicID 8, f_Protocal 904, cmd 0, no body", later);
+        // Handed back, the kept notice is queued as it reads now.
+        Assert.Equal("9 905 5 [61]", _world.Notices[^1]);
+    }
+
+    [Fact]
     public void ErrorInOnSocketConsumesItsNoticeAndLeavesTheNextForTheNextFrame()
     {
         _world.Run("""
