@@ -116,8 +116,7 @@ public sealed class WebRequest : IPending
 
     private static async Task<byte[]> ReadFileAsync(string path, long maxBytes, CancellationToken cancel)
     {
-        if (maxBytes == long.MaxValue) return await File.ReadAllBytesAsync(path, cancel);
-        await using var file = File.OpenRead(path);
+        await using var file = RegularFile.OpenRead(path);
         return await BoundedBody.ReadAsync(file, file.Length, maxBytes, cancel);
     }
 

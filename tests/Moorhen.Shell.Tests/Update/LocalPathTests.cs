@@ -117,4 +117,25 @@ public sealed class LocalPathTests
         Assert.Equal(1, world.Server.CountOf(world.RequestPathOf("a.txt")) + world.Server.CountOf(world.RequestPathOf("./a.txt")));
         Assert.Single(world.Log.Matching("warning", "server list line 1: \"a.txt\" is listed again on line 3"));
     }
+
+    [Fact]
+    public async Task A_pipe_or_a_link_to_one_at_a_listed_path_counts_as_changed_and_is_replaced_without_being_opened()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        world.Installed(("a.txt", "a"), ("b.txt", "b"));
+        Mkfifo(world.DataPath + "a.txt");
+        File.Delete(world.DataPath + "b.txt");
+        Mkfifo(world.DataPath + "pipe");
+        File.CreateSymbolicLink(world.DataPath + "b.txt", world.DataPath + "pipe");
+        world.ServerInfo();
+        world.ServerFiles(("a.txt", "a"), ("b.txt", "b"));
+
+        world.StartShell();
+        world.StepUntilHandedOver();
+
+        Assert.Equal(["a", "b"], new[] { "a.txt", "b.txt" }.Select(world.LocalText));
+        Assert.Single(world.Log.Matching("warning", "is not a regular file but a named pipe; " + world.DataPath + "a.txt counts as changed"));
+    }
+
+    private static void Mkfifo(string path) => System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
 }
