@@ -20,7 +20,8 @@ public class F_Loader : UiLoader
 
     public void OnLoadFail(string error)
     {
-        Log.Info("load " + Url + " failed: " + error);
+        // The address may come from a game server: quoted, so it cannot forge a line of its own.
+        Log.Info("load " + DisplayText.Quote(Url) + " failed: " + error);
         ShowLoadFailed();
     }
 

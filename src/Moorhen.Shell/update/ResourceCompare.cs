@@ -35,7 +35,7 @@ public static class ResourceCompare
             if (!selects(c.Line.Path)) continue;
             if (!ResourceListFormat.TryParseSize(c.Line.Size, out var size))
             {
-                Log.Warning($"server list line {c.Line.Number}: size \"{c.Line.Size.Trim()}\" is not a whole number; entry skipped");
+                Log.Warning($"server list line {c.Line.Number}: size {DisplayText.Quote(c.Line.Size.Trim())} is not a whole number; entry skipped");
                 continue;
             }
             queue.Add(new QueuedFile(ResourceAddresses.ServerFile(serverFolder, c.Line.Path, stamp), c.LocalPath, new ExpectedContent(c.Line.Digest, size)));
@@ -53,7 +53,7 @@ public static class ResourceCompare
         var localPath = (dataFolder + line.Path).Trim();
         if (paths.RefusalOf(line.Path, localPath, out var realPath) is { } refusal)
         {
-            Log.Error($"server list line {line.Number}: \"{line.Path}\" refused ({refusal})");
+            Log.Error($"server list line {line.Number}: {DisplayText.Quote(line.Path)} refused ({refusal})");
             return null;
         }
         return new Candidate(line, localPath, realPath);
@@ -68,7 +68,7 @@ public static class ResourceCompare
         foreach (var c in accepted)
         {
             var later = last[c.RealPath];
-            if (later != c) Log.Warning($"server list line {c.Line.Number}: \"{c.Line.Path}\" is listed again on line {later.Line.Number}; the later line holds");
+            if (later != c) Log.Warning($"server list line {c.Line.Number}: {DisplayText.Quote(c.Line.Path)} is listed again on line {later.Line.Number}; the later line holds");
         }
         return accepted.Where(c => last[c.RealPath] == c).ToList();
     }

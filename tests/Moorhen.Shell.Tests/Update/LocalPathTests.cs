@@ -123,8 +123,8 @@ public sealed class LocalPathTests
     {
         await using var world = await UpdateWorld.StartAsync();
         world.Installed(("a.txt", "a"), ("b.txt", "b"));
+        foreach (var name in new[] { "a.txt", "b.txt" }) File.Delete(world.DataPath + name);
         Mkfifo(world.DataPath + "a.txt");
-        File.Delete(world.DataPath + "b.txt");
         Mkfifo(world.DataPath + "pipe");
         File.CreateSymbolicLink(world.DataPath + "b.txt", world.DataPath + "pipe");
         world.ServerInfo();
@@ -134,7 +134,8 @@ public sealed class LocalPathTests
         world.StepUntilHandedOver();
 
         Assert.Equal(["a", "b"], new[] { "a.txt", "b.txt" }.Select(world.LocalText));
-        Assert.Single(world.Log.Matching("warning", "is not a regular file but a named pipe; " + world.DataPath + "a.txt counts as changed"));
+        foreach (var name in new[] { "a.txt", "b.txt" })
+            Assert.Single(world.Log.Matching("warning", "is not a regular file but a named pipe; " + world.DataPath + name + " counts as changed"));
     }
 
     private static void Mkfifo(string path) => System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
