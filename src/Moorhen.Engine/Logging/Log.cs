@@ -1,8 +1,9 @@
 namespace Moorhen.Engine;
 
 /// <summary>
-/// The engine log. Every message goes to the host's log output, one per line after its level;
-/// messages of the main thread also reach <see cref="MainThreadMessage"/>.
+/// The engine log. Every message goes to the host's log output, one per line after its level,
+/// and to <see cref="AnyThreadMessage"/> in the same order; messages of the main thread also
+/// reach <see cref="MainThreadMessage"/>.
 /// </summary>
 public static class Log
 {
@@ -13,6 +14,9 @@ public static class Log
     private static (string Secret, string Mark)[] _concealed = [];
 
     public static event LogListener? MainThreadMessage;
+
+    /// <summary>Every message, on the thread that wrote it, one at a time in the order of the log output.</summary>
+    public static event LogListener? AnyThreadMessage;
 
     public static void Info(string message) => Write(LogLevel.Info, message, "");
 
@@ -41,9 +45,13 @@ public static class Log
         {
             try { Host.Seams.LogOutput.WriteLine($"[{Prefix(level)}] {message}"); }
             catch (IOException) { /* a closed standard output must not stop the game */ }
+            Tell(AnyThreadMessage, message, stackTrace, level);
         }
-        if (!MainThread.IsCurrent) return;
-        var listeners = MainThreadMessage;
+        if (MainThread.IsCurrent) Tell(MainThreadMessage, message, stackTrace, level);
+    }
+
+    private static void Tell(LogListener? listeners, string message, string stackTrace, LogLevel level)
+    {
         if (listeners is null) return;
         foreach (var l in listeners.GetInvocationList())
         {
@@ -56,6 +64,7 @@ public static class Log
     internal static void Reset()
     {
         MainThreadMessage = null;
+        AnyThreadMessage = null;
         lock (WriteGate) _concealed = [];
     }
 

@@ -24,6 +24,9 @@ public abstract record ServerFault
     /// <summary>Announces the whole file and sends it one byte at a time, with a pause after each.</summary>
     public sealed record Trickle(TimeSpan Pause) : ServerFault;
 
+    /// <summary>Answers 302 with this Location.</summary>
+    public sealed record Redirect(string Location) : ServerFault;
+
     /// <summary>Announces no length and sends a kilobyte after every pause, without end.</summary>
     public sealed record Endless(TimeSpan Pause) : ServerFault;
 }
