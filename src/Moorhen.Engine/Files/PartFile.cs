@@ -15,10 +15,11 @@ public static class PartFile
 
     public static bool IsPartName(string name) => name.EndsWith(Suffix, StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>A new, empty part file for <paramref name="target"/>.</summary>
+    /// <summary>A new, empty part file for <paramref name="target"/>, its folder made if need be.</summary>
     public static FileStream Create(string target)
     {
         var part = PathFor(target);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(part))!);
         File.Delete(part);
         return new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
     }

@@ -5,7 +5,8 @@ namespace Moorhen.Shell;
 /// <summary>
 /// The compare step of an update: brings the data folder in line with the server list and
 /// returns what must be downloaded. Digests are computed on all cores; everything else,
-/// log lines included, happens in list order.
+/// log lines included, happens in list order. It makes no folders: a file's folder is made when
+/// the file is written. Safe to run off the main thread.
 /// </summary>
 public static class ResourceCompare
 {
@@ -91,11 +92,7 @@ public static class ResourceCompare
         public bool IsCurrent { get; private set; }
         public string? HashError { get; private set; }
 
-        public void Prepare()
-        {
-            LoggedFolders.EnsureFolderOf(LocalPath);
-            Exists = File.Exists(LocalPath);
-        }
+        public void Prepare() => Exists = File.Exists(LocalPath);
 
         public void HashLocalCopy()
         {

@@ -72,7 +72,11 @@ internal sealed class SubPackageUpdate(F_SubResUpdate owner, string[] res_list, 
 
         var dataFolder = F_Util.DataPath;
         LoggedFolders.Ensure(dataFolder);
-        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), Selects);
+        // A list may be long enough to take seconds: compared off the frame.
+        var stamp = RequestStamp.Now();
+        var compare = new OffThread<List<QueuedFile>>(() => ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, stamp, Selects));
+        yield return compare;
+        var queue = compare.Result;
 
         Log.Info("下载资源");
         owner.progress_bar = 0;
