@@ -35,6 +35,9 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "luaL_newstate")]
     public static partial IntPtr NewState();
 
+    [LibraryImport(Library, EntryPoint = "lua_newstate")]
+    public static unsafe partial IntPtr NewState(delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> allocator, void* block);
+
     [LibraryImport(Library, EntryPoint = "lua_close")]
     public static partial void Close(IntPtr L);
 

@@ -34,6 +34,16 @@ public sealed record ShellSettings
     /// <summary>The one rewarded-video placement every load, check and show uses.</summary>
     public string? AdPlacementId { get; set; }
 
+    /// <summary>
+    /// The most memory the scripts' Lua state may hold, in MiB; none takes a quarter of the machine's
+    /// memory (at least 256 MiB). A script past it gets "not enough memory"; the shell goes on.
+    /// </summary>
+    public int? LuaMemoryMiB { get; set; }
+
+    /// <summary>The Lua memory ceiling in bytes.</summary>
+    [JsonIgnore]
+    public long LuaMemoryBytes => LuaMemoryMiB is { } mib ? (long)mib << 20 : Math.Max(256L << 20, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 4);
+
     public static ShellSettings Current { get; set; } = new();
 
     /// <summary>
@@ -57,6 +67,8 @@ public sealed record ShellSettings
             throw new InvalidDataException($"{file}: webUrl {problem}");
         if (settings.OsDir is not null && !OsDirName.IsPlain(settings.OsDir))
             throw new InvalidDataException($"{file}: osDir {DisplayText.Quote(settings.OsDir)} must be {OsDirName.Rule}");
+        if (settings.LuaMemoryMiB is <= 0)
+            throw new InvalidDataException($"{file}: luaMemoryMiB must be a whole number of MiB above 0, not {settings.LuaMemoryMiB}");
         return settings with { WebUrl = webUrl };
     }
 

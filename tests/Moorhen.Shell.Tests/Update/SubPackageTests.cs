@@ -82,8 +82,8 @@ public sealed class SubPackageTests
     {
         await using var world = await HandedOverAsync(("zip/a.txt", "a"), ("zip_out/pwned.txt", "pwned"));
         var outside = Directory.CreateDirectory(Path.Combine(world.Host.Folder, "elsewhere")).FullName;
-        // The start-up compare made the entry's folder; a link takes its place.
-        Directory.Delete(world.DataPath + "zip_out");
+        // The start-up compare made no folder for the entry it did not fetch; a link stands in its place.
+        Assert.False(Directory.Exists(world.DataPath + "zip_out"));
         Directory.CreateSymbolicLink(world.DataPath + "zip_out", outside);
 
         var ran = Call("zip");
