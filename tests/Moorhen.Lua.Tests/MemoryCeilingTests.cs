@@ -23,7 +23,7 @@ public sealed class MemoryCeilingTests : IDisposable
         Assert.Equal("error: not enough memory", TestLua.Outcome(_lua, runaway));
         Assert.Equal("error: not enough memory", TestLua.Outcome(_lua, runaway));
 
-        Assert.True(_engine.Errors.Count(e => e.StartsWith("the scripts ran out of memory: Lua holds ", StringComparison.Ordinal)) == 1, what);
+        Assert.True(_engine.Errors.Count(e => e.StartsWith("the scripts ran out of memory: Lua held ", StringComparison.Ordinal)) == 1, what);
         _lua.Evaluate("collectgarbage() collectgarbage()");
         Assert.InRange(_lua.MemoryUsed, 1, Ceiling / 4);
         Assert.Equal("hello, x", TestLua.Outcome(_lua, "return Toolbox.Greet('x')"));

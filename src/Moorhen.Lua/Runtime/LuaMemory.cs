@@ -8,7 +8,9 @@ namespace Moorhen.Lua;
 /// which Lua raises as "not enough memory", only while the state runs Lua with no C# frame above
 /// its innermost protected call: a Lua error must never cross a managed frame, so while C# works
 /// on the state (a bound call, the host between calls) the ceiling is let slip, and the next
-/// allocation of the script itself fails instead.
+/// allocation of the script itself fails instead. After a refusal a little slack is given, so the
+/// script's own error handling can run; the state's owner collects and takes the slack back
+/// (<see cref="TakeRefusal"/>), since LuaJIT does not collect when an allocation fails.
 /// </summary>
 internal sealed unsafe class LuaMemory : IDisposable
 {
@@ -39,6 +41,14 @@ internal sealed unsafe class LuaMemory : IDisposable
         return was;
     }
 
+    /// <summary>Whether an allocation was refused since the last call; the slack it gave is taken back.</summary>
+    public bool TakeRefusal()
+    {
+        if (_budget->Slack == 0) return false;
+        _budget->Slack = 0;
+        return true;
+    }
+
     /// <summary>Call after the state is closed: the allocator is not called again.</summary>
     public void Dispose() => NativeMemory.Free(_budget);
 
@@ -55,7 +65,11 @@ internal sealed unsafe class LuaMemory : IDisposable
             return null;
         }
         var growth = (long)newSize - old;
-        if (growth > 0 && budget->Strict != 0 && budget->Used + growth > budget->Ceiling) return null;
+        if (growth > 0 && budget->Strict != 0 && budget->Used + growth > budget->Ceiling + budget->Slack)
+        {
+            if (budget->Slack == 0) budget->Slack = Math.Max(1L << 20, budget->Ceiling / 16);
+            return null;
+        }
         try
         {
             var moved = NativeMemory.Realloc(pointer, newSize);
@@ -73,6 +87,7 @@ internal sealed unsafe class LuaMemory : IDisposable
     {
         public long Used;
         public long Ceiling;
+        public long Slack;
         public int Strict;
     }
 }

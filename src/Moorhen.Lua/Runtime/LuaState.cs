@@ -522,11 +522,14 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Calls the function under its arguments with the traceback handler; leaves the results, or returns the error.</summary>
-    private void ReportCeiling()
+    /// <summary>What a runaway script left is collected now, outside every call, so the next calls have room.</summary>
+    private void AfterRefusal()
     {
+        var held = Memory.Used;
+        LuaApi.Gc(_handle, LuaApi.CollectAll, 0);
         if (_ceilingReported) return;
         _ceilingReported = true;
-        Log.Error($"the scripts ran out of memory: Lua holds {Memory.Used >> 20} MiB of its ceiling of {Memory.Ceiling >> 20} MiB; the call ended with \"not enough memory\" (later ones are not logged)");
+        Log.Error($"the scripts ran out of memory: Lua held {held >> 20} MiB of its ceiling of {Memory.Ceiling >> 20} MiB and raised \"not enough memory\"; {Memory.Used >> 20} MiB is left after collecting (later ones are not logged)");
     }
 
     internal bool TryCall(int arguments, int results, out string error)
@@ -546,7 +549,7 @@ public sealed unsafe class LuaState : IDisposable
         var status = LuaApi.ProtectedCall(L, arguments, results, function);
         Memory.SetStrict(wasStrict);
         _nesting--;
-        if (status == LuaApi.StatusMemoryError) ReportCeiling();
+        if (_nesting == 0 && Memory.TakeRefusal()) AfterRefusal();
         if (status != LuaApi.StatusOk)
         {
             error = status switch
