@@ -26,7 +26,7 @@ public sealed record ShellSettings
     /// </summary>
     [JsonIgnore]
     public string? LuaFolder { get; set; }
-    /// <summary>The advertising SDK's application id; the three ids are secrets, never logged or shown.</summary>
+    /// <summary>The advertising SDK's application id; of the three ids only the key is a secret, never logged or shown.</summary>
     public string? AdAppId { get; set; }
 
     public string? AdAppKey { get; set; }
@@ -72,6 +72,7 @@ public sealed record ShellSettings
         return settings with { WebUrl = webUrl };
     }
 
-    // A record prints every member, and the advertising ids must never reach a log line.
-    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, OsDir = {OsDir}, advertising ids hidden }}";
+    // A record prints every member, and the advertising key must never reach a log line.
+    public override string ToString() =>
+        $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, OsDir = {OsDir}, AdAppId = {AdAppId}, AdPlacementId = {AdPlacementId}, advertising key hidden }}";
 }

@@ -104,10 +104,25 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
         Assert.Matches(@"^/red\.png\?size=4\?v=\d{14}$", Assert.Single(Targets));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("green.png")]
-    public void APictureForAnAddressTheLoaderNoLongerHasIsReleasedNotShown(string changedTo)
+    [Fact]
+    public void APictureForALoaderWhoseAddressWasClearedIsReleasedNotShown()
+    {
+        var first = new TaskCompletionSource();
+        _server.Faults["/red.png"] = new ServerFault.Held(first);
+        var loader = Loader(Url("red.png"));
+        _host.StepUntil(() => Targets.Length == 1, what: "the request");
+
+        loader.Url = "";
+        first.SetResult();
+        _host.StepUntil(() => loader.Freed.Count == 1, what: "the first picture to be released");
+
+        Assert.False(loader.IsLoaded);
+        Assert.Equal(Url("red.png"), loader.Freed[0].Name);
+        Assert.Equal(0, loader.Freed[0].References);
+    }
+
+    [Fact]
+    public void ALoaderWhoseAddressChangedShowsTheFirstPictureWhenItArrivesThenTheSecond()
     {
         var (first, second) = (new TaskCompletionSource(), new TaskCompletionSource());
         _server.Faults["/red.png"] = new ServerFault.Held(first);
@@ -115,18 +130,17 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
         var loader = Loader(Url("red.png"));
         _host.StepUntil(() => Targets.Length == 1, what: "the request");
 
-        loader.Url = changedTo.Length == 0 ? "" : Url(changedTo);
+        loader.Url = Url("green.png");
         first.SetResult();
-        _host.StepUntil(() => loader.Freed.Count == 1, what: "the first picture to be released");
+        _host.StepUntil(() => loader.IsLoaded, what: "the first picture");
+        Assert.Equal(Url("red.png"), loader.Texture!.Name);
+        Assert.Empty(loader.Freed);
 
-        Assert.False(loader.IsLoaded);
-        Assert.Equal(Url("red.png"), loader.Freed[0].Name);
-        Assert.Equal(0, loader.Freed[0].References);
-        if (changedTo.Length == 0) return;
         second.SetResult();
-        StepUntilSettled(loader);
-        Assert.Equal(Url("green.png"), loader.Texture!.Name);
-        Assert.Equal(1, loader.Texture.References);
+        _host.StepUntil(() => loader.Texture!.Name == Url("green.png"), what: "the second picture");
+        Assert.Equal(Url("red.png"), Assert.Single(loader.Freed).Name);
+        Assert.Equal(0, loader.Freed[0].References);
+        Assert.Equal(1, loader.Texture!.References);
     }
 
     [Fact]
