@@ -1,15 +1,17 @@
 using System.Diagnostics;
 using Moorhen.Benchmarks.Update;
 using Moorhen.TestSupport;
+using Moorhen.Tools.Cli;
+using Moorhen.Tools.Serving;
 
 namespace Moorhen.Benchmarks.Soak;
 
 /// <summary>
-/// The sample game under `moorhen run` in a window (a private Xvfb server), played by
-/// <see cref="SoakDriver"/> against the real sample server, for some minutes: a reload every five
-/// minutes (a Lua file saved) and the server restarted every seven (the lobby reconnects). Each
-/// minute one row: the player's resident memory, open handles and threads from /proc, and the Lua
-/// memory and frame times the driver prints. The first row is the baseline the last is held to.
+/// The sample game published by `moorhen publish`, served, and played in a window by
+/// <see cref="SoakDriver"/> against the real sample server for some minutes: a reload every five
+/// minutes and the server restarted every seven (the lobby reconnects). Each minute one row: the
+/// player's resident memory, open handles and threads from /proc, and the Lua memory and frame
+/// times the driver prints. The first row is the baseline the last is held to.
 /// </summary>
 internal static class SoakBench
 {
@@ -20,26 +22,33 @@ internal static class SoakBench
         var port = LoopbackPort.Unused();
         Directory.CreateDirectory(Path.Combine(game, "files", "config"));
         File.WriteAllText(Path.Combine(game, "files", "config", "server.json"), $$"""{ "host": "127.0.0.1", "port": {{port}}, "name": "Soak" }""");
-        File.AppendAllText(Path.Combine(game, "lua", "Main.lua"), SoakDriver.Text);
+        File.AppendAllText(Path.Combine(game, "lua", "Main.lua"), SoakDriver.Lua);
+        var published = folder.Sub("published");
+        var (printed, errors) = (new StringWriter(), new StringWriter());
+        if (await MoorhenCli.RunAsync(["publish", game, "--out", published], ToolConsole.ForWriters(printed, errors)) != 0)
+            throw new InvalidOperationException($"moorhen publish failed: {errors}");
+        await using var files = new StaticFileServer();
+        var url = await files.StartAsync(Path.Combine(published, "server"));
+
         var server = SampleServerProcess.StartOn(port);
         try
         {
-            await using var run = MoorhenRunProcess.Start(game, folder.Sub("scratch"), window: true);
-            var player = await run.PlayerProcessIdAsync();
+            using var player = SoakPlayer.Start("--realname", "auto", "--persistent-data", folder.Sub("data"),
+                "--streaming-assets", Path.Combine(published, "StreamingAssets"), "--web-url", url.ToString());
             var rows = new List<SoakRow>();
             Console.WriteLine(SoakRow.Header);
             var seen = 0;
             var clock = Stopwatch.StartNew();
             for (var minute = 1; minute <= minutes; minute++)
             {
-                var at = await run.WaitForLineAsync(l => l.Contains(SoakDriver.FiguresLine + "lua ", StringComparison.Ordinal), "a minute's figures", seen);
+                var at = player.WaitForLine(l => l.Contains(SoakDriver.FiguresLine, StringComparison.Ordinal) || l.Contains(SoakDriver.FailedLine, StringComparison.Ordinal), "a minute's figures", seen);
                 seen = at + 1;
-                if (run.Lines.FirstOrDefault(l => l.Contains("soak: driver failed", StringComparison.Ordinal)) is { } failed)
-                    throw new InvalidOperationException(failed);
-                var row = SoakRow.Of(minute, player, run.Lines[at]);
+                var line = player.Lines[at];
+                if (line.Contains(SoakDriver.FailedLine, StringComparison.Ordinal)) throw new InvalidOperationException(line);
+                var row = SoakRow.Of(minute, player.ProcessId, line);
                 rows.Add(row);
                 Console.WriteLine(row);
-                if (minute % 5 == 0) File.AppendAllText(Path.Combine(game, "lua", "game", "ui", "title.lua"), $"\n-- soak reload {minute}\n");
+                if (minute % 5 == 0) player.Tell("reload");
                 if (minute % 7 == 0)
                 {
                     server.Dispose();
@@ -51,6 +60,8 @@ internal static class SoakBench
             Console.WriteLine(rows[0]);
             Console.WriteLine(rows[^1]);
             Console.WriteLine(rows[^1].Against(rows[0]));
+            var problems = player.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal) || l.StartsWith("[exception]", StringComparison.Ordinal)).ToArray();
+            Console.WriteLine($"{problems.Length} error lines{(problems.Length > 0 ? ", the first: " + problems[0] : "")}");
             return 0;
         }
         finally
