@@ -15,16 +15,17 @@ internal static class SoakDriver
     public const string FailedLine = "soak: driver failed";
 
     private const string Steps = """
-            local Clock = Moorhen.Engine.Clock
             local function nothing() end
 
-            -- Frame times of the player's own clock, summed up once a minute with the Lua memory.
-            local since, last, frames, worst = Clock.RealTime, Clock.RealTime, 0, 0
+            -- Frame times by the wall clock (the engine's own advances by whole steps), summed up
+            -- once a minute with the Lua memory.
+            local function wallMs() return tonumber(F_Util.GetTimeStamp2()) end
+            local since, last, frames, worst = wallMs(), wallMs(), 0, 0
             Moorhen.Lua.AddUpdate(function()
-                local now = Clock.RealTime
+                local now = wallMs()
                 worst, last, frames = math.max(worst, now - last), now, frames + 1
-                if now - since < 60 then return end
-                print(("{{LINE}}%.1f MiB, frame mean %.1f ms, worst %.1f ms"):format(collectgarbage("count") / 1024, (now - since) * 1000 / frames, worst * 1000))
+                if now - since < 60000 then return end
+                print(("{{LINE}}%.1f MiB, frame mean %.1f ms, worst %.1f ms"):format(collectgarbage("count") / 1024, (now - since) / frames, worst))
                 since, frames, worst = now, 0, 0
             end)
 

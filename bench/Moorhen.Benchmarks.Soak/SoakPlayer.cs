@@ -35,7 +35,8 @@ internal sealed class SoakPlayer : IDisposable
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         foreach (var a in command[1..]) start.ArgumentList.Add(a);
         var soak = new SoakPlayer(Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start"));
-        var line = soak.Lines[soak.WaitForLine(l => l.StartsWith(PidLine, StringComparison.Ordinal), "the player's process id")];
+        var at = soak.WaitForLine(l => l.StartsWith(PidLine, StringComparison.Ordinal), "the player's process id");
+        var line = soak.Lines[at];
         soak.ProcessId = int.Parse(line[PidLine.Length..]);
         return soak;
     }

@@ -138,5 +138,20 @@ public sealed class LocalPathTests
             Assert.Single(world.Log.Matching("warning", "is not a regular file but a named pipe; " + world.DataPath + name + " counts as changed"));
     }
 
+    [Fact]
+    public async Task A_path_with_control_characters_is_refused_in_a_line_that_shows_them_escaped()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        world.Installed();
+        world.ServerInfo();
+        world.ServerListText(UpdateWorld.Line("red\u001b[31m\rX-Forged: 1.txt", "x") + "\n");
+
+        world.StartShell();
+        world.StepUntilHandedOver();
+
+        Assert.Single(world.Log.Matching("error", "server list line 1: \"red\\u001B[31m\\rX-Forged: 1.txt\" refused ("));
+        Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("X-Forged", StringComparison.Ordinal) || l.Contains('\u001b'));
+    }
+
     private static void Mkfifo(string path) => System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
 }
