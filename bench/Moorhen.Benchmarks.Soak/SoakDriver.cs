@@ -29,46 +29,43 @@ internal static class SoakDriver
                 since, frames, worst = now, 0, 0
             end)
 
+            -- Opens a screen, waits for its line, plays it, and leaves by its back button.
+            local function visit(module, shown, name, closed, play)
+                require(module).show(nothing)
+                waitLine(shown)
+                play()
+                click(view(name), "back")
+                waitLine(closed)
+            end
+
             local function lobby()
                 local net = require "game.net"
-                require("game.screens.lobby").show(nothing)
-                waitLine("lobby shown")
-                waitSeconds(1)
-                if net.state == "lost" then net.reconnect() waitSeconds(2) end
-                net.say("soak")
-                waitSeconds(2)
-                click(view("lobby_screen"), "back")
-                waitLine("lobby closed")
+                visit("game.screens.lobby", "lobby shown", "lobby_screen", "lobby closed", function()
+                    waitSeconds(1)
+                    if net.state == "lost" then net.reconnect() waitSeconds(2) end
+                    net.say("soak")
+                    waitSeconds(2)
+                end)
             end
 
             local function profile()
-                require("game.screens.profile").show(nothing)
-                waitLine("profile picture")
-                waitSeconds(1)
-                click(view("profile_screen"), "back")
-                waitLine("profile closed")
+                visit("game.screens.profile", "profile picture", "profile_screen", "profile closed", function() waitSeconds(1) end)
             end
 
             local function level()
-                require("game.screens.level").show(nothing)
-                waitLine("level shown")
-                local input = F_Input.inst
-                input.isDebug = false
-                for _, axes in ipairs({ { 1, 0 }, { 0, 1 }, { -1, 0 }, { 0, -1 }, { 0, 0 } }) do
-                    input:SetAxis_Horizontal(axes[1])
-                    input:SetAxis_Vertical(axes[2])
-                    waitSeconds(0.5)
-                end
-                click(view("hud"), "back")
-                waitLine("Marsh walk: closed")
+                visit("game.screens.level", "level shown", "hud", "Marsh walk: closed", function()
+                    local input = F_Input.inst
+                    input.isDebug = false
+                    for _, axes in ipairs({ { 1, 0 }, { 0, 1 }, { -1, 0 }, { 0, -1 }, { 0, 0 } }) do
+                        input:SetAxis_Horizontal(axes[1])
+                        input:SetAxis_Vertical(axes[2])
+                        waitSeconds(0.5)
+                    end
+                end)
             end
 
             local function heroes()
-                require("game.screens.heroes").show(nothing)
-                waitLine("Heroes: shown")
-                waitSeconds(1)
-                click(view("heroes_screen"), "back")
-                waitLine("Heroes: released")
+                visit("game.screens.heroes", "Heroes: shown", "heroes_screen", "Heroes: released", function() waitSeconds(1) end)
             end
 
             while true do

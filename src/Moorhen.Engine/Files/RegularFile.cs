@@ -5,9 +5,10 @@ namespace Moorhen.Engine;
 
 /// <summary>
 /// Opens files that other hands may have replaced. A named pipe, a socket, a device, or a link to
-/// one is refused, never waited on or read forever: the open does not block, and the type checked is
-/// that of what was opened, so swapping the file in between changes nothing. Sizes come from the
-/// open file, not from a link's own entry.
+/// one is refused, never waited on or read forever: it is looked at before it is opened (opening a
+/// device may do something), the open does not block, and the type is checked again on what was
+/// opened, so a swap in between changes nothing. Sizes come from the open file, not from a link's
+/// own entry.
 /// </summary>
 public static class RegularFile
 {
@@ -20,6 +21,7 @@ public static class RegularFile
     public static FileStream OpenRead(string path, int bufferSize = 4096)
     {
         if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize);
+        if (Posix.TypeAt(path) is var seen and not (RegularType or 0)) throw new NotRegularFileException(path, Describe(seen));
         var fd = Posix.open(path, Posix.ReadNoWait, 0);
         if (fd < 0) throw ErrorOf(path, Marshal.GetLastPInvokeError());
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -35,18 +37,6 @@ public static class RegularFile
             throw;
         }
     }
-
-    /// <summary>Reads a regular file whole.</summary>
-    public static byte[] ReadAllBytes(string path)
-    {
-        using var stream = OpenRead(path, bufferSize: 1);
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
-
-    /// <summary>Whether <paramref name="path"/>, links followed, is a regular file; false when it is missing.</summary>
-    public static bool Is(string path) => TypeAt(path) == RegularType;
 
     /// <summary>What <paramref name="path"/> (links followed) is when it is no regular file ("a named pipe"), or null when it is one.</summary>
     public static string? OtherKind(string path) => TypeAt(path) is var type and not RegularType ? Describe(type) : null;
