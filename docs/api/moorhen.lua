@@ -300,7 +300,7 @@ Moorhen.Ui.UiShape = {}
 ---@return Moorhen.Ui.UiShape
 function Moorhen.Ui.UiShape.New() end
 
---- An image as encoded bytes (PNG or JPEG), or as a picture decoded already (a download). The host decodes it once and keeps its device copy in DeviceCopy.
+--- An image as encoded bytes (PNG or JPEG), or as a picture decoded already (a download). The host takes its pixels from TakePixels and keeps its device copy in DeviceCopy.
 ---@class Moorhen.Ui.UiTexture
 ---@field Filter any How the picture is sampled when drawn at another size; regions of one page may differ.
 ---@field IsUnloaded boolean True once the bundle picture it shows was unloaded with its bundle: it draws nothing any more.

@@ -19,5 +19,5 @@ public sealed class LuaTestEngine : TestLua
     public IEnumerable<string> Errors => Messages.Where(m => m.Level == LogLevel.Error).Select(m => m.Text);
 
     /// <summary>A state with the test and module classes; closed with the engine.</summary>
-    public LuaState NewState() => NewState([.. Classes, .. ModuleClasses.All], ModuleClasses.FacetKinds);
+    public LuaState NewState(long memoryCeiling = long.MaxValue) => NewState([.. Classes, .. ModuleClasses.All], ModuleClasses.FacetKinds, memoryCeiling);
 }

@@ -159,7 +159,7 @@ public sealed class MarshWalkTests : IDisposable
         Assert.False(Hud.Child("paused").Visible);
         Assert.Equal(1.0, Clock.TimeScale);
         Assert.Equal(z + 3 * Speed / 30, Hero.Position.Z, 3);
-        Assert.Equal((angle + 3 * Rotate.DegreesPerSecond / 30) % 360, mill.Angles.Y, 2);
+        Assert.Equal((angle + 3 * 100f / 30) % 360, mill.Angles.Y, 2);
 
         Assert.Equal(["Moorhen Tiles: paused", "Marsh walk: paused", "Moorhen Tiles: resumed", "Marsh walk: resumed"],
             _shell.Log.Lines.Where(l => l.EndsWith("paused", StringComparison.Ordinal) || l.EndsWith("resumed", StringComparison.Ordinal))

@@ -152,7 +152,7 @@ public sealed class RewardedVideoTests : IDisposable
         _world.StepUntil("Developer callback onAdLoadFail");
         _world.Shell.Step(5 * VideoAdWorld.FramesPerSecond);
         Assert.Equal(1, _world.Count(LoadLine));
-        Assert.Contains($"[info] Developer callback onAdLoadFail : : <{AdIds.PlacementIdMember}>--erg.errorCode:load_failed--msg:no video to show (--ad-fail)", _world.Shell.Log.Lines);
+        Assert.Contains($"[info] Developer callback onAdLoadFail : : {ShellTestHost.AdPlacementId}--erg.errorCode:load_failed--msg:no video to show (--ad-fail)", _world.Shell.Log.Lines);
 
         _world.Run("F_SDKManager.inst:OnShowRewardVideoAD(record('f'))");
         _world.StepUntil("Developer callback onAdLoadFail", 2);
@@ -177,7 +177,7 @@ public sealed class RewardedVideoTests : IDisposable
     }
 
     [Fact]
-    public void The_ids_appear_in_no_log_line_and_no_file()
+    public void The_key_appears_in_no_log_line_and_no_file_and_the_placement_id_in_the_event_lines()
     {
         _world.Dispose();
         _world = new VideoAdWorld(startShell: true);
@@ -185,14 +185,11 @@ public sealed class RewardedVideoTests : IDisposable
         VideoAdWorld.TapClose();
         _world.StepUntil("Developer callback onAdLoad :", 2);
 
-        Assert.Contains($"[info] Developer callback onAdLoad :<{AdIds.PlacementIdMember}>", _world.Shell.Log.Lines);
+        Assert.Contains($"[info] Developer callback onAdLoad :{ShellTestHost.AdPlacementId}", _world.Shell.Log.Lines);
         var files = Directory.GetFiles(_world.Shell.Folder, "*", SearchOption.AllDirectories);
         Assert.Contains(files, f => f.Contains("/logs/"));
-        foreach (var id in new[] { ShellTestHost.AdAppId, ShellTestHost.AdAppKey, ShellTestHost.AdPlacementId })
-        {
-            Assert.DoesNotContain(id, _world.Shell.Printed);
-            Assert.DoesNotContain(_world.Shell.Messages, m => m.Text.Contains(id));
-            Assert.All(files, f => Assert.DoesNotContain(id, File.ReadAllText(f)));
-        }
+        Assert.DoesNotContain(ShellTestHost.AdAppKey, _world.Shell.Printed);
+        Assert.DoesNotContain(_world.Shell.Messages, m => m.Text.Contains(ShellTestHost.AdAppKey));
+        Assert.All(files, f => Assert.DoesNotContain(ShellTestHost.AdAppKey, File.ReadAllText(f)));
     }
 }

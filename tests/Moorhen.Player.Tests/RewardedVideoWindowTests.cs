@@ -64,15 +64,11 @@ public sealed class RewardedVideoWindowTests
         var ids = File.ReadAllText(Path.Combine(Path.GetDirectoryName(PlayerProcess.Binary)!, ShellSettings.FileName));
         var written = Directory.GetFiles(folder["data"], "*", SearchOption.AllDirectories).Select(File.ReadAllText).ToArray();
         Assert.NotEmpty(written);
-        foreach (var id in IdsOf(ShellSettings.Load(Path.Combine(Path.GetDirectoryName(PlayerProcess.Binary)!, ShellSettings.FileName))))
-        {
-            Assert.Contains(id, ids);
-            Assert.DoesNotContain(id, run.Output + run.Error);
-            Assert.All(written, text => Assert.DoesNotContain(id, text));
-        }
+        var key = ShellSettings.Load(Path.Combine(Path.GetDirectoryName(PlayerProcess.Binary)!, ShellSettings.FileName)).AdAppKey!;
+        Assert.Contains(key, ids);
+        Assert.DoesNotContain(key, run.Output + run.Error);
+        Assert.All(written, text => Assert.DoesNotContain(key, text));
     }
-
-    private static string[] IdsOf(ShellSettings settings) => [settings.AdAppId!, settings.AdAppKey!, settings.AdPlacementId!];
 
     // The share of a design rectangle's pixels that have about this colour.
     private static double Share(PngPicture picture, DesignFit fit, float x, float y, float width, float height, Rgba color)

@@ -132,7 +132,7 @@ public sealed class SampleProfileTests
         var lines = RunHeadless(folder, game);
 
         Assert.Contains("[info] Moorhen Tiles: profile picture failed", lines);
-        Assert.Contains(lines, l => l.StartsWith("[info] load http://", StringComparison.Ordinal) && l.Contains(Picture + " failed: ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[info] load \"http://", StringComparison.Ordinal) && l.Contains(Picture + "\" failed: ", StringComparison.Ordinal));
         Assert.Equal(["menu entry Profile", "status \"The picture could not be loaded.\"", "busy false, loaded false"], Driver(lines));
     }
 

@@ -12,9 +12,9 @@ public partial class TestLua : TestUi
     protected TestLua(string folderPrefix) : base(folderPrefix) { }
 
     /// <summary>A state with these classes (and component kinds) registered; closed when the host is disposed.</summary>
-    public LuaState NewState(IEnumerable<LuaClass> classes, IEnumerable<FacetKind>? kinds = null)
+    public LuaState NewState(IEnumerable<LuaClass> classes, IEnumerable<FacetKind>? kinds = null, long memoryCeiling = long.MaxValue)
     {
-        var state = new LuaState();
+        var state = new LuaState(memoryCeiling);
         _states.Add(state);
         state.Register(classes);
         foreach (var kind in kinds ?? []) state.Register(kind);

@@ -155,22 +155,6 @@ public sealed class BuildOutputTests : IDisposable
         Assert.DoesNotContain("mine", File.ReadAllText(_temp["out/files.txt"]));
     }
 
-    [Fact]
-    public async Task A_pipe_among_the_sources_is_taken_as_empty_without_waiting_for_a_writer()
-    {
-        WriteGame();
-        foreach (var pipe in new[] { "game/lua/pipe.lua", "game/files/pipe.bin" })
-        {
-            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_temp[pipe]]);
-            await mkfifo.WaitForExitAsync();
-        }
-
-        await CliRun.SucceedAsync("build", _temp["game"], "--out", _temp["out"]).WaitAsync(TimeSpan.FromSeconds(60));
-
-        Assert.Empty(Pak.Open(_temp["out/lua/lua.pak"]).LoadText("pipe.lua.bytes")!.Bytes);
-        Assert.Equal(0, new FileInfo(_temp["out/pipe.bin"]).Length);
-    }
-
     private long SizeOfListed() => File.ReadAllLines(_temp["out/files.txt"]).Sum(line => long.Parse(line.Split('|')[2]));
 
     private void AssertEntries(string bundle, params (string Name, PakEntryKind Kind, string Source)[] expected)

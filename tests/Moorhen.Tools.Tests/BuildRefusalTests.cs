@@ -54,6 +54,25 @@ public sealed class BuildRefusalTests : IDisposable
     }
 
     [Theory]
+    [InlineData("lua/a.lua", "cannot build \"lua/a.lua\": it is a named pipe, not a regular file")]
+    [InlineData("bundles/a/x.txt", "cannot build \"bundles/a/x.txt\": it is a named pipe, not a regular file")]
+    [InlineData("files/a.bin", "\"files/a.bin\": it is a named pipe, not a regular file")]
+    [InlineData("files/link.bin", "\"files/link.bin\": it is a named pipe, not a regular file")]
+    public async Task A_pipe_among_the_sources_is_refused_by_name_not_waited_on_or_packed_empty(string path, string expected)
+    {
+        _temp.Write("game/lua/Main.lua", "function Main() end");
+        Directory.CreateDirectory(Path.GetDirectoryName(_temp["game/" + path])!);
+        var pipe = path == "files/link.bin" ? _temp["game/pipe"] : _temp["game/" + path];
+        System.Diagnostics.Process.Start("mkfifo", pipe).WaitForExit();
+        if (pipe != _temp["game/" + path]) File.CreateSymbolicLink(_temp["game/" + path], pipe);
+
+        AssertRefused(await Bounded(CliRun.RunAsync("build", _temp["game"], "--out", _temp["out"])), expected);
+        AssertRefused(await Bounded(CliRun.RunAsync("publish", _temp["game"], "--out", _temp["published"])), expected);
+    }
+
+    private static async Task<CliResult> Bounded(Task<CliResult> run) => await run.WaitAsync(TimeSpan.FromMinutes(1));
+
+    [Theory]
     [InlineData("stranger/keep.txt", "stranger", "is not empty and was not made by moorhen build")]
     [InlineData("", "game/lua/out", "lies inside the sources")]
     [InlineData("", "game/files/out", "lies inside the sources")]

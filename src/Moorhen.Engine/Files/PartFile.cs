@@ -22,12 +22,13 @@ public static class PartFile
     public static bool IsPartName(string name) =>
         name.EndsWith(Suffix, StringComparison.OrdinalIgnoreCase) || name.EndsWith(ValidatorSuffix, StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>A new, empty part file for <paramref name="target"/>, with no validator.</summary>
+    /// <summary>A new, empty part file for <paramref name="target"/>, with no validator, its folder made if need be.</summary>
     public static FileStream Create(string target)
     {
+        var part = PathFor(target);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(part))!);
         // The validator goes first, so a part is never taken for the bytes of an answer it did not come from.
         File.Delete(ValidatorPathFor(target));
-        var part = PathFor(target);
         File.Delete(part);
         return new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
     }

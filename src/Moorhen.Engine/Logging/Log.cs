@@ -2,7 +2,8 @@ namespace Moorhen.Engine;
 
 /// <summary>
 /// The engine log. Every message of the output's level and above goes to the host's log output,
-/// one per line after its level; every message of the main thread also reaches <see cref="MainThreadMessage"/>.
+/// one per line after its level; every message, whatever its level, reaches <see cref="AnyThreadMessage"/>
+/// in the same order; messages of the main thread also reach <see cref="MainThreadMessage"/>.
 /// </summary>
 public static class Log
 {
@@ -13,6 +14,9 @@ public static class Log
     private static (string Secret, string Mark)[] _concealed = [];
 
     public static event LogListener? MainThreadMessage;
+
+    /// <summary>Every message, on the thread that wrote it, one at a time in the order of the log output.</summary>
+    public static event LogListener? AnyThreadMessage;
 
     public static void Info(string message) => Write(LogLevel.Info, message, "");
 
@@ -37,16 +41,20 @@ public static class Log
     public static void Write(LogLevel level, string message, string stackTrace)
     {
         message = Concealed(message ?? "");
-        if (level >= Host.Seams.LogOutputLevel)
+        lock (WriteGate)
         {
-            lock (WriteGate)
+            if (level >= Host.Seams.LogOutputLevel)
             {
                 try { Host.Seams.LogOutput.WriteLine($"[{Prefix(level)}] {message}"); }
                 catch (IOException) { /* a closed standard output must not stop the game */ }
             }
+            Tell(AnyThreadMessage, message, stackTrace, level);
         }
-        if (!MainThread.IsCurrent) return;
-        var listeners = MainThreadMessage;
+        if (MainThread.IsCurrent) Tell(MainThreadMessage, message, stackTrace, level);
+    }
+
+    private static void Tell(LogListener? listeners, string message, string stackTrace, LogLevel level)
+    {
         if (listeners is null) return;
         foreach (var l in listeners.GetInvocationList())
         {
@@ -59,6 +67,7 @@ public static class Log
     internal static void Reset()
     {
         MainThreadMessage = null;
+        AnyThreadMessage = null;
         lock (WriteGate) _concealed = [];
     }
 

@@ -10,6 +10,9 @@ public sealed class WebRequest : IPending
     private volatile bool _isDone;
     private string? _text;
 
+    // As many hops as a browser would think reasonable, far fewer than a loop would take.
+    private const int MaxRedirects = 10;
+
     private WebRequest(string url) => Url = url;
 
     public string Url { get; }
@@ -103,7 +106,8 @@ public sealed class WebRequest : IPending
             FailNetwork("malformed address");
             return;
         }
-        using var response = await SharedHttp.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel);
+        using var response = await FollowRedirectsAsync(uri, cancel);
+        if (response is null) return;
         StatusCode = (int)response.StatusCode;
         await using var body = await response.Content.ReadAsStreamAsync(cancel);
         Bytes = await BoundedBody.ReadAsync(body, response.Content.Headers.ContentLength, maxBytes, cancel);
@@ -114,10 +118,37 @@ public sealed class WebRequest : IPending
         }
     }
 
+    /// <summary>
+    /// Follows redirects one hop at a time, each checked as the first address was: a hop to
+    /// anything but http or https, or from https down to http, is refused. Null after a refusal.
+    /// </summary>
+    private async Task<HttpResponseMessage?> FollowRedirectsAsync(Uri address, CancellationToken cancel)
+    {
+        for (var hops = 0; ; hops++)
+        {
+            var response = await SharedHttp.Unredirected.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel);
+            if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location) return response;
+            response.Dispose();
+            if (hops == MaxRedirects)
+            {
+                FailNetwork("too many redirects");
+                return null;
+            }
+            var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+            if (!WebAddress.TryParse(next.AbsoluteUri, out var checkedNext) || (address.Scheme == Uri.UriSchemeHttps && checkedNext.Scheme != Uri.UriSchemeHttps))
+            {
+                FailNetwork($"redirected to {DisplayText.Quote(location.OriginalString)}, which is not an http or https address this request may follow");
+                return null;
+            }
+            address = checkedNext;
+        }
+    }
+
+    private static bool IsRedirect(System.Net.HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
+
     private static async Task<byte[]> ReadFileAsync(string path, long maxBytes, CancellationToken cancel)
     {
-        if (maxBytes == long.MaxValue) return await File.ReadAllBytesAsync(path, cancel);
-        await using var file = File.OpenRead(path);
+        await using var file = RegularFile.OpenRead(path);
         return await BoundedBody.ReadAsync(file, file.Length, maxBytes, cancel);
     }
 

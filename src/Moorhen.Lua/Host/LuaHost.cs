@@ -76,7 +76,7 @@ public sealed class LuaHost(LuaHostSetup setup) : Facet
     {
         try
         {
-            _state = new LuaState();
+            _state = new LuaState(setup.MemoryCeiling);
         }
         catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
         {

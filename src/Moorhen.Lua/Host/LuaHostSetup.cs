@@ -21,6 +21,9 @@ public sealed record LuaHostSetup
     /// <summary>Preload "socket.core" and "mime.core".</summary>
     public bool OpenSocket { get; init; } = true;
 
+    /// <summary>The most bytes the state may hold; a script past it gets "not enough memory".</summary>
+    public long MemoryCeiling { get; init; } = long.MaxValue;
+
     /// <summary>Where the C modules are looked for, in order.</summary>
     public IReadOnlyList<string> ModuleFolders { get; init; } = NativeModules.DefaultFolders;
 }

@@ -35,6 +35,14 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "luaL_newstate")]
     public static partial IntPtr NewState();
 
+    [LibraryImport(Library, EntryPoint = "lua_newstate")]
+    public static unsafe partial IntPtr NewState(delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> allocator, void* block);
+
+    public const int CollectAll = 2;
+
+    [LibraryImport(Library, EntryPoint = "lua_gc")]
+    public static partial int Gc(IntPtr L, int what, int data);
+
     [LibraryImport(Library, EntryPoint = "lua_close")]
     public static partial void Close(IntPtr L);
 
@@ -50,7 +58,8 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_settop"), SuppressGCTransition]
     public static partial void SetTop(IntPtr L, int index);
 
-    [LibraryImport(Library, EntryPoint = "lua_checkstack"), SuppressGCTransition]
+    // It may grow the stack through the allocator, which is managed code: no suppressed transition.
+    [LibraryImport(Library, EntryPoint = "lua_checkstack")]
     public static partial int CheckStack(IntPtr L, int size);
 
     [LibraryImport(Library, EntryPoint = "lua_pushvalue"), SuppressGCTransition]
@@ -102,7 +111,8 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_pushboolean"), SuppressGCTransition]
     public static partial void PushBoolean(IntPtr L, int value);
 
-    [LibraryImport(Library, EntryPoint = "lua_pushlightuserdata"), SuppressGCTransition]
+    // A new address range takes a slot in a table of ranges, made through the allocator: as lua_checkstack.
+    [LibraryImport(Library, EntryPoint = "lua_pushlightuserdata")]
     public static partial void PushLightUserdata(IntPtr L, IntPtr value);
 
     [LibraryImport(Library, EntryPoint = "lua_rawgeti"), SuppressGCTransition]

@@ -70,7 +70,11 @@ internal static unsafe class Dispatcher
         {
             // Only the runtime makes these closures: the first upvalue is always a member's handle.
             var member = Unsafe.As<BoundMember>(GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!);
-            return member.Invoke(L);
+            // C# on the stack: an allocation failing now would raise across it.
+            var memory = member.State.Memory;
+            var wasStrict = memory.SetStrict(false);
+            try { return member.Invoke(L); }
+            finally { memory.SetStrict(wasStrict); }
         }
         catch (Exception e)
         {

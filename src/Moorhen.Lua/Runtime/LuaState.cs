@@ -28,13 +28,20 @@ public sealed unsafe class LuaState : IDisposable
     private int _nesting;
     private bool _closing;
     private bool _readingNumber;
+    private bool _ceilingReported;
 
-    public LuaState()
+    /// <summary>A state whose memory stays under <paramref name="memoryCeiling"/> bytes (see <see cref="LuaMemory"/>).</summary>
+    public LuaState(long memoryCeiling = long.MaxValue)
     {
         LuaJitLoader.EnsureLoaded();
         EnsureMainThread();
-        _handle = LuaApi.NewState();
-        if (_handle == IntPtr.Zero) throw new InvalidOperationException("LuaJIT could not create a state (out of memory)");
+        Memory = new LuaMemory(memoryCeiling);
+        _handle = LuaApi.NewState(LuaMemory.Allocator, Memory.Block);
+        if (_handle == IntPtr.Zero)
+        {
+            Memory.Dispose();
+            throw new InvalidOperationException("LuaJIT could not create a state (out of memory)");
+        }
         try
         {
             LuaApi.AtPanic(Handle, Dispatcher.PanicEntry);
@@ -88,6 +95,12 @@ public sealed unsafe class LuaState : IDisposable
     internal bool IsReadingNumber => _readingNumber;
 
     internal ObjectMap Objects { get; }
+
+    /// <summary>The state's memory and its ceiling.</summary>
+    internal LuaMemory Memory { get; }
+
+    /// <summary>The bytes the state holds.</summary>
+    public long MemoryUsed => Memory.Used;
 
     /// <summary>Where <c>require</c> and the main script read scripts; none reads nothing.</summary>
     internal IScriptSource? Scripts { get; set; }
@@ -185,6 +198,7 @@ public sealed unsafe class LuaState : IDisposable
     {
         LuaApi.Close(_handle);
         _handle = IntPtr.Zero;
+        Memory.Dispose();
         foreach (var m in _members) m.Free();
         _members.Clear();
         HeldFunctions = 0;
@@ -511,6 +525,16 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Calls the function under its arguments with the traceback handler; leaves the results, or returns the error.</summary>
+    /// <summary>What a runaway script left is collected now, outside every call, so the next calls have room.</summary>
+    private void AfterRefusal()
+    {
+        var held = Memory.Used;
+        LuaApi.Gc(_handle, LuaApi.CollectAll, 0);
+        if (_ceilingReported) return;
+        _ceilingReported = true;
+        Log.Error($"the scripts ran out of memory: Lua held {held >> 20} MiB of its ceiling of {Memory.Ceiling >> 20} MiB and raised \"not enough memory\"; {Memory.Used >> 20} MiB is left after collecting (later ones are not logged)");
+    }
+
     internal bool TryCall(int arguments, int results, out string error)
     {
         var L = Handle;
@@ -524,8 +548,11 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _onErrorRef);
         LuaApi.Insert(L, function);
         _nesting++;
+        var wasStrict = Memory.SetStrict(true);
         var status = LuaApi.ProtectedCall(L, arguments, results, function);
+        Memory.SetStrict(wasStrict);
         _nesting--;
+        if (_nesting == 0 && Memory.TakeRefusal()) AfterRefusal();
         if (status != LuaApi.StatusOk)
         {
             error = status switch

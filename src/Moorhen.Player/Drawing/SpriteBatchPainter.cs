@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Moorhen.Engine;
 using Moorhen.Ui;
 
 namespace Moorhen.Player;
@@ -9,12 +8,6 @@ namespace Moorhen.Player;
 public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch, TextPainter text) : IUiPainter, ISpritePainter, IDisposable
 {
     private const int SpinnerDots = 12;
-
-    /// <summary>Marks an image that could not be decoded, so it is reported once and not tried every frame.</summary>
-    private sealed class UndecodableImage
-    {
-        public static readonly UndecodableImage Instance = new();
-    }
 
     private readonly ShapeTextures _shapes = new(device);
     private SamplerState _sampler = SamplerState.LinearClamp;
@@ -151,30 +144,10 @@ public sealed class SpriteBatchPainter(GraphicsDevice device, SpriteBatch batch,
 
     private Texture2D? DeviceCopyOf(UiTexture texture)
     {
-        switch (texture.DeviceCopy)
-        {
-            case Texture2D { IsDisposed: false } known:
-                return known;
-            case UndecodableImage:
-                return null;
-        }
-        try
-        {
-            var image = texture.Picture is { } picture ? PictureTexture.Upload(device, picture) : Decode(texture.Encoded);
-            texture.DeviceCopy = image;
-            return image;
-        }
-        catch (Exception e) // the decoder reports bad data with plain exceptions
-        {
-            Log.Error($"image {texture.Name} cannot be decoded: {e.Message}");
-            texture.DeviceCopy = UndecodableImage.Instance;
-            return null;
-        }
-    }
-
-    private Texture2D Decode(byte[] encoded)
-    {
-        using var stream = new MemoryStream(encoded, writable: false);
-        return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+        if (texture.DeviceCopy is Texture2D { IsDisposed: false } known) return known;
+        if (texture.TakePixels() is not { } picture) return null;
+        var image = PictureTexture.Upload(device, picture);
+        texture.DeviceCopy = image;
+        return image;
     }
 }

@@ -36,7 +36,7 @@ public sealed class GameStart : Facet
         logFile = LogFile.PathFor(Host.Platform, Host.PersistentDataPath, F_Util.GetTimeStamp2());
         var file = new LogFile(logFile);
         file.Prepare();
-        Log.MainThreadMessage += file.OnMessage;
+        Log.AnyThreadMessage += file.OnMessage;
 
         UiRoot.Instance.SetContentScale(720, 1280);
         UiConfig.LoaderType = typeof(F_Loader);

@@ -4,7 +4,7 @@ using Moorhen.Engine;
 namespace Moorhen.Shell;
 
 /// <summary>
-/// The log file of one run: every main-thread message appended with CR LF, in UTF-8 with a
+/// The log file of one run: every message, from any thread, appended with CR LF, in UTF-8 with a
 /// byte-order mark at the start of a new file. Failures never reach the game.
 /// </summary>
 internal sealed class LogFile(string path)

@@ -37,7 +37,7 @@ public sealed record ShellSettings
     /// </summary>
     [JsonIgnore]
     public string? LuaFolder { get; set; }
-    /// <summary>The advertising SDK's application id; the three ids are secrets, never logged or shown.</summary>
+    /// <summary>The advertising SDK's application id; of the three ids only the key is a secret, never logged or shown.</summary>
     public string? AdAppId { get; set; }
 
     public string? AdAppKey { get; set; }
@@ -50,6 +50,16 @@ public sealed record ShellSettings
     /// empty) for an unsigned game, which updates as it always did. With one, every update must be signed.
     /// </summary>
     public string[]? TrustedKeys { get; set; }
+
+    /// <summary>
+    /// The most memory the scripts' Lua state may hold, in MiB; none takes a quarter of the machine's
+    /// memory (at least 256 MiB). A script past it gets "not enough memory"; the shell goes on.
+    /// </summary>
+    public int? LuaMemoryMiB { get; set; }
+
+    /// <summary>The Lua memory ceiling in bytes.</summary>
+    [JsonIgnore]
+    public long LuaMemoryBytes => LuaMemoryMiB is { } mib ? (long)mib << 20 : Math.Max(256L << 20, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 4);
 
     public static ShellSettings Current { get; set; } = new();
 
@@ -83,6 +93,8 @@ public sealed record ShellSettings
         for (var i = 0; i < (settings.TrustedKeys?.Length ?? 0); i++)
             if (!PublisherKey.TryParse(settings.TrustedKeys![i], out _, out var keyProblem))
                 throw new InvalidDataException($"{file}: trustedKeys[{i}] {DisplayText.Quote(settings.TrustedKeys[i])} {keyProblem}");
+        if (settings.LuaMemoryMiB is <= 0)
+            throw new InvalidDataException($"{file}: luaMemoryMiB must be a whole number of MiB above 0, not {settings.LuaMemoryMiB}");
         return settings with { WebUrl = webUrl, MirrorUrls = mirrors };
     }
 
@@ -96,6 +108,7 @@ public sealed record ShellSettings
         return packaged.Length == 0 ? this : this with { TrustedKeys = [.. (TrustedKeys ?? []).Union(packaged, StringComparer.Ordinal)] };
     }
 
-    // A record prints every member, and the advertising ids must never reach a log line.
-    public override string ToString() => $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, MirrorUrls = [{string.Join(", ", MirrorUrls)}], DownloadConcurrency = {DownloadConcurrency}, OsDir = {OsDir}, TrustedKeys = {TrustedKeys?.Length ?? 0}, advertising ids hidden }}";
+    // A record prints every member, and the advertising key must never reach a log line.
+    public override string ToString() =>
+        $"{nameof(ShellSettings)} {{ WebUrl = {WebUrl}, MirrorUrls = [{string.Join(", ", MirrorUrls)}], DownloadConcurrency = {DownloadConcurrency}, OsDir = {OsDir}, TrustedKeys = {TrustedKeys?.Length ?? 0}, AdAppId = {AdAppId}, AdPlacementId = {AdPlacementId}, advertising key hidden }}";
 }

@@ -98,6 +98,7 @@ public sealed class F_ResourceManager : Facet
                 BundleMode = Scripts.BundleMode,
                 ScriptFolder = LuaConst.luaResDir,
                 OpenSocket = LuaConst.openLuaSocket,
+                MemoryCeiling = ShellSettings.Current.LuaMemoryBytes,
             }));
             LuaHost.Stopping += F_Util.StopGlides;
         }

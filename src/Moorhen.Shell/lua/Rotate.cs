@@ -5,7 +5,7 @@ namespace Moorhen.Shell;
 
 /// <summary>
 /// Spins its object about the world's up axis (y) at 100 degrees a second of game time, whatever
-/// the frame rate, keeping the x and z angles it started with.
+/// the frame rate, keeping the x and z angles it started with. Added from C#: scripts do not see it.
 /// </summary>
 public sealed class Rotate : Facet
 {

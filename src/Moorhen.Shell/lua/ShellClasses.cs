@@ -38,6 +38,5 @@ public static class ShellClasses
         .. ModuleClasses.FacetKinds,
         FacetKind.Of<F_CSIdentity>("F_CSIdentity"),
         FacetKind.Of<F_Trigger>("F_Trigger"),
-        FacetKind.Of<Rotate>("Rotate"),
     ];
 }

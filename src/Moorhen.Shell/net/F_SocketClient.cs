@@ -17,6 +17,12 @@ public sealed class F_SocketClient
     /// <summary>The size of one socket read.</summary>
     public const int MAX_READ = 8192;
 
+    /// <summary>
+    /// The most bytes that may wait behind the write under way: some seconds of a busy game's
+    /// traffic. A server that takes nothing would otherwise let the queue grow until memory ends.
+    /// </summary>
+    public const int MaxQueuedBytes = 4 << 20;
+
     private const int TimeoutMilliseconds = 1000;
 
     // Guards what the main thread and the socket threads share: the connection, the attempt, the writes.
@@ -36,6 +42,7 @@ public sealed class F_SocketClient
     private CancellationTokenSource? _attempt;
     private Task _session = Task.CompletedTask;
     private readonly Queue<(NetworkStream Stream, byte[] Frame)> _outbox = new();
+    private long _queuedBytes;
     private bool _writing;
     private volatile bool _removed;
 
@@ -253,23 +260,41 @@ public sealed class F_SocketClient
         client = null;
         outStream = null;
         loggedIn = false;
+        // Frames for a connection that is gone would only fail; their memory goes now.
+        _outbox.Clear();
+        _queuedBytes = 0;
     }
 
     private void LogClose() => Log.Info("关闭socket:" + logicID);
 
-    /// <summary>Starts writing the frame, or queues it behind the writes under way; an error starting the first write reaches the caller.</summary>
+    /// <summary>
+    /// Starts writing the frame, or queues it behind the writes under way; an error starting the
+    /// first write reaches the caller. A queue past <see cref="MaxQueuedBytes"/> closes the connection (902).
+    /// </summary>
     private void WriteMessage(byte[] message)
     {
         NetworkStream? stream;
+        var overflowing = false;
         lock (_gate)
         {
             stream = client is { Connected: true } ? outStream : null;
             if (stream is not null && _writing)
             {
-                _outbox.Enqueue((stream, message));
-                return;
+                overflowing = _queuedBytes + message.Length > MaxQueuedBytes;
+                if (!overflowing)
+                {
+                    _outbox.Enqueue((stream, message));
+                    _queuedBytes += message.Length;
+                    return;
+                }
             }
-            if (stream is not null) _writing = true;
+            else if (stream is not null) _writing = true;
+        }
+        if (overflowing)
+        {
+            Log.Warning($"socket client {logicID}: more than {MaxQueuedBytes} bytes wait to be sent and the server takes none; the connection is closed");
+            Close();
+            return;
         }
         if (stream is null)
         {
@@ -310,6 +335,7 @@ public sealed class F_SocketClient
                     _writing = false;
                     return;
                 }
+                _queuedBytes -= next.Frame.Length;
             }
             try
             {

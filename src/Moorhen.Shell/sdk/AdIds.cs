@@ -3,8 +3,9 @@ using Moorhen.Engine;
 namespace Moorhen.Shell;
 
 /// <summary>
-/// The advertising SDK's three ids from the settings file: checked for their formats at start,
-/// and concealed in every log line, since they are secrets.
+/// The advertising SDK's three ids from the settings file, checked for their formats at start. The
+/// application key is a secret, concealed in every log line; the application and placement ids
+/// ship inside every app and are shown as they are.
 /// </summary>
 public static class AdIds
 {
@@ -17,13 +18,8 @@ public static class AdIds
 
     public static string PlacementId => ShellSettings.Current.AdPlacementId ?? "";
 
-    /// <summary>From now on the log shows each id as its member's name in angle brackets.</summary>
-    public static void ConcealInLog()
-    {
-        Log.Conceal(AppId, $"<{AppIdMember}>");
-        Log.Conceal(AppKey, $"<{AppKeyMember}>");
-        Log.Conceal(PlacementId, $"<{PlacementIdMember}>");
-    }
+    /// <summary>From now on the log shows the key as its member's name in angle brackets.</summary>
+    public static void ConcealInLog() => Log.Conceal(AppKey, $"<{AppKeyMember}>");
 
     /// <summary>One line for each id that is missing or not in its format; each names the member, never the value.</summary>
     public static IEnumerable<string> Problems()

@@ -8,9 +8,9 @@ public class F_Loader : UiLoader
 {
     public void OnLoadSuccess(UiTexture texture)
     {
-        // A picture for an address the loader no longer has would show the wrong thing, and
-        // nothing else would ever let go of it.
-        if (Url.Length == 0 || texture.Name != Url)
+        // A loader whose address changed meanwhile shows this picture until the new one arrives.
+        // One with no address any more shows nothing, and nothing else would ever let go of it.
+        if (Url.Length == 0)
         {
             FreeExternal(texture);
             return;
@@ -20,7 +20,8 @@ public class F_Loader : UiLoader
 
     public void OnLoadFail(string error)
     {
-        Log.Info("load " + Url + " failed: " + error);
+        // The address may come from a game server: quoted, so it cannot forge a line of its own.
+        Log.Info("load " + DisplayText.Quote(Url) + " failed: " + error);
         ShowLoadFailed();
     }
 

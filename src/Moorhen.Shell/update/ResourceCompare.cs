@@ -5,7 +5,8 @@ namespace Moorhen.Shell;
 /// <summary>
 /// The compare step of an update: brings the data folder in line with the server list and
 /// returns what must be downloaded. Digests are computed on all cores; everything else,
-/// log lines included, happens in list order.
+/// log lines included, happens in list order. It makes no folders: a file's folder is made when
+/// the file is written. Safe to run off the main thread.
 /// </summary>
 public static class ResourceCompare
 {
@@ -39,7 +40,7 @@ public static class ResourceCompare
             if (!selects(c.Line.Path)) continue;
             if (!ResourceListFormat.TryParseSize(c.Line.Size, out var size))
             {
-                Log.Warning($"server list line {c.Line.Number}: size \"{c.Line.Size.Trim()}\" is not a whole number; entry skipped");
+                Log.Warning($"server list line {c.Line.Number}: size {DisplayText.Quote(c.Line.Size.Trim())} is not a whole number; entry skipped");
                 continue;
             }
             queue.Add(new QueuedFile(ResourceAddresses.ServerFile(serverFolder, c.Line.Path, stamp), c.LocalPath, new ExpectedContent(c.Line.Digest, size, c.Signed?.Sha256)));
@@ -57,7 +58,7 @@ public static class ResourceCompare
         var localPath = (dataFolder + line.Path).Trim();
         if (paths.RefusalOf(line.Path, localPath, out var realPath) is { } refusal)
         {
-            Log.Error($"server list line {line.Number}: \"{line.Path}\" refused ({refusal})");
+            Log.Error($"server list line {line.Number}: {DisplayText.Quote(line.Path)} refused ({refusal})");
             return null;
         }
         return new Candidate(line, localPath, realPath, signed?.Files.GetValueOrDefault(line.Path));
@@ -72,7 +73,7 @@ public static class ResourceCompare
         foreach (var c in accepted)
         {
             var later = last[c.RealPath];
-            if (later != c) Log.Warning($"server list line {c.Line.Number}: \"{c.Line.Path}\" is listed again on line {later.Line.Number}; the later line holds");
+            if (later != c) Log.Warning($"server list line {c.Line.Number}: {DisplayText.Quote(c.Line.Path)} is listed again on line {later.Line.Number}; the later line holds");
         }
         return accepted.Where(c => last[c.RealPath] == c).ToList();
     }
@@ -100,11 +101,7 @@ public static class ResourceCompare
         public string? HashError { get; private set; }
         public bool SignedMismatch { get; private set; }
 
-        public void Prepare()
-        {
-            LoggedFolders.EnsureFolderOf(LocalPath);
-            Exists = File.Exists(LocalPath);
-        }
+        public void Prepare() => Exists = File.Exists(LocalPath);
 
         public void HashLocalCopy()
         {

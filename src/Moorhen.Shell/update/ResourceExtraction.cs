@@ -45,7 +45,7 @@ internal sealed class ResourceExtraction(F_GameManager manager)
             var target = dataFolder + relative;
             if (paths.RefusalOf(relative, target, out _) is { } refusal)
             {
-                Log.Error($"packaged list line {i + 1}: \"{relative}\" refused ({refusal})");
+                Log.Error($"packaged list line {i + 1}: {DisplayText.Quote(relative)} refused ({refusal})");
                 continue;
             }
             Log.Info("正在解包文件:>" + source);

@@ -70,7 +70,11 @@ internal sealed class ResourceUpdate(F_GameManager manager)
 
         LoggedFolders.Ensure(dataFolder);
         // Sub-package entries are fetched on demand by the scripts.
-        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), static path => !ResourceListFormat.IsSubPackageEntry(path), gate?.Statement);
+        // A list may be long enough to take seconds: compared off the frame.
+        var stamp = RequestStamp.Now();
+        var compare = new OffThread<List<QueuedFile>>(() => ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, stamp, static path => !ResourceListFormat.IsSubPackageEntry(path), gate?.Statement));
+        yield return compare;
+        var queue = compare.Result;
 
         Log.Info("下载资源");
         manager.progress_bar = 0;

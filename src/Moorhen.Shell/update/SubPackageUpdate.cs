@@ -79,7 +79,11 @@ internal sealed class SubPackageUpdate(F_SubResUpdate owner, string[] res_list, 
         }
 
         LoggedFolders.Ensure(dataFolder);
-        var queue = ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, RequestStamp.Now(), Selects, gate?.Statement);
+        // A list may be long enough to take seconds: compared off the frame.
+        var stamp = RequestStamp.Now();
+        var compare = new OffThread<List<QueuedFile>>(() => ResourceCompare.Run(listRequest.Text, serverFolder, dataFolder, stamp, Selects, gate?.Statement));
+        yield return compare;
+        var queue = compare.Result;
 
         Log.Info("下载资源");
         owner.progress_bar = 0;

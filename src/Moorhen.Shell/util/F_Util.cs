@@ -18,7 +18,7 @@ public sealed partial class F_Util
     {
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+            using var stream = RegularFile.OpenRead(file, 1 << 16);
             return Convert.ToHexStringLower(MD5.HashData(stream));
         }
         catch (Exception e)

@@ -5,7 +5,8 @@ namespace Moorhen.Tools.Building;
 
 /// <summary>
 /// Lists the game's source folders. Symbolic links are followed while they stay inside the game
-/// folder; one that leaves it, dangles or loops stops the build. Names that start with "." (editor
+/// folder; one that leaves it, dangles or loops stops the build, and so does a pipe, a socket or a
+/// device, which could not be read to its end. Names that start with "." (editor
 /// and version-control litter) are not sources and are passed over.
 /// </summary>
 public sealed class SourceWalker(string gameFolder)
@@ -39,7 +40,12 @@ public sealed class SourceWalker(string gameFolder)
             }
             var shown = shownFolder + "/" + info.Name;
             var real = info.LinkTarget is null ? info.FullName : Resolve(info.FullName, shown);
-            children.Add(new SourceEntry(info.Name, shown, real, Directory.Exists(real)));
+            var isFolder = Directory.Exists(real);
+            if (!isFolder && RegularFile.OtherKind(real) is { } kind)
+            {
+                throw new ToolException($"cannot build {DisplayText.Quote(shown)}: it is {kind}, not a regular file");
+            }
+            children.Add(new SourceEntry(info.Name, shown, real, isFolder));
         }
         children.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         return children;

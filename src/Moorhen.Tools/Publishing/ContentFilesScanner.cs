@@ -5,7 +5,8 @@ namespace Moorhen.Tools.Publishing;
 
 /// <summary>
 /// Adds every file under the content folder's files/ to a publish set, by its path below files/.
-/// Symbolic links are followed only while they stay inside the content folder. Hidden and system
+/// Symbolic links are followed only while they stay inside the content folder; pipes, sockets and
+/// devices are refused, since copying one could wait forever. Hidden and system
 /// files are left out unless asked for.
 /// </summary>
 public sealed class ContentFilesScanner
@@ -88,6 +89,10 @@ public sealed class ContentFilesScanner
             if (Directory.Exists(real))
             {
                 Walk(real, path + "/", shown);
+            }
+            else if (RegularFile.OtherKind(real) is { } kind)
+            {
+                throw new ToolException($"cannot publish {DisplayText.Quote(shown)}: it is {kind}, not a regular file");
             }
             else
             {

@@ -4,11 +4,13 @@ namespace Moorhen.Ui;
 
 /// <summary>
 /// An image as encoded bytes (PNG or JPEG), or as a picture decoded already (a download). The host
-/// decodes it once and keeps its device copy in <see cref="DeviceCopy"/>.
+/// takes its pixels from <see cref="TakePixels"/> and keeps its device copy in <see cref="DeviceCopy"/>.
 /// </summary>
 public sealed class UiTexture(string name, byte[] encoded)
 {
     private PakImage? _image;
+    private Task<Picture>? _decoding;
+    private bool _refused;
 
     public UiTexture(string name, Picture picture) : this(name, []) => Picture = picture;
 
@@ -20,6 +22,40 @@ public sealed class UiTexture(string name, byte[] encoded)
 
     /// <summary>How the picture is sampled when drawn at another size; regions of one page may differ.</summary>
     public ImageFilter Filter { get; set => VisibleChanges.Set(ref field, value); }
+
+    /// <summary>
+    /// The pixels to make a device copy of, through the engine's bounded decoder: a small picture at
+    /// once, a large one on a worker (null until it is done, so frames go on meanwhile). A picture the
+    /// decoder refuses is null for good, with one line saying why. Main thread only.
+    /// </summary>
+    public Picture? TakePixels()
+    {
+        if (Picture is not null) return Picture;
+        if (_refused) return null;
+        try
+        {
+            if (_decoding is null)
+            {
+                var (width, height) = PictureDecoder.Measure(Encoded);
+                var encoded = Encoded;
+                _decoding = (long)width * height <= PictureDecoder.QuickPixels
+                    ? Task.FromResult(PictureDecoder.Decode(encoded))
+                    : Task.Run(() => PictureDecoder.Decode(encoded));
+            }
+            if (!_decoding.IsCompleted) return null;
+            // Not kept: the device copy holds the pixels from now on.
+            var pixels = _decoding.GetAwaiter().GetResult();
+            _decoding = null;
+            return pixels;
+        }
+        catch (InvalidDataException e)
+        {
+            _refused = true;
+            _decoding = null;
+            Log.Error($"image {DisplayText.Quote(Name)} is not shown: {e.Message}");
+            return null;
+        }
+    }
 
     /// <summary>The host's decoded copy, made on first draw.</summary>
     public object? DeviceCopy { get; set; }

@@ -33,8 +33,9 @@ public sealed class PakRequestTests : IDisposable
     [InlineData("empty", "{file}: truncated: 0 bytes")]
     [InlineData("truncated", "{file}: truncated")]
     [InlineData("not a bundle", "{file}: not a bundle (wrong magic)")]
-    [InlineData("folder", "bundle not found: {file}")]
-    [InlineData("pipe", "{file}: truncated: 0 bytes")]
+    [InlineData("folder", "{file}: not a regular file but a folder")]
+    [InlineData("pipe", "{file}: not a regular file but a named pipe")]
+    [InlineData("long link to a pipe", "{file}: not a regular file but a named pipe")]
     [InlineData("large, not a bundle", "{file}: not a bundle (wrong magic)")]
     [InlineData("too large", "{file}: 3221225472 bytes is larger than a bundle may be")]
     [InlineData("http", "bundles are read from local files, not fetched: http://127.0.0.1:9/lua.pak")]
@@ -48,6 +49,11 @@ public sealed class PakRequestTests : IDisposable
             case "not a bundle": File.WriteAllText(file, "<html>404 Not Found</html> and more text than a header"); break;
             case "folder": Directory.CreateDirectory(file); break;
             case "pipe": Run("mkfifo", file); break;
+            case "long link to a pipe":
+                var pipe = Path.Combine(_folder, new string('p', 200));
+                Run("mkfifo", pipe);
+                File.CreateSymbolicLink(file, pipe);
+                break;
             // Sparse: refused from the header or the size, without 1.9 or 3 GiB being read.
             case "large, not a bundle": Run("truncate", "-s", "1900M", file); break;
             case "too large": Run("truncate", "-s", "3G", file); break;
@@ -60,6 +66,20 @@ public sealed class PakRequestTests : IDisposable
         Assert.False(request.IsHttpError);
         Assert.Null(request.Pak);
         Assert.StartsWith(expected.Replace("{file}", file), request.Error);
+    }
+
+    [Fact]
+    public void A_bundle_behind_a_link_is_sized_by_its_target_not_by_the_link()
+    {
+        var target = Path.Combine(_folder, "real.pak");
+        File.WriteAllBytes(target, SamplePaks.Scripts);
+        var file = Path.Combine(_folder, "lua.pak");
+        File.CreateSymbolicLink(file, target);
+
+        using var request = Finish(PakRequest.Get("file://" + file));
+
+        Assert.False(request.Failed, request.Error);
+        Assert.NotNull(request.Pak!.LoadText("Main.lua.bytes"));
     }
 
     [Fact]

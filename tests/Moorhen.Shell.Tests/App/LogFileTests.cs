@@ -56,20 +56,23 @@ public sealed class LogFileTests
     }
 
     [Fact]
-    public void StackTracesAndMessagesOfOtherThreadsAreNotWritten()
+    public void MessagesOfEveryThreadAreWrittenWholeAndStackTracesAreNot()
     {
         using var host = new ShellTestHost();
         host.StartShell();
 
         Log.Assert("checked");
-        var worker = new Thread(() => Log.Info("from a worker thread"));
-        worker.Start();
-        worker.Join();
+        var workers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 200; i++) Log.Info($"worker {t} line {i}");
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
         Log.Info("last");
 
-        var text = File.ReadAllText(DesktopLogFile(host));
-        Assert.EndsWith("checked\r\nlast\r\n", text);
-        Assert.DoesNotContain("from a worker thread", text);
+        var lines = File.ReadAllText(DesktopLogFile(host)).Split("\r\n");
+        Assert.Equal(["checked", .. Enumerable.Range(0, 4).SelectMany(t => Enumerable.Range(0, 200).Select(i => $"worker {t} line {i}")).Order(), "last", ""],
+            [lines[^(4 * 200 + 3)], .. lines[^(4 * 200 + 2)..^2].Order(), lines[^2], lines[^1]]);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class LuaApiTests : IDisposable
     [InlineData("F_LoginView.inst.Show('a')", "error: bad object for 'F_LoginView.Show' (F_LoginView expected, got string); call it with ':'")]
     [InlineData("return F_Protocal.Connect .. ' ' .. F_Protocal.Exception .. ' ' .. F_Protocal.Disconnect .. ' ' .. F_Protocal.ConnectErr .. ' ' .. F_Protocal.NormalData", "901 902 903 904 905")]
     [InlineData("return F_Util.GetOS()", "Win")]
-    [InlineData("return F_Util.md5file(F_Util.DataPath .. 'missing.txt')", "error: md5file() fail, error:Could not find a part of the path")]
+    [InlineData("return F_Util.md5file(F_Util.DataPath .. 'missing.txt')", "error: md5file() fail, error:\"/")]
     [InlineData("return pcall(F_Util.md5file)", "false")]
     [InlineData("return #F_Util.GetTimeStamp2() >= 13 and tonumber(F_Util.GetTimeStamp()) > 0", "true")]
     [InlineData("return F_Util.Glide_To_Float(0, 1, 1, nil)", "error: Glide_To_Float needs a function to receive the values, not nil")]

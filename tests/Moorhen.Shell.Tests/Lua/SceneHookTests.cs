@@ -240,7 +240,7 @@ public sealed class SceneHookTests : IDisposable
     [InlineData("Moorhen.Engine.SceneObject.New('x'):Add('F_Trigger'):SetCallbackTriggerEnter(42)", "error: bad argument #1 to 'F_Trigger.SetCallbackTriggerEnter' (function or nil expected, got number)")]
     [InlineData("local c = Moorhen.Engine.SceneObject.New('x'):Add('F_CSIdentity') c.uid = 3.9 return c.uid", "3")]
     [InlineData("local c = Moorhen.Engine.SceneObject.New('x'):Add('F_CSIdentity') c.Owner:Destroy() return c.uid", "error: attempt to index uid on a nil value")]
-    [InlineData("return Moorhen.Engine.SceneObject.New('x'):Add('Rotate') ~= nil and Rotate == nil", "true")]
+    [InlineData("return Rotate == nil and select(2, pcall(function() Moorhen.Engine.SceneObject.New('x'):Add('Rotate') end)):find('no component kind \"Rotate\"', 1, true) ~= nil", "true")]
     [InlineData("return F_Trigger.New", "nil")]
     public void HooksRefuseWrongArgumentsAsTheirClassesSay(string snippet, string expected)
     {
@@ -252,9 +252,10 @@ public sealed class SceneHookTests : IDisposable
     [Fact]
     public void RotateAdvancesTheUpAngleTwoDegreesAFrameAtFiftyAFrameKeepingTheOthers()
     {
-        var lua = Host.NewShellState();
-        lua.Evaluate("spinner = Moorhen.Engine.SceneObject.New('spinner') spinner.Placement:SetAngles(10, 20, 30) spinner:Add('Rotate')");
-        var placement = ((SceneObject)lua.Evaluate("return spinner")!).Placement;
+        var spinner = new SceneObject("spinner");
+        spinner.Placement.Angles = new Vector3(10, 20, 30);
+        spinner.Add<Rotate>();
+        var placement = spinner.Placement;
         var seen = new List<Vector3>();
 
         for (var i = 0; i < 200; i++)

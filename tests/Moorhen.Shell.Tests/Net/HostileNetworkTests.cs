@@ -97,6 +97,27 @@ public sealed class HostileNetworkTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void ServerThatNeverReadsGetsABoundedSendQueueThenTheConnectionEndsIn902WithOneLine()
+    {
+        using var peer = Connect();
+        _world.Run("body = string.rep('x', 65533)");
+        var before = SettledMemory();
+
+        // Twenty frames a frame: the socket's buffers fill within a frame or two, then the queue.
+        for (var frame = 0; frame < 200 && _world.Notices.Length < 2; frame++)
+        {
+            _world.Run("for i = 1, 20 do c:SendMessage(1, body) end");
+            _world.Host.Step();
+        }
+
+        Assert.Equal(["7 901 0 nil", "7 902 0 nil"], _world.WaitForNotices(2));
+        Assert.Single(_world.Host.Log.Matching("warning", $"socket client 7: more than {F_SocketClient.MaxQueuedBytes} bytes wait to be sent"));
+        Assert.InRange(SettledMemory() - before, long.MinValue, 4L * F_SocketClient.MaxQueuedBytes);
+        _world.Run("c:SendMessage(1, body)");
+        Assert.Equal("client.connected----->>false", _world.Lines[^1]);
+    }
+
+    [Fact]
     public void ServerThatAcceptsAndNeverAnswersLeavesTheClientConnectedUntilItCloses()
     {
         _world.Server.AcceptSilently();

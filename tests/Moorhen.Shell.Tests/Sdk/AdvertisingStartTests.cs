@@ -36,14 +36,13 @@ public sealed class AdvertisingStartTests : IDisposable
         StartFirstScene();
 
         Assert.Equal(errors.Split('|', StringSplitOptions.RemoveEmptyEntries), Errors);
-        foreach (var value in new[] { appId, appKey, placement }.Where(v => v is { Length: >= Log.ShortestConcealed }))
-            Assert.DoesNotContain(value!, _host.Printed);
+        if (appKey is { Length: >= Log.ShortestConcealed }) Assert.DoesNotContain(appKey, _host.Printed);
         // The start goes on to the real-name check all the same.
         Assert.Equal("onHaoYouKuaiBaoShiMing", Assert.Single(_host.Activity.Calls).Method);
     }
 
     [Fact]
-    public void The_settings_file_gives_the_ids_and_its_record_prints_none_of_them()
+    public void The_settings_file_gives_the_ids_and_its_record_prints_all_but_the_key()
     {
         var file = Path.Combine(_host.Folder, ShellSettings.FileName);
         File.WriteAllText(file, $$"""{ "adAppId": "{{AppId}}", "ADAPPKEY": "{{AppKey}}", "adPlacementId": "{{Placement}}" }""");
@@ -52,8 +51,8 @@ public sealed class AdvertisingStartTests : IDisposable
 
         Assert.Equal((AppId, AppKey, Placement), (settings.AdAppId, settings.AdAppKey, settings.AdPlacementId));
         var printed = settings.ToString();
-        Assert.Contains("advertising ids hidden", printed);
-        Assert.All(new[] { AppId, AppKey, Placement }, id => Assert.DoesNotContain(id, printed));
+        Assert.Contains($"AdAppId = {AppId}, AdPlacementId = {Placement}, advertising key hidden", printed);
+        Assert.DoesNotContain(AppKey, printed);
     }
 
     /// <summary>An SDK that reports on a thread of its own, as phone SDKs do; it always has a video.</summary>
@@ -122,12 +121,12 @@ public sealed class AdvertisingStartTests : IDisposable
 
         Assert.Equal(
         [
-            "Developer callback onAdLoad :<adPlacementId>",
-            "Developer callback onAdLoadFail : : <adPlacementId>--erg.errorCode:7--msg:bad\nthing",
+            "Developer callback onAdLoad :" + Placement,
+            "Developer callback onAdLoadFail : : " + Placement + "--erg.errorCode:7--msg:bad\nthing",
             "Developer onAdVideoStartEvent------->{\"k\":\"v\"}",
             "Developer onAdVideoEndEvent------->{\"k\":\"v\"}",
             "Developer onAdVideoPlayFail------->\"bad\\nthing\"",
-            "Developer callback onAdClick :<adPlacementId>->{\"k\":\"v\"}",
+            "Developer callback onAdClick :" + Placement + "->{\"k\":\"v\"}",
             "Developer onReward------->{\"k\":\"v\"}",
         ], _host.Messages.Select(m => m.Text).Where(t => t.StartsWith("Developer")));
         _host.Step(30);

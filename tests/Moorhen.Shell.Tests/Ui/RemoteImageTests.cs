@@ -89,7 +89,7 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
 
         Assert.True(missing.LoadFailed);
         Assert.False(missing.IsLoaded);
-        Assert.Single(_host.Log.Matching("info", $"load {Url("missing.png")} failed: HTTP 404"));
+        Assert.Single(_host.Log.Matching("info", $"load \"{Url("missing.png")}\" failed: HTTP 404"));
         Assert.True(next.IsLoaded);
     }
 
@@ -104,10 +104,25 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
         Assert.Matches(@"^/red\.png\?size=4\?v=\d{14}$", Assert.Single(Targets));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("green.png")]
-    public void APictureForAnAddressTheLoaderNoLongerHasIsReleasedNotShown(string changedTo)
+    [Fact]
+    public void APictureForALoaderWhoseAddressWasClearedIsReleasedNotShown()
+    {
+        var first = new TaskCompletionSource();
+        _server.Faults["/red.png"] = new ServerFault.Held(first);
+        var loader = Loader(Url("red.png"));
+        _host.StepUntil(() => Targets.Length == 1, what: "the request");
+
+        loader.Url = "";
+        first.SetResult();
+        _host.StepUntil(() => loader.Freed.Count == 1, what: "the first picture to be released");
+
+        Assert.False(loader.IsLoaded);
+        Assert.Equal(Url("red.png"), loader.Freed[0].Name);
+        Assert.Equal(0, loader.Freed[0].References);
+    }
+
+    [Fact]
+    public void ALoaderWhoseAddressChangedShowsTheFirstPictureWhenItArrivesThenTheSecond()
     {
         var (first, second) = (new TaskCompletionSource(), new TaskCompletionSource());
         _server.Faults["/red.png"] = new ServerFault.Held(first);
@@ -115,18 +130,17 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
         var loader = Loader(Url("red.png"));
         _host.StepUntil(() => Targets.Length == 1, what: "the request");
 
-        loader.Url = changedTo.Length == 0 ? "" : Url(changedTo);
+        loader.Url = Url("green.png");
         first.SetResult();
-        _host.StepUntil(() => loader.Freed.Count == 1, what: "the first picture to be released");
+        _host.StepUntil(() => loader.IsLoaded, what: "the first picture");
+        Assert.Equal(Url("red.png"), loader.Texture!.Name);
+        Assert.Empty(loader.Freed);
 
-        Assert.False(loader.IsLoaded);
-        Assert.Equal(Url("red.png"), loader.Freed[0].Name);
-        Assert.Equal(0, loader.Freed[0].References);
-        if (changedTo.Length == 0) return;
         second.SetResult();
-        StepUntilSettled(loader);
-        Assert.Equal(Url("green.png"), loader.Texture!.Name);
-        Assert.Equal(1, loader.Texture.References);
+        _host.StepUntil(() => loader.Texture!.Name == Url("green.png"), what: "the second picture");
+        Assert.Equal(Url("red.png"), Assert.Single(loader.Freed).Name);
+        Assert.Equal(0, loader.Freed[0].References);
+        Assert.Equal(1, loader.Texture!.References);
     }
 
     [Fact]
@@ -186,7 +200,7 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
         StepUntilSettled(loader, next);
 
         Assert.True(loader.LoadFailed);
-        Assert.Single(_host.Log.Matching("info", $"load {url} failed: not an http or https address"));
+        Assert.Single(_host.Log.Matching("info", $"load {DisplayText.Quote(url)} failed: not an http or https address"));
         Assert.Equal(["/red.png"], Targets.Select(t => t.Split('?')[0]));
     }
 
@@ -198,7 +212,7 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
         loader.LoadNow();
 
         Assert.True(loader.LoadFailed);
-        Assert.Single(_host.Log.Matching("info", "load  failed: len<=0"));
+        Assert.Single(_host.Log.Matching("info", "load \"\" failed: len<=0"));
         Assert.Equal(0, F_IconManager.inst.QueuedRequests);
         Assert.Empty(Targets);
     }
@@ -227,13 +241,52 @@ public sealed partial class RemoteImageTests : IAsyncLifetime
         _host.Step(2);
 
         Assert.True(bad.LoadFailed, what);
-        var line = Assert.Single(_host.Log.Matching("info", $"load {Url("red.png")} failed: "));
+        var line = Assert.Single(_host.Log.Matching("info", $"load \"{Url("red.png")}\" failed: "));
         var said = line[(line.IndexOf("failed: ", StringComparison.Ordinal) + "failed: ".Length)..];
         Assert.StartsWith(reason, said);
         Assert.DoesNotContain(said, char.IsControl);
         if (reason.Length == 0 || reason.EndsWith(": ", StringComparison.Ordinal)) Assert.Contains(said[reason.Length..], char.IsLetter);
         Assert.True(next.IsLoaded, what);
         Assert.DoesNotContain(_host.Messages, m => m.Level is LogLevel.Error or LogLevel.Exception);
+    }
+
+    [Theory]
+    [InlineData("ftp", "redirected to \"ftp://127.0.0.1/red.png\", which is not an http or https address")]
+    [InlineData("file", "redirected to \"file:///etc/hostname\", which is not an http or https address")]
+    [InlineData("loop", "too many redirects")]
+    [InlineData("hop", "")]
+    public void EveryRedirectHopIsCheckedLikeTheFirstAddress(string what, string reason)
+    {
+        _server.Faults["/a.png"] = new ServerFault.Redirect(what switch
+        {
+            "ftp" => "ftp://127.0.0.1/red.png",
+            "file" => "file:///etc/hostname",
+            "loop" => "/b.png",
+            _ => "/red.png",
+        });
+        _server.Faults["/b.png"] = new ServerFault.Redirect("/a.png");
+        var loader = Loader(Url("a.png"));
+
+        StepUntilSettled(loader);
+
+        if (reason.Length == 0)
+        {
+            Assert.True(loader.IsLoaded);
+            return;
+        }
+        Assert.True(loader.LoadFailed);
+        Assert.Single(_host.Log.Matching("info", $"load \"{Url("a.png")}\" failed: {reason}"));
+    }
+
+    [Fact]
+    public void AnAddressHoldingLineBreaksCannotForgeALogLine()
+    {
+        var loader = Loader(Url("red.png") + "\r\nX-Injected: 1");
+
+        StepUntilSettled(loader);
+
+        Assert.DoesNotContain(_host.Log.Lines, l => l.StartsWith("X-Injected", StringComparison.Ordinal));
+        Assert.Single(_host.Log.Matching("info", "red.png\\r\\nX-Injected: 1\" failed: "));
     }
 
     private static string Stamp(string target) => target[(target.LastIndexOf("?v=", StringComparison.Ordinal) + 3)..];

@@ -117,4 +117,41 @@ public sealed class LocalPathTests
         Assert.Equal(1, world.Server.CountOf(world.RequestPathOf("a.txt")) + world.Server.CountOf(world.RequestPathOf("./a.txt")));
         Assert.Single(world.Log.Matching("warning", "server list line 1: \"a.txt\" is listed again on line 3"));
     }
+
+    [Fact]
+    public async Task A_pipe_or_a_link_to_one_at_a_listed_path_counts_as_changed_and_is_replaced_without_being_opened()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        world.Installed(("a.txt", "a"), ("b.txt", "b"));
+        foreach (var name in new[] { "a.txt", "b.txt" }) File.Delete(world.DataPath + name);
+        Mkfifo(world.DataPath + "a.txt");
+        Mkfifo(world.DataPath + "pipe");
+        File.CreateSymbolicLink(world.DataPath + "b.txt", world.DataPath + "pipe");
+        world.ServerInfo();
+        world.ServerFiles(("a.txt", "a"), ("b.txt", "b"));
+
+        world.StartShell();
+        world.StepUntilHandedOver();
+
+        Assert.Equal(["a", "b"], new[] { "a.txt", "b.txt" }.Select(world.LocalText));
+        foreach (var name in new[] { "a.txt", "b.txt" })
+            Assert.Single(world.Log.Matching("warning", "is not a regular file but a named pipe; " + world.DataPath + name + " counts as changed"));
+    }
+
+    [Fact]
+    public async Task A_path_with_control_characters_is_refused_in_a_line_that_shows_them_escaped()
+    {
+        await using var world = await UpdateWorld.StartAsync();
+        world.Installed();
+        world.ServerInfo();
+        world.ServerListText(UpdateWorld.Line("red\u001b[31m\rX-Forged: 1.txt", "x") + "\n");
+
+        world.StartShell();
+        world.StepUntilHandedOver();
+
+        Assert.Single(world.Log.Matching("error", "server list line 1: \"red\\u001B[31m\\rX-Forged: 1.txt\" refused ("));
+        Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("X-Forged", StringComparison.Ordinal) || l.Contains('\u001b'));
+    }
+
+    private static void Mkfifo(string path) => System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
 }

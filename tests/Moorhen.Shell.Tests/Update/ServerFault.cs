@@ -30,6 +30,9 @@ public abstract record ServerFault
     /// <summary>Answers a range request with the bytes from <paramref name="From"/> on, whatever it asked for.</summary>
     public sealed record OtherRange(long From) : ServerFault;
 
+    /// <summary>Answers 302 with this Location.</summary>
+    public sealed record Redirect(string Location) : ServerFault;
+
     /// <summary>Announces no length and sends a kilobyte after every pause, without end.</summary>
     public sealed record Endless(TimeSpan Pause) : ServerFault;
 }

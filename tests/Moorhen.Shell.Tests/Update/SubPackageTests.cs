@@ -82,8 +82,8 @@ public sealed class SubPackageTests
     {
         await using var world = await HandedOverAsync(("zip/a.txt", "a"), ("zip_out/pwned.txt", "pwned"));
         var outside = Directory.CreateDirectory(Path.Combine(world.Host.Folder, "elsewhere")).FullName;
-        // The start-up compare made the entry's folder; a link takes its place.
-        Directory.Delete(world.DataPath + "zip_out");
+        // The start-up compare made no folder for the entry it did not fetch; a link stands in its place.
+        Assert.False(Directory.Exists(world.DataPath + "zip_out"));
         Directory.CreateSymbolicLink(world.DataPath + "zip_out", outside);
 
         var ran = Call("zip");
@@ -309,6 +309,21 @@ public sealed class SubPackageTests
         Assert.True(world.HandedOver);
         Assert.Equal(["a", "z"], new[] { "a.txt", "zip/z.txt" }.Select(world.LocalText));
         Assert.Equal(["/moorhen/Win/a.txt", "/moorhen/Win/files.txt", "/moorhen/Win/zip/z.txt"], world.Server.Requests.Select(r => r.Split('?')[0]).Skip(2));
+    }
+
+    [Fact]
+    public async Task Folders_are_made_only_for_files_written_however_many_lines_the_list_has()
+    {
+        var packs = Enumerable.Range(0, 5000).Select(i => ($"zip/p{i}/a.bin", "a")).ToArray();
+        await using var world = await HandedOverAsync([("plain/b.txt", "b"), .. packs]);
+        Assert.False(Directory.Exists(world.DataPath + "zip"));
+
+        var ran = Call("p42/");
+        StepUntilEnded(world, ran);
+
+        Assert.Equal(["y"], ran);
+        Assert.Equal("b", world.LocalText("plain/b.txt"));
+        Assert.Equal(["p42"], Directory.GetDirectories(world.DataPath + "zip").Select(Path.GetFileName));
     }
 
     /// <summary>A world whose start-up update has fetched the ordinary entries of these files and handed over.</summary>

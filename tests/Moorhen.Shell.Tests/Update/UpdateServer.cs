@@ -118,6 +118,12 @@ public sealed class UpdateServer : IAsyncDisposable
             response.StatusCode = status.Code;
             return;
         }
+        if (fault is ServerFault.Redirect redirect)
+        {
+            response.StatusCode = StatusCodes.Status302Found;
+            response.Headers.Location = redirect.Location;
+            return;
+        }
         if (fault is ServerFault.Held held) await held.Gate.Task.WaitAsync(gone.Token);
         if (fault is ServerFault.Endless endless)
         {

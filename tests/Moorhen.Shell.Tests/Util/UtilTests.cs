@@ -35,11 +35,17 @@ public sealed class UtilTests : IDisposable
     [Theory]
     [InlineData("missing.bin")]
     [InlineData("")]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
     public void Md5OfAFileThatCannotBeReadRaisesAndCreatesNothing(string name)
     {
-        var path = name.Length == 0 ? _host.Folder : Path.Combine(_host.Folder, name);
+        var path = name switch { "" => _host.Folder, "/dev/zero" => name, _ => Path.Combine(_host.Folder, name) };
+        if (name == "pipe") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
 
-        var e = Assert.ThrowsAny<Exception>(() => F_Util.md5file(path));
+        // A pipe would be waited on for a writer and a device read forever: both must fail at once.
+        var hash = Task.Run(() => F_Util.md5file(path));
+        Assert.True(((IAsyncResult)hash).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(20)), "md5file blocked");
+        var e = Assert.ThrowsAny<Exception>(() => hash.GetAwaiter().GetResult());
 
         Assert.StartsWith("md5file() fail, error:", e.Message);
         Assert.True(e.Message.Length > "md5file() fail, error:".Length);

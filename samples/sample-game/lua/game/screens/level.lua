@@ -15,6 +15,8 @@ local HERO_SPEED = 3
 -- The longest frame a step walks: a stalled frame does not throw the hero across the jetty.
 local LONGEST_STEP = 0.1
 local COIN_SCORE = 10
+-- How fast the reed mill turns about its up axis.
+local MILL_DEGREES_PER_SECOND = 100
 
 -- The level, in world units: x to the right, z up the screen. The jetty's top is the ground, at y 0.
 local LEVEL = {
@@ -63,7 +65,6 @@ local function buildWorld()
 
     local mill = object("mill", world, LEVEL.mill.x, 0.5, LEVEL.mill.z)
     sprite(mill, 1.2, 0.24, "#f4f1e8")
-    mill:Add("Rotate")
 
     local coins = {}
     for i, c in ipairs(LEVEL.coins) do
@@ -83,7 +84,7 @@ local function buildWorld()
     -- Its own ground ray must not stop at its own body.
     body.Layer = E.World.IgnoreRaysLayer
     sprite(hero, 0.8, 0.8, "#ffffff", "hero")
-    return world, hero, coins
+    return world, hero, coins, mill
 end
 
 local function start(done)
@@ -100,8 +101,8 @@ local function start(done)
     local hud = Ui.UiPackages.Create(PACKAGE, "hud")
     root:AddChild(hud)
     hud:SetSize(root.Width, root.Height)
-    local world, hero, coins = buildWorld()
-    local place = hero.Placement
+    local world, hero, coins, mill = buildWorld()
+    local place, sails = hero.Placement, mill.Placement
     local score, left, walking = 0, #LEVEL.coins, false
     local state = { paused = false }
 
@@ -132,6 +133,8 @@ local function start(done)
 
     local function frame(dt)
         if state.paused then return end
+        -- Kept within a turn: an angle that grew for days would step in whole degrees.
+        sails.AngleY = (sails.AngleY + MILL_DEGREES_PER_SECOND * dt) % 360
         local h, v = input:GetAxis_Horizontal(), input:GetAxis_Vertical()
         local length = math.sqrt(h * h + v * v)
         if length > 0 then
