@@ -18,8 +18,8 @@ public static class BuildCommand
         var includeHidden = SharedOptions.IncludeHidden();
         var check = new Option<bool>("--check") { Description = "lint the scripts first (moorhen check) and fail on any warning" };
         var command = new Command("build",
-            "build <game-dir>/lua into script bundles and <game-dir>/bundles into content bundles, with the manifest bundle; " +
-            "copy <game-dir>/files; write files.txt over everything; a build with no change rewrites nothing")
+            "build a game folder into the player's packaged resources: script and content bundles, the manifest bundle, the files of files/ and " +
+            "files.txt; a build with no change rewrites nothing")
         {
             game, outFolder, includeHidden, check,
         };

@@ -11,8 +11,8 @@ public static class CheckCommand
     {
         var game = SharedOptions.OptionalGameFolder();
         var command = new Command("check",
-            "lint <game-dir>/lua with luacheck, knowing the shell's classes and modules: one path:line:column line per warning " +
-            "(an undefined global, an unused variable, a shadowed local); exit code 1 when there is any")
+            "lint the game's scripts with luacheck, knowing the shell's classes and modules: one path:line:column line per warning (an " +
+            "undefined global, an unused variable, a shadowed local), exit code 1 when there is any")
         {
             game,
         };

@@ -19,7 +19,7 @@ public sealed class HelpFollowedBy : SynchronousCommandLineAction
     /// <summary>A --help for one verb, in place of the one every verb takes from the root.</summary>
     public static HelpOption Option(Func<ParseResult, string> more)
     {
-        var option = new HelpOption();
+        var option = new HelpOption { Description = SharedOptions.HelpDescription };
         option.Action = new HelpFollowedBy((SynchronousCommandLineAction)option.Action!, more);
         return option;
     }

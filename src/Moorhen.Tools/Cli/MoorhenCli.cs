@@ -71,8 +71,12 @@ public static class MoorhenCli
 
     private static RootCommand Root(ToolConsole console, IReadOnlyList<string> playerOptions)
     {
-        var root = new RootCommand("the moorhen command for games on Moorhen: build, publish, serve, run, new, check, package and upload") { HelpName = "moorhen" };
-        root.Options.OfType<VersionOption>().Single().Action = new VersionLine();
+        var root = new RootCommand("the moorhen command for games on Moorhen") { HelpName = "moorhen" };
+        var version = root.Options.OfType<VersionOption>().Single();
+        version.Description = "show the tool's version";
+        version.Action = new VersionLine();
+        var helpOption = root.Options.OfType<HelpOption>().Single();
+        helpOption.Description = SharedOptions.HelpDescription;
         foreach (var verb in new[]
         {
             BuildCommand.Definition(console), PublishCommand.Definition(console), ServeCommand.Definition(console), RunCommand.Definition(console, playerOptions),
@@ -83,13 +87,13 @@ public static class MoorhenCli
             root.Add(verb);
         }
         var verbName = new Argument<string?>("verb") { Arity = ArgumentArity.ZeroOrOne, Description = "the verb whose options to show" };
-        var help = new Command("help", "show this text, or a verb's (as moorhen <verb> --help does)") { verbName };
+        var help = new Command("help", "show this text, or a verb's help (as moorhen <verb> --help does)") { verbName };
         help.SetAction((result, _) => DispatchAsync(result.GetValue(verbName) is { } verb ? [verb, "--help"] : ["--help"], console));
         root.Add(help);
         // "moorhen" alone: what it can do, and a usage error.
         root.SetAction(result =>
         {
-            ((SynchronousCommandLineAction)root.Options.OfType<HelpOption>().Single().Action!).Invoke(result);
+            ((SynchronousCommandLineAction)helpOption.Action!).Invoke(result);
             return ExitCodes.Usage;
         });
         return root;

@@ -5,6 +5,8 @@ namespace Moorhen.Tools.Cli;
 /// <summary>The arguments and options several verbs take, each described once (a new one per verb: a command owns its symbols).</summary>
 public static class SharedOptions
 {
+    public const string HelpDescription = "show this help";
+
     /// <summary>A game folder that may be left out for the current one.</summary>
     public static Argument<string?> OptionalGameFolder() =>
         new("game-dir") { Arity = ArgumentArity.ZeroOrOne, Description = "the game folder (default: the current folder)" };

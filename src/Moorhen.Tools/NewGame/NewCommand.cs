@@ -12,8 +12,8 @@ public static class NewCommand
     {
         var dir = new Argument<string>("dir") { Description = "the folder for the new game, new or empty" };
         var command = new Command("new",
-            "write a small game into <dir>: a main script with a screen and a button, a module in a sub-folder, a UI package, " +
-            "a content bundle, moorhen.json, a README, a .gitignore and the Lua language server's settings with the API's annotations")
+            "write a small game to start from: a screen with a button, a module, a UI package, a content bundle, moorhen.json, a README, a " +
+            ".gitignore and the editor's settings with the API's annotations")
         {
             dir,
         };

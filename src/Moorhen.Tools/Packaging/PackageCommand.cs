@@ -14,14 +14,13 @@ public static class PackageCommand
     public static Command Definition(ToolConsole console)
     {
         var game = SharedOptions.GameFolder();
-        var outFolder = SharedOptions.Out("the folder for the package, new or empty");
+        var outFolder = SharedOptions.Out("the folder for the package, new or empty: it gets <name>/ and <name>-linux-x64.tar.gz of it");
         var webUrl = new Option<string?>("--web-url") { HelpName = "URL", Description = "the update server the packaged player updates from (default: the player's own setting)" };
         var osDir = SharedOptions.OsDir();
         var name = new Option<string?>("--name") { HelpName = "NAME", Description = "the package's name (default: the game folder's name)" };
         var command = new Command("package",
-            "build the game and write the desktop package a player downloads (Linux x64) into <dir>: <dir>/<name>/ with the native player and every library " +
-            "it loads, the packaged resources, moorhen.settings.json (update server address, platform folder), a start script, a .desktop entry, " +
-            "<game-dir>/icon.png (or a default) and the licences, and <dir>/<name>-linux-x64.tar.gz of it")
+            "build the desktop package a player downloads (Linux x64): the player and its libraries, the packaged resources, its settings, a " +
+            "start script, a .desktop entry, the icon (<game-dir>/icon.png or a default) and the licences")
         {
             game, outFolder, webUrl, osDir, name,
         };

@@ -15,8 +15,8 @@ public static class PublishCommand
     public static Command Definition(ToolConsole console)
     {
         var content = new Argument<string>("content-dir") { Description = "the game folder to publish" };
-        var outFolder = SharedOptions.Out("the published folder: <dir>/StreamingAssets and <dir>/server; it switches to the new publication in one step");
-        var version = new Option<string?>("--version") { HelpName = "N", Description = "the platform's version in serverInfo.conf (default: version of moorhen.json, else 2020090901)" };
+        var outFolder = SharedOptions.Out("the published folder, which switches to the new publication in one step");
+        var version = new Option<string?>("--version") { HelpName = "N", Description = "the platform's version in serverInfo.conf, where the other platforms keep theirs (default: version of moorhen.json, else 2020090901)" };
         var osDir = SharedOptions.OsDir();
         var downloadUrl = new Option<string?>("--download-url") { HelpName = "URL", Description = "urlDownloadGame of serverInfo.conf: the page for a new version, http or https, or \"\" for none" };
         var appleReview = new Option<string?>("--apple-review") { HelpName = "true|false", Description = "isAppleReview of serverInfo.conf: whether the iOS build --apple-review-ver is under store review" };
@@ -32,8 +32,8 @@ public static class PublishCommand
         var publication = new Option<string?>("--publication") { HelpName = "N", Description = "sign as publication N (default: the next number, kept in <dir>/publication-number.txt)" };
         var to = new Option<string?>("--to") { HelpName = "s3://bucket/prefix", Description = "then upload <dir>/server there, as moorhen upload does" };
         var command = new Command("publish",
-            "build as moorhen build does, then lay out <dir>/StreamingAssets (packaged resources) and <dir>/server/moorhen/<os-dir> (update server folder), " +
-            "with files.txt, and set the platform's version in serverInfo.conf (other platforms keep theirs); options override <content-dir>/moorhen.json")
+            "build a game and lay it out as packaged resources (<dir>/StreamingAssets) and an update server folder " +
+            "(<dir>/server/moorhen/<os-dir>); options override <content-dir>/moorhen.json")
         {
             content, outFolder, version, osDir, downloadUrl, appleReview, appleReviewVer, includeHidden, sign, expiresIn, publication, to,
         };

@@ -10,8 +10,8 @@ public static class ApiCommand
     {
         var dir = new Argument<string>("dir") { Description = "the output folder" };
         var command = new Command("api",
-            "write the scripts' API reference (one Markdown page per class) and moorhen.lua, its annotations for the Lua language server, " +
-            "into <dir>; both come from the registrations")
+            "write the scripts' API reference (a Markdown page per class) and moorhen.lua, its annotations for the Lua language server, both " +
+            "from the registrations")
         {
             dir,
         };

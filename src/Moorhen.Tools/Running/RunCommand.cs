@@ -16,7 +16,7 @@ public static class RunCommand
     public static Command Definition(ToolConsole console, IReadOnlyList<string> playerOptions)
     {
         var game = SharedOptions.OptionalGameFolder();
-        var scratch = new Option<string?>("--scratch") { HelpName = "DIR", Description = "the scratch folder the game is published into (default: one per game under ~/.cache/moorhen/run)" };
+        var scratch = new Option<string?>("--scratch") { HelpName = "DIR", Description = "the folder the game is published into; the player reads the scripts from <game-dir>/lua, and a save of content is published and fetched by the player's update (default: one per game under ~/.cache/moorhen/run)" };
         var player = new Option<string?>("--player") { HelpName = "FILE", Description = "the player to start (default: the one beside the command)" };
         var port = new Option<string?>("--port") { HelpName = "P", Description = "the port to serve the game on (default: a free one)" };
         var fresh = new Option<bool>("--fresh") { Description = "empty the player's data folder first (it holds only what the game publishes)" };
@@ -26,9 +26,8 @@ public static class RunCommand
             Description = "warning leaves the player's info lines and the server's requests out (its log file has them); default: every line",
         };
         var command = new Command("run",
-            "publish the game into a scratch folder, serve it on 127.0.0.1 and start the player against it, with the scripts read from <game-dir>/lua; " +
-            "each save reloads the game in place (a save of content is published and fetched by the player's update first); a save that does not build " +
-            "is shown and the game runs on; options after -- go to the player (e.g. -- --headless --seconds 10); Ctrl+C, or closing the window, ends the run")
+            "run a game in the player, served on 127.0.0.1 from a scratch folder, and reload it in place on each save (a save that does not " +
+            "build is shown, and the game runs on); Ctrl+C, or closing the window, ends the run")
         {
             game, scratch, player, port, fresh, logLevel,
             HelpFollowedBy.Option(result => PlayerHelp(result.GetValue(player))),

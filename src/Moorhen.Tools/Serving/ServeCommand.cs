@@ -19,7 +19,8 @@ public static class ServeCommand
         var port = new Option<string?>("--port") { HelpName = "P", Description = $"the port (default: {DefaultPort}; 0 picks a free port)" };
         var host = new Option<string?>("--host") { HelpName = "ADDRESS", Description = $"the address to listen on (default: {DefaultHost})" };
         var stopWithStdin = new Option<bool>("--stop-with-stdin") { Description = "stop when standard input closes (for scripts)" };
-        var command = new Command("serve", "serve <dir>/server over HTTP for development; the printed address is the player's --web-url")
+        var command = new Command("serve",
+            "serve a published folder's server/ over HTTP for development; the printed address is the player's --web-url")
         {
             dir, port, host, stopWithStdin,
         };

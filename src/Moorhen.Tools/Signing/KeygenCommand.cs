@@ -11,7 +11,8 @@ public static class KeygenCommand
     public static Command Definition(ToolConsole console)
     {
         var outFile = SharedOptions.Out($"the private key's file, readable by you only (keep it outside every game and published folder); the public key line goes into <file>{PublicSuffix}", "file");
-        var command = new Command("keygen", "make an Ed25519 key pair for signing publications; the public key line is printed too, for the player's trustedKeys")
+        var command = new Command("keygen",
+            "make an Ed25519 key pair for signing publications; the public key line is also printed, for the player's trustedKeys")
         {
             outFile,
         };

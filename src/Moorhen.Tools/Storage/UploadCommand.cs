@@ -10,11 +10,15 @@ public static class UploadCommand
     public static Command Definition(ToolConsole console)
     {
         var published = new Argument<string>("published-dir") { Description = "the published folder (moorhen publish --out), whose server/ is uploaded" };
-        var address = new Argument<string>("address") { HelpName = "s3://bucket/prefix", Description = "where in the object storage" };
+        var address = new Argument<string>("address")
+        {
+            HelpName = "s3://bucket/prefix",
+            Description = "the bucket and folder; credentials, region and endpoint come from the usual AWS settings (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, " +
+                "AWS_PROFILE, AWS_REGION, AWS_ENDPOINT_URL_S3 for another store, which is then addressed path-style)",
+        };
         var command = new Command("upload",
-            "upload <published-dir>/server to S3-compatible object storage: changed content first, then the lists (files.txt), serverInfo.conf last; " +
-            "objects whose digest matches are skipped, so a rerun completes a failed upload; credentials, region and endpoint from the usual AWS settings " +
-            "(AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, AWS_PROFILE, AWS_REGION, AWS_ENDPOINT_URL_S3 for another store, which is then addressed path-style)")
+            "upload a published folder's server/ to S3-compatible object storage, changed content first and serverInfo.conf last; objects whose " +
+            "digest matches are skipped, so a rerun completes a failed upload")
         {
             published, address,
         };
