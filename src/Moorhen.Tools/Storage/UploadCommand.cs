@@ -12,8 +12,7 @@ public static class UploadCommand
         var published = new Argument<string>("published-dir") { Description = "the published folder (moorhen publish --out), whose server/ is uploaded" };
         var address = new Argument<string>("address")
         {
-            HelpName = "s3://bucket/prefix",
-            Description = "the bucket and folder; credentials, region and endpoint come from the usual AWS settings (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, " +
+            Description = "s3://bucket/prefix, where the folder goes; credentials, region and endpoint come from the usual AWS settings (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, " +
                 "AWS_PROFILE, AWS_REGION, AWS_ENDPOINT_URL_S3 for another store, which is then addressed path-style)",
         };
         var command = new Command("upload",
