@@ -50,9 +50,10 @@ public static class MoorhenCli
     {
         // What follows "--" under run is the player's, untouched: the parser would fill run's own
         // game folder from it when none was given before.
-        var dashes = args is ["run", ..] ? IndexOf(args, "--") : -1;
-        var own = dashes < 0 ? args : args.Take(dashes).ToArray();
-        var root = Root(console, dashes < 0 ? [] : args.Skip(dashes + 1).ToArray());
+        var all = args.ToList();
+        var dashes = all is ["run", ..] ? all.IndexOf("--") : -1;
+        var own = dashes < 0 ? all : all[..dashes];
+        var root = Root(console, dashes < 0 ? [] : all[(dashes + 1)..]);
         var result = root.Parse(own, Parsing);
         if (ParseProblems.Of(result) is { Count: > 0 } problems)
         {
@@ -61,8 +62,8 @@ public static class MoorhenCli
         // The commands stop on Ctrl+C themselves (serve and run end cleanly), so the parser adds no handler of its own.
         var invocation = new InvocationConfiguration
         {
-            Output = console.Out.Profile.Out.Writer,
-            Error = console.Error.Profile.Out.Writer,
+            Output = console.OutWriter,
+            Error = console.ErrorWriter,
             EnableDefaultExceptionHandler = false,
             ProcessTerminationTimeout = null,
         };
@@ -86,7 +87,7 @@ public static class MoorhenCli
         {
             root.Add(verb);
         }
-        var verbName = new Argument<string?>("verb") { Arity = ArgumentArity.ZeroOrOne, Description = "the verb whose options to show" };
+        var verbName = new Argument<string?>("verb") { Arity = ArgumentArity.ZeroOrOne, Description = "the verb whose help to show" };
         var help = new Command("help", "show this text, or a verb's help (as moorhen <verb> --help does)") { verbName };
         help.SetAction((result, _) => DispatchAsync(result.GetValue(verbName) is { } verb ? [verb, "--help"] : ["--help"], console));
         root.Add(help);
@@ -97,15 +98,6 @@ public static class MoorhenCli
             return ExitCodes.Usage;
         });
         return root;
-    }
-
-    private static int IndexOf(IReadOnlyList<string> args, string value)
-    {
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] == value) return i;
-        }
-        return -1;
     }
 
     /// <summary>"moorhen 0.1.N", from the tool's own assembly (in tests the process is another program).</summary>
