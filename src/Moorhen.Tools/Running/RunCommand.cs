@@ -27,7 +27,7 @@ public static class RunCommand
         };
         var command = new Command("run",
             "run a game in the player, served on 127.0.0.1 from a scratch folder, and reload it in place on each save (a save that does not " +
-            "build is shown, and the game runs on); Ctrl+C, or closing the window, ends the run")
+            "build is shown, and the game runs on); options after -- go to the player; Ctrl+C, or closing the window, ends the run")
         {
             game, scratch, player, port, fresh, logLevel,
             HelpFollowedBy.Option(result => PlayerHelp(result.GetValue(player))),
