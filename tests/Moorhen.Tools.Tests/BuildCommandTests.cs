@@ -10,12 +10,13 @@ public sealed class BuildCommandTests : IDisposable
         var all = await CliRun.SucceedAsync("--help");
         var build = await CliRun.SucceedAsync("build", "--help");
 
-        Assert.Contains("moorhen build [<game-dir>] [--out <dir>]", all.Out);
-        Assert.StartsWith("usage:\n  moorhen build [<game-dir>] [--out <dir>]", build.Out);
+        Assert.Contains("\n  build <game-dir> ", all.Out);
+        Assert.Contains("Usage:\n  moorhen build [<game-dir>] [options]", build.Out);
+        Assert.Contains("--out <dir>", build.Out);
     }
 
     [Theory]
-    [InlineData(2, "build takes only a game folder, got: \"{game}\" \"{out}\"", "build", "{game}", "{out}")]
+    [InlineData(2, "too many arguments for build: \"{out}\" (try moorhen build --help)", "build", "{game}", "{out}")]
     [InlineData(2, "unknown option for build: \"--version\"", "build", "{game}", "--out", "{out}", "--version", "3")]
     [InlineData(1, "game folder not found: {missing}", "build", "{missing}", "--out", "{out}")]
     public async Task Command_line_errors_are_one_line(int exitCode, string message, params string[] args)

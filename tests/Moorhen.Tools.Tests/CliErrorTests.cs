@@ -6,27 +6,34 @@ public sealed class CliErrorTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--help" }, 0)]
+    [InlineData(new[] { "help" }, 0)]
     [InlineData(new string[0], 2)]
-    public async Task NoVerbOrHelp_PrintsUsage(string[] args, int exitCode)
+    public async Task NoVerbOrHelp_PrintsUsage_listing_every_verb(string[] args, int exitCode)
     {
         var result = await CliRun.RunAsync(args);
 
         Assert.Equal(exitCode, result.ExitCode);
-        Assert.StartsWith("usage:", result.Out);
-        Assert.Contains("moorhen publish <content-dir> --out <dir>", result.Out);
-        Assert.Contains("moorhen serve <dir>", result.Out);
+        Assert.Contains("Usage:\n  moorhen [command] [options]", result.Out);
+        foreach (var verb in new[] { "build <game-dir>", "publish <content-dir>", "serve <dir>", "run <game-dir>", "new <dir>", "check <game-dir>", "api <dir>", "keygen", "package <game-dir>", "upload <published-dir> <address>", "help" })
+        {
+            Assert.Contains("\n  " + verb + " ", result.Out);
+        }
     }
 
     [Theory]
-    [InlineData("help", "build", "moorhen build [<game-dir>] [--out <dir>]")]
-    [InlineData("help", "check", "moorhen check [<game-dir>]")]
-    [InlineData("help", "run", "[--fresh]")]
-    public async Task Help_of_a_verb_is_its_usage(string first, string second, string expected)
+    [InlineData("build", "moorhen build [<game-dir>] [options]", "--out <dir>")]
+    [InlineData("check", "moorhen check [<game-dir>] [options]", "<game-dir>  the game folder (default: the current folder)")]
+    [InlineData("run", "moorhen run [<game-dir>] [options]", "--fresh")]
+    [InlineData("publish", "moorhen publish <content-dir> [options]", "--sign <private key>")]
+    [InlineData("upload", "moorhen upload <published-dir> <address> [options]", "AWS_ENDPOINT_URL_S3")]
+    public async Task Help_of_a_verb_is_its_help_option(string verb, string usage, string option)
     {
-        var result = await CliRun.SucceedAsync(first, second);
+        var help = await CliRun.SucceedAsync("help", verb);
+        var asOption = await CliRun.SucceedAsync(verb, "--help");
 
-        Assert.StartsWith("usage:\n", result.Out);
-        Assert.Contains(expected, result.Out);
+        Assert.Equal(asOption.Out, help.Out);
+        Assert.Contains("Usage:\n  " + usage + "\n", help.Out);
+        Assert.Contains(option, help.Out);
     }
 
     [Fact]
@@ -59,13 +66,18 @@ public sealed class CliErrorTests : IDisposable
     [Theory]
     [InlineData(2, "unknown verb \"frobnicate\" (try moorhen --help)", "frobnicate")]
     [InlineData(2, "unknown verb \"pubilsh\"; did you mean \"publish\"?", "pubilsh")]
+    [InlineData(2, "unknown verb \"pubilsh\"; did you mean \"publish\"?", "help", "pubilsh")]
+    [InlineData(2, "unknown option for moorhen: \"--verison\"; did you mean \"--version\"?", "--verison")]
     [InlineData(2, "unknown option for publish: \"--ot\"; did you mean \"--out\"?", "publish", "{game}", "--ot", "{out}")]
     [InlineData(2, "unknown option for build: \"--chek\"; did you mean \"--check\"?", "build", "{game}", "--chek")]
+    [InlineData(2, "unknown option for build: \"--chek\"; did you mean \"--check\"?", "build", "--chek")]
+    [InlineData(2, "unknown option for run: \"--frsh\"; did you mean \"--fresh\"?", "run", "--frsh", "--", "--fresh")]
+    [InlineData(1, "game folder not found: {cwd}/-odd", "build", "--", "-odd")]
     [InlineData(1, "content folder not found: {missing}", "publish", "{missing}", "--out", "{out}")]
-    [InlineData(2, "publish needs --out <dir>", "publish", "{game}")]
-    [InlineData(2, "publish needs a content folder", "publish", "--out", "{out}")]
-    [InlineData(2, "option --out needs a value", "publish", "{game}", "--out")]
-    [InlineData(2, "option --out given twice", "publish", "{game}", "--out", "a", "--out", "b")]
+    [InlineData(2, "Option '--out' is required.", "publish", "{game}")]
+    [InlineData(2, "Required argument 'content-dir' missing for command: 'publish'.", "publish", "--out", "{out}")]
+    [InlineData(2, "Required argument missing for option: '--out'.", "publish", "{game}", "--out")]
+    [InlineData(2, "Option '--out' expects a single argument but 2 were provided.", "publish", "{game}", "--out", "a", "--out", "b")]
     [InlineData(2, "unknown option for publish: \"--colour\"", "publish", "{game}", "--out", "{out}", "--colour", "red")]
     [InlineData(2, "--version must be a 64-bit integer, got \"12x\"", "publish", "{game}", "--out", "{out}", "--version", "12x")]
     [InlineData(1, "os-dir must be one plain folder name", "publish", "{game}", "--out", "{out}", "--os-dir", "../up")]
@@ -90,6 +102,7 @@ public sealed class CliErrorTests : IDisposable
     }
 
     private string Expand(string text) => text
+        .Replace("{cwd}", Directory.GetCurrentDirectory())
         .Replace("{missing}", _temp["missing"])
         .Replace("{out}", _temp["out"])
         .Replace("{game}", _temp["game"])

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Reference;
 
@@ -6,15 +7,22 @@ namespace Moorhen.Tools.Checking;
 /// <summary>`moorhen check [game]`: the linter over the game's scripts, one line per warning; exit 1 when there is any.</summary>
 public static class CheckCommand
 {
-    public static int Run(IEnumerable<string> args, ToolConsole console)
+    public static Command Definition(ToolConsole console)
     {
-        var line = CommandLine.Parse("check", args, []);
-        if (line.HelpRequested)
+        var game = SharedOptions.OptionalGameFolder();
+        var command = new Command("check",
+            "lint the game's scripts with luacheck, knowing the shell's classes and modules: one path:line:column line per warning (an " +
+            "undefined global, an unused variable, a shadowed local), exit code 1 when there is any")
         {
-            console.Line("usage:\n" + Usage.Check);
-            return ExitCodes.Success;
-        }
-        var gameFolder = Path.GetFullPath(line.OptionalPositional("a game folder") ?? ".");
+            game,
+        };
+        command.SetAction(result => Run(result.GetValue(game), console));
+        return command;
+    }
+
+    private static int Run(string? game, ToolConsole console)
+    {
+        var gameFolder = Path.GetFullPath(game ?? ".");
         if (!Directory.Exists(gameFolder)) throw new ToolException($"game folder not found: {gameFolder}");
         EditorAnnotations.Refresh(gameFolder);
         var warnings = LuaLint.Run(gameFolder);

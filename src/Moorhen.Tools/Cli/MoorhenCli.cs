@@ -1,5 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.Reflection;
-using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Checking;
 using Moorhen.Tools.NewGame;
@@ -13,12 +15,15 @@ using Moorhen.Tools.Storage;
 
 namespace Moorhen.Tools.Cli;
 
-/// <summary>The `moorhen` command: picks the verb and turns every failure into one line on standard error (one per fault).</summary>
+/// <summary>The `moorhen` command: parses the verb and its options and turns every failure into one line on standard error (one per fault).</summary>
 public static class MoorhenCli
 {
     /// <summary>The tool's version: its package's, whose last number is the build's.</summary>
     public static string Version { get; } =
         typeof(MoorhenCli).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "unknown";
+
+    // "@file" stays a name: the tool takes no response files.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, ToolConsole console)
     {
@@ -41,50 +46,67 @@ public static class MoorhenCli
         }
     }
 
-    /// <summary>The verbs, for "did you mean" after a mistyped one.</summary>
-    private static readonly string[] Verbs = ["build", "publish", "serve", "run", "new", "check", "api", "keygen", "package", "upload", "help"];
-
     private static async Task<int> DispatchAsync(IReadOnlyList<string> args, ToolConsole console)
     {
-        if (args.Count == 0)
+        // What follows "--" under run is the player's, untouched: the parser would fill run's own
+        // game folder from it when none was given before.
+        var all = args.ToList();
+        var dashes = all is ["run", ..] ? all.IndexOf("--") : -1;
+        var own = dashes < 0 ? all : all[..dashes];
+        var root = Root(console, dashes < 0 ? [] : all[(dashes + 1)..]);
+        var result = root.Parse(own, Parsing);
+        if (ParseProblems.Of(result) is { Count: > 0 } problems)
         {
-            console.Line(Usage.All);
-            return ExitCodes.Usage;
+            throw new ToolException(problems, ExitCodes.Usage);
         }
-        var rest = args.Skip(1);
-        switch (args[0])
+        // The commands stop on Ctrl+C themselves (serve and run end cleanly), so the parser adds no handler of its own.
+        var invocation = new InvocationConfiguration
         {
-            case "--help" or "-h":
-                console.Line(Usage.All);
-                return ExitCodes.Success;
-            case "help":
-                // "moorhen help run" is "moorhen run --help".
-                return args.Count > 1 ? await DispatchAsync([args[1], "--help"], console) : await DispatchAsync(["--help"], console);
-            case "--version":
-                console.Line("moorhen " + Version);
-                return ExitCodes.Success;
-            case "build":
-                return BuildCommand.Run(rest, console);
-            case "publish":
-                return await PublishCommand.RunAsync(rest, console);
-            case "serve":
-                return await ServeCommand.RunAsync(rest, console);
-            case "run":
-                return await RunCommand.RunAsync(rest, console);
-            case "new":
-                return NewCommand.Run(rest, console);
-            case "check":
-                return CheckCommand.Run(rest, console);
-            case "api":
-                return ApiCommand.Run(rest, console);
-            case "keygen":
-                return KeygenCommand.Run(rest, console);
-            case "package":
-                return PackageCommand.Run(rest, console);
-            case "upload":
-                return await UploadCommand.RunAsync(rest, console);
-            default:
-                throw new UsageException($"unknown verb {DisplayText.Quote(args[0])}{NameSuggestion.For(args[0], Verbs)} (try moorhen --help)");
+            Output = console.OutWriter,
+            Error = console.ErrorWriter,
+            EnableDefaultExceptionHandler = false,
+            ProcessTerminationTimeout = null,
+        };
+        return await result.InvokeAsync(invocation);
+    }
+
+    private static RootCommand Root(ToolConsole console, IReadOnlyList<string> playerOptions)
+    {
+        var root = new RootCommand("the moorhen command for games on Moorhen") { HelpName = "moorhen" };
+        var version = root.Options.OfType<VersionOption>().Single();
+        version.Description = "show the tool's version";
+        version.Action = new VersionLine();
+        var helpOption = root.Options.OfType<HelpOption>().Single();
+        helpOption.Description = SharedOptions.HelpDescription;
+        foreach (var verb in new[]
+        {
+            BuildCommand.Definition(console), PublishCommand.Definition(console), ServeCommand.Definition(console), RunCommand.Definition(console, playerOptions),
+            NewCommand.Definition(console), CheckCommand.Definition(console), ApiCommand.Definition(console), KeygenCommand.Definition(console),
+            PackageCommand.Definition(console), UploadCommand.Definition(console),
+        })
+        {
+            root.Add(verb);
+        }
+        var verbName = new Argument<string?>("verb") { Arity = ArgumentArity.ZeroOrOne, Description = "the verb whose help to show" };
+        var help = new Command("help", "show this text, or a verb's help (as moorhen <verb> --help does)") { verbName };
+        help.SetAction((result, _) => DispatchAsync(result.GetValue(verbName) is { } verb ? [verb, "--help"] : ["--help"], console));
+        root.Add(help);
+        // "moorhen" alone: what it can do, and a usage error.
+        root.SetAction(result =>
+        {
+            ((SynchronousCommandLineAction)helpOption.Action!).Invoke(result);
+            return ExitCodes.Usage;
+        });
+        return root;
+    }
+
+    /// <summary>"moorhen 0.1.N", from the tool's own assembly (in tests the process is another program).</summary>
+    private sealed class VersionLine : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine("moorhen " + Version);
+            return ExitCodes.Success;
         }
     }
 }

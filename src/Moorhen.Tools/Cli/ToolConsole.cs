@@ -22,15 +22,19 @@ public sealed class ToolConsole(IAnsiConsole output, IAnsiConsole error, bool is
 
     // Lines go straight to the writer: Spectre would wrap them at the console width, which
     // splits paths and breaks the one-line-per-message promise for logs and scripts.
-    public void Line(string text) => Out.Profile.Out.Writer.WriteLine(text);
+    public TextWriter OutWriter => Out.Profile.Out.Writer;
+
+    public TextWriter ErrorWriter => Error.Profile.Out.Writer;
+
+    public void Line(string text) => OutWriter.WriteLine(text);
 
     /// <summary>A line on standard error, as it is (another program's error output passed on).</summary>
-    public void ErrorLine(string text) => Error.Profile.Out.Writer.WriteLine(text);
+    public void ErrorLine(string text) => ErrorWriter.WriteLine(text);
 
     public void Fail(string message)
     {
         Error.Markup("[red]moorhen:[/] ");
-        Error.Profile.Out.Writer.WriteLine(message);
+        ErrorWriter.WriteLine(message);
     }
 
     private static IAnsiConsole Create(TextWriter writer, bool redirected)

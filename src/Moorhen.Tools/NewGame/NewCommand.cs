@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Moorhen.Engine;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Reference;
@@ -7,15 +8,22 @@ namespace Moorhen.Tools.NewGame;
 /// <summary>`moorhen new`: writes a small game folder to start from, which `moorhen run` starts at once.</summary>
 public static class NewCommand
 {
-    public static int Run(IEnumerable<string> args, ToolConsole console)
+    public static Command Definition(ToolConsole console)
     {
-        var line = CommandLine.Parse("new", args, []);
-        if (line.HelpRequested)
+        var dir = new Argument<string>("dir") { Description = "the folder for the new game, new or empty" };
+        var command = new Command("new",
+            "write a small game to start from: a screen with a button, a module, a UI package, a content bundle, moorhen.json, a README, a " +
+            ".gitignore and the editor's settings with the API's annotations")
         {
-            console.Line("usage:\n" + Usage.New);
-            return ExitCodes.Success;
-        }
-        var folder = Path.GetFullPath(line.SinglePositional("a folder for the new game"));
+            dir,
+        };
+        command.SetAction(result => Run(result.GetValue(dir)!, console));
+        return command;
+    }
+
+    private static int Run(string dir, ToolConsole console)
+    {
+        var folder = Path.GetFullPath(dir);
         if (File.Exists(folder))
         {
             throw new ToolException($"{DisplayText.Quote(folder)} is a file; moorhen new writes a game into a new or empty folder");

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Runtime.InteropServices;
 using Moorhen.Engine;
 using Moorhen.Shell;
@@ -10,23 +11,32 @@ namespace Moorhen.Tools.Packaging;
 /// <summary>`moorhen package`: builds a game and writes the self-contained desktop package a player downloads.</summary>
 public static class PackageCommand
 {
-    private static readonly string[] Options = ["out", "web-url", "os-dir", "name"];
-
-    public static int Run(IEnumerable<string> args, ToolConsole console)
+    public static Command Definition(ToolConsole console)
     {
-        var line = CommandLine.Parse("package", args, Options);
-        if (line.HelpRequested)
+        var game = SharedOptions.GameFolder();
+        var outFolder = SharedOptions.Out("the folder for the package, new or empty: it gets <name>/ and <name>-linux-x64.tar.gz of it");
+        var webUrl = new Option<string?>("--web-url") { HelpName = "URL", Description = "the update server the packaged player updates from (default: the player's own setting)" };
+        var osDir = SharedOptions.OsDir();
+        var name = new Option<string?>("--name") { HelpName = "NAME", Description = "the package's name (default: the game folder's name)" };
+        var command = new Command("package",
+            "build the desktop package a player downloads (Linux x64): the player and its libraries, the packaged resources, its settings, a " +
+            "start script, a .desktop entry, the icon (<game-dir>/icon.png or a default) and the licences")
         {
-            console.Line("usage:\n" + Usage.Package);
-            return ExitCodes.Success;
-        }
-        var gameFolder = Path.GetFullPath(line.SinglePositional("a game folder"));
-        var outFolder = Path.GetFullPath(line.Option("out") ?? throw new UsageException("package needs --out <dir>"));
+            game, outFolder, webUrl, osDir, name,
+        };
+        command.SetAction(result => Run(result.GetValue(game)!, result.GetValue(outFolder)!, result.GetValue(webUrl), result.GetValue(osDir), result.GetValue(name), console));
+        return command;
+    }
+
+    private static int Run(string game, string outDir, string? webUrlText, string? osDir, string? packageName, ToolConsole console)
+    {
+        var gameFolder = Path.GetFullPath(game);
+        var outFolder = Path.GetFullPath(outDir);
         if (!Directory.Exists(gameFolder)) throw new ToolException($"game folder not found: {gameFolder}");
-        var name = PackageName.Check(line.Option("name") ?? Path.GetFileName(gameFolder));
-        var webUrl = line.Option("web-url") is { } url ? CheckWebUrl(url) : null;
+        var name = PackageName.Check(packageName ?? Path.GetFileName(gameFolder));
+        var webUrl = webUrlText is { } url ? CheckWebUrl(url) : null;
         CheckOutput(outFolder);
-        var settings = PublishSettings.Resolve(new PublishSettingsOverrides(OsDir: line.Option("os-dir")), ContentSettingsFile.Read(gameFolder));
+        var settings = PublishSettings.Resolve(new PublishSettingsOverrides(OsDir: osDir), ContentSettingsFile.Read(gameFolder));
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
             throw new ToolException("package makes a Linux x64 package and runs on Linux x64 (docs/packages.md says what the other desktops need)");
 

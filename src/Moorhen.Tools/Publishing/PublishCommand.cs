@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Moorhen.Engine;
 using Moorhen.Shell;
@@ -11,27 +12,50 @@ namespace Moorhen.Tools.Publishing;
 /// <summary>`moorhen publish`: lays out a game project as packaged resources and an update server folder.</summary>
 public static class PublishCommand
 {
-    private static readonly string[] Options = ["out", "version", "os-dir", "download-url", "apple-review", "apple-review-ver", "sign", "expires-in", "publication", "to"];
-    private static readonly string[] Repeatable = ["sign"];
-    private static readonly string[] Flags = ["include-hidden"];
-
-    public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
+    public static Command Definition(ToolConsole console)
     {
-        var line = CommandLine.Parse("publish", args, Options, Flags, Repeatable);
-        if (line.HelpRequested)
+        var content = new Argument<string>("content-dir") { Description = "the game folder to publish" };
+        var outFolder = SharedOptions.Out("the published folder, which switches to the new publication in one step");
+        var version = new Option<string?>("--version") { HelpName = "N", Description = "the platform's version in serverInfo.conf, where the other platforms keep theirs (default: version of moorhen.json, else 2020090901)" };
+        var osDir = SharedOptions.OsDir();
+        var downloadUrl = new Option<string?>("--download-url") { HelpName = "URL", Description = "urlDownloadGame of serverInfo.conf: the page for a new version, http or https, or \"\" for none" };
+        var appleReview = new Option<string?>("--apple-review") { HelpName = "true|false", Description = "isAppleReview of serverInfo.conf: whether the iOS build --apple-review-ver is under store review" };
+        var appleReviewVer = new Option<string?>("--apple-review-ver") { HelpName = "N", Description = "appleReviewVer of serverInfo.conf: the application version under review" };
+        var includeHidden = SharedOptions.IncludeHidden();
+        var sign = new Option<string[]>("--sign")
         {
-            console.Line("usage:\n" + Usage.Publish);
-            return ExitCodes.Success;
-        }
-        var contentFolder = Path.GetFullPath(line.SinglePositional("a content folder"));
-        var outFolder = line.Option("out") ?? throw new UsageException("publish needs --out <dir>");
+            HelpName = "private key",
+            Description = "sign with this key (or with signKey of moorhen.json; --sign again for more keys): publication.sig beside files.txt, and the keys' " +
+                "public halves in StreamingAssets/moorhen.settings.json, so the published player takes only signed updates",
+        };
+        var expiresIn = new Option<string?>("--expires-in") { HelpName = "30d|12h|90m", Description = "the signed statement expires after this long (default: never)" };
+        var publication = new Option<string?>("--publication") { HelpName = "N", Description = "sign as publication N (default: the next number, kept in <dir>/publication-number.txt)" };
+        var to = new Option<string?>("--to") { HelpName = "s3://bucket/prefix", Description = "then upload <dir>/server there, as moorhen upload does" };
+        var command = new Command("publish",
+            "build a game and lay it out as packaged resources (<dir>/StreamingAssets) and an update server folder " +
+            "(<dir>/server/moorhen/<os-dir>); options override <content-dir>/moorhen.json")
+        {
+            content, outFolder, version, osDir, downloadUrl, appleReview, appleReviewVer, includeHidden, sign, expiresIn, publication, to,
+        };
+        command.SetAction((result, _) => RunAsync(
+            new Arguments(result.GetValue(content)!, result.GetValue(outFolder)!, result.GetValue(version), result.GetValue(osDir), result.GetValue(downloadUrl),
+                result.GetValue(appleReview), result.GetValue(appleReviewVer), result.GetValue(includeHidden), result.GetValue(sign) ?? [],
+                result.GetValue(expiresIn), result.GetValue(publication), result.GetValue(to)),
+            console));
+        return command;
+    }
+
+    private static async Task<int> RunAsync(Arguments line, ToolConsole console)
+    {
+        var contentFolder = Path.GetFullPath(line.Content);
+        var outFolder = line.Out;
         if (!Directory.Exists(contentFolder))
         {
             throw new ToolException($"content folder not found: {contentFolder}");
         }
         var fromContent = ContentSettingsFile.Read(contentFolder);
         var settings = PublishSettings.Resolve(FlagOverrides(line), fromContent);
-        var uploadTo = line.Option("to") is { } to ? StorageTarget.Parse(to) : null;
+        var uploadTo = line.To is { } to ? StorageTarget.Parse(to) : null;
 
         var layout = new PublishLayout(outFolder, settings.OsDir);
         using var signing = Signing(line, fromContent, contentFolder, layout.OutFolder);
@@ -41,7 +65,7 @@ public static class PublishCommand
             console.Line($"note: serverInfo.conf has no version for osDir {settings.OsDir} (the player knows Win, Android and iOS), so its players always see the new-version prompt");
         }
         IPublishProgress progress = console.IsTerminal ? new TerminalPublishProgress(console.Out) : new PlainPublishProgress(console);
-        var result = Publish(contentFolder, settings, layout, line.HasFlag("include-hidden"), progress, console.Line, signing: signing);
+        var result = Publish(contentFolder, settings, layout, line.IncludeHidden, progress, console.Line, signing: signing);
         console.Line($"published {result.Files} files, {result.Bytes} bytes, version {settings.Version}, osDir {settings.OsDir}, to {layout.OutFolder}");
         if (result.Publication is { } number)
         {
@@ -75,12 +99,12 @@ public static class PublishCommand
     /// The keys of --sign, else of moorhen.json's signKey, loaded before anything is built; none
     /// when neither names one. A private key inside the game or the output would be published with it.
     /// </summary>
-    private static PublishSigning? Signing(CommandLine line, PublishSettingsOverrides fromContent, string contentFolder, string outFolder)
+    private static PublishSigning? Signing(Arguments line, PublishSettingsOverrides fromContent, string contentFolder, string outFolder)
     {
-        var files = line.Options("sign") is { Count: > 0 } given ? given.Select(Path.GetFullPath).ToArray() : fromContent.SignKeys?.ToArray() ?? [];
+        var files = line.Sign is { Count: > 0 } given ? given.Select(Path.GetFullPath).ToArray() : fromContent.SignKeys?.ToArray() ?? [];
         if (files.Length == 0)
         {
-            if (line.Option("expires-in") is not null || line.Option("publication") is not null)
+            if (line.ExpiresIn is not null || line.Publication is not null)
             {
                 throw new UsageException("--expires-in and --publication need a key to sign with (--sign <file> or signKey in moorhen.json)");
             }
@@ -96,8 +120,8 @@ public static class PublishCommand
                 }
             }
         }
-        var expiresIn = line.Option("expires-in") is { } text ? ParseDuration(text) : (TimeSpan?)null;
-        long? publication = line.Option("publication") is { } number ? ParseInteger("--publication", number) : null;
+        var expiresIn = line.ExpiresIn is { } text ? ParseDuration(text) : (TimeSpan?)null;
+        long? publication = line.Publication is { } number ? ParseInteger("--publication", number) : null;
         if (publication < 1)
         {
             throw new UsageException($"--publication must be 1 or more, got {publication}");
@@ -133,12 +157,12 @@ public static class PublishCommand
         throw new UsageException($"--expires-in must be a positive number of days, hours or minutes such as 30d, 12h or 90m, got {DisplayText.Quote(text)}");
     }
 
-    private static PublishSettingsOverrides FlagOverrides(CommandLine line) => new(
-        line.Option("version") is { } version ? ParseInteger("--version", version) : null,
-        line.Option("os-dir"),
-        line.Option("download-url") is { } url ? CheckDownloadAddress(url) : null,
-        line.Option("apple-review") is { } review ? ParseBoolean("--apple-review", review) : null,
-        line.Option("apple-review-ver") is { } reviewVersion ? ParseInteger("--apple-review-ver", reviewVersion) : null);
+    private static PublishSettingsOverrides FlagOverrides(Arguments line) => new(
+        line.Version is { } version ? ParseInteger("--version", version) : null,
+        line.OsDir,
+        line.DownloadUrl is { } url ? CheckDownloadAddress(url) : null,
+        line.AppleReview is { } review ? ParseBoolean("--apple-review", review) : null,
+        line.AppleReviewVer is { } reviewVersion ? ParseInteger("--apple-review-ver", reviewVersion) : null);
 
     private static long ParseInteger(string flag, string text) =>
         long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
@@ -154,4 +178,8 @@ public static class PublishCommand
 
     private static string CheckDownloadAddress(string url) =>
         DownloadAddress.IsAllowed(url) ? url : throw new UsageException($"--download-url must be an http or https address or \"\", got {DisplayText.Quote(url)}");
+
+    /// <summary>The command line as given; the values are checked where they are used, with their own messages.</summary>
+    private sealed record Arguments(string Content, string Out, string? Version, string? OsDir, string? DownloadUrl, string? AppleReview, string? AppleReviewVer,
+        bool IncludeHidden, IReadOnlyList<string> Sign, string? ExpiresIn, string? Publication, string? To);
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Reference;
@@ -5,15 +6,22 @@ namespace Moorhen.Tools.Reference;
 /// <summary>`moorhen api DIR`: writes the scripts' API reference (Markdown) and its annotations for editors, from the registrations; the build keeps docs/api/ this way.</summary>
 public static class ApiCommand
 {
-    public static int Run(IEnumerable<string> args, ToolConsole console)
+    public static Command Definition(ToolConsole console)
     {
-        var line = CommandLine.Parse("api", args, []);
-        if (line.HelpRequested)
+        var dir = new Argument<string>("dir") { Description = "the output folder" };
+        var command = new Command("api",
+            "write the scripts' API reference (a Markdown page per class) and moorhen.lua, its annotations for the Lua language server, both " +
+            "from the registrations")
         {
-            console.Line("usage:\n" + Usage.Api);
-            return ExitCodes.Success;
-        }
-        var folder = Path.GetFullPath(line.SinglePositional("an output folder"));
+            dir,
+        };
+        command.SetAction(result => Run(result.GetValue(dir)!, console));
+        return command;
+    }
+
+    private static int Run(string dir, ToolConsole console)
+    {
+        var folder = Path.GetFullPath(dir);
         var changed = Write(folder, ApiCatalog.Of(ApiCatalog.Registered));
         console.Line(changed == 0 ? $"api: {folder} is up to date" : $"api: wrote {changed} {(changed == 1 ? "file" : "files")} into {folder}");
         return ExitCodes.Success;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Moorhen.Engine;
 using Moorhen.Tools.Building;
 using Moorhen.Tools.Cli;
@@ -9,9 +10,33 @@ namespace Moorhen.Tools.Running;
 /// <summary>`moorhen run`: runs a game folder in the desktop player on the real road, and reloads it in place whenever it is saved.</summary>
 public static class RunCommand
 {
-    private static readonly string[] Options = ["scratch", "player", "port", "log-level"];
     private static readonly string[] LogLevels = ["info", "warning", "error"];
-    private static readonly string[] Flags = ["fresh"];
+
+    /// <summary>`run`, with <paramref name="playerOptions"/>, what followed "--", for the player.</summary>
+    public static Command Definition(ToolConsole console, IReadOnlyList<string> playerOptions)
+    {
+        var game = SharedOptions.OptionalGameFolder();
+        var scratch = new Option<string?>("--scratch") { HelpName = "DIR", Description = "the folder the game is published into; the player reads the scripts from <game-dir>/lua, and a save of content is published and fetched by the player's update (default: one per game under ~/.cache/moorhen/run)" };
+        var player = new Option<string?>("--player") { HelpName = "FILE", Description = "the player to start (default: the one beside the command)" };
+        var port = new Option<string?>("--port") { HelpName = "P", Description = "the port to serve the game on (default: a free one)" };
+        var fresh = new Option<bool>("--fresh") { Description = "empty the player's data folder first (it holds only what the game publishes)" };
+        var logLevel = new Option<string?>("--log-level")
+        {
+            HelpName = string.Join('|', LogLevels),
+            Description = "warning leaves the player's info lines and the server's requests out (its log file has them); default: every line",
+        };
+        var command = new Command("run",
+            "run a game in the player, served on 127.0.0.1 from a scratch folder, and reload it in place on each save (a save that does not " +
+            "build is shown, and the game runs on); options after -- go to the player; Ctrl+C, or closing the window, ends the run")
+        {
+            game, scratch, player, port, fresh, logLevel,
+            HelpFollowedBy.Option(result => PlayerHelp(result.GetValue(player))),
+        };
+        command.SetAction((result, _) => RunAsync(
+            new Arguments(result.GetValue(game), result.GetValue(scratch), result.GetValue(player), result.GetValue(port), result.GetValue(fresh), result.GetValue(logLevel), playerOptions),
+            console));
+        return command;
+    }
 
     /// <summary>The options that go to the player after "--", as the player itself lists them.</summary>
     private static string PlayerHelp(string? given)
@@ -30,20 +55,10 @@ public static class RunCommand
         }
     }
 
-    public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
+    private static async Task<int> RunAsync(Arguments line, ToolConsole console)
     {
-        // What follows "--" is the player's, passed on as it is.
-        var all = args.ToList();
-        var dashes = all.IndexOf("--");
-        var playerOptions = dashes < 0 ? [] : all[(dashes + 1)..];
-        var line = CommandLine.Parse("run", dashes < 0 ? all : all[..dashes], Options, Flags);
-        if (line.HelpRequested)
-        {
-            console.Line("usage:\n" + Usage.Run);
-            console.Line(PlayerHelp(line.Option("player")));
-            return ExitCodes.Success;
-        }
-        var gameFolder = Path.GetFullPath(line.OptionalPositional("a game folder") ?? ".");
+        var playerOptions = line.PlayerOptions;
+        var gameFolder = Path.GetFullPath(line.Game ?? ".");
         if (!Directory.Exists(gameFolder))
         {
             throw new ToolException($"game folder not found: {gameFolder}");
@@ -52,7 +67,7 @@ public static class RunCommand
         {
             throw new ToolException($"{DisplayText.Quote(gameFolder)} has no {GameFolder.Lua}/ folder, so there is nothing to run (moorhen new <dir> writes a game to start from)");
         }
-        var logLevel = line.Option("log-level");
+        var logLevel = line.LogLevel;
         if (logLevel is not null)
         {
             if (!LogLevels.Contains(logLevel)) throw new UsageException($"--log-level must be one of {string.Join(", ", LogLevels)}, got {DisplayText.Quote(logLevel)}");
@@ -61,9 +76,9 @@ public static class RunCommand
         }
         PlayerArguments.Check(playerOptions);
         EditorAnnotations.Refresh(gameFolder);
-        var port = line.Option("port") is { } text ? ServeCommand.ParsePort(text) : 0;
-        using var scratch = RunScratch.Open(gameFolder, line.Option("scratch"));
-        if (line.HasFlag("fresh"))
+        var port = line.Port is { } text ? ServeCommand.ParsePort(text) : 0;
+        using var scratch = RunScratch.Open(gameFolder, line.Scratch);
+        if (line.Fresh)
         {
             if (PlayerArguments.DataFolder(playerOptions, scratch.Data) != scratch.Data)
             {
@@ -71,8 +86,10 @@ public static class RunCommand
             }
             scratch.EmptyData();
         }
-        var player = PlayerLocation.Find(line.Option("player"));
+        var player = PlayerLocation.Find(line.Player);
         // Above info, the server's request lines go too: they are the run's info.
         return await new RunSession(gameFolder, scratch, player, playerOptions, console, showRequests: logLevel is null or "info").RunAsync(port);
     }
+
+    private sealed record Arguments(string? Game, string? Scratch, string? Player, string? Port, bool Fresh, string? LogLevel, IReadOnlyList<string> PlayerOptions);
 }

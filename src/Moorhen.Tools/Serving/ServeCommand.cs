@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Moorhen.Engine;
@@ -12,22 +13,26 @@ public static class ServeCommand
     public const int DefaultPort = 8080;
     public const string DefaultHost = "127.0.0.1";
 
-    public const string StopWithStdinFlag = "stop-with-stdin";
-
-    private static readonly string[] Options = ["port", "host"];
-    private static readonly string[] Flags = [StopWithStdinFlag];
-
-    public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
+    public static Command Definition(ToolConsole console)
     {
-        var line = CommandLine.Parse("serve", args, Options, Flags);
-        if (line.HelpRequested)
+        var dir = new Argument<string>("dir") { Description = "the published folder (moorhen publish --out)" };
+        var port = new Option<string?>("--port") { HelpName = "P", Description = $"the port (default: {DefaultPort}; 0 picks a free port)" };
+        var host = new Option<string?>("--host") { HelpName = "ADDRESS", Description = $"the address to listen on (default: {DefaultHost})" };
+        var stopWithStdin = new Option<bool>("--stop-with-stdin") { Description = "stop when standard input closes (for scripts)" };
+        var command = new Command("serve",
+            "serve a published folder's server/ over HTTP for development; the printed address is the player's --web-url")
         {
-            console.Line("usage:\n" + Usage.Serve);
-            return ExitCodes.Success;
-        }
-        var published = Path.GetFullPath(line.SinglePositional("a published folder"));
-        var port = line.Option("port") is { } text ? ParsePort(text) : DefaultPort;
-        var host = line.Option("host") ?? DefaultHost;
+            dir, port, host, stopWithStdin,
+        };
+        command.SetAction((result, _) => RunAsync(result.GetValue(dir)!, result.GetValue(port), result.GetValue(host), result.GetValue(stopWithStdin), console));
+        return command;
+    }
+
+    private static async Task<int> RunAsync(string dir, string? portText, string? hostText, bool stopWithStdin, ToolConsole console)
+    {
+        var published = Path.GetFullPath(dir);
+        var port = portText is { } text ? ParsePort(text) : DefaultPort;
+        var host = hostText ?? DefaultHost;
         var root = PublishLayout.ServerOf(published);
         if (!Directory.Exists(root))
         {
@@ -40,7 +45,7 @@ public static class ServeCommand
         await using var server = new StaticFileServer(console.Line);
         var address = await StartAsync(server, root, host, port);
         console.Line($"serving {root} at {address}");
-        if (line.HasFlag(StopWithStdinFlag))
+        if (stopWithStdin)
         {
             _ = StopAtEndOfInputAsync(stop, console);
         }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Signing;
@@ -7,15 +8,21 @@ public static class KeygenCommand
 {
     public const string PublicSuffix = ".pub";
 
-    public static int Run(IEnumerable<string> args, ToolConsole console)
+    public static Command Definition(ToolConsole console)
     {
-        var line = CommandLine.Parse("keygen", args, ["out"]);
-        if (line.HelpRequested)
+        var outFile = SharedOptions.Out($"the private key's file, readable by you only (keep it outside every game and published folder); the public key line goes into <file>{PublicSuffix}", "file");
+        var command = new Command("keygen",
+            "make an Ed25519 key pair for signing publications; the public key line is also printed, for the player's trustedKeys")
         {
-            console.Line("usage:\n" + Usage.Keygen);
-            return ExitCodes.Success;
-        }
-        var file = Path.GetFullPath(line.Option("out") ?? throw new UsageException("keygen needs --out <file>"));
+            outFile,
+        };
+        command.SetAction(result => Run(result.GetValue(outFile)!, console));
+        return command;
+    }
+
+    private static int Run(string outFile, ToolConsole console)
+    {
+        var file = Path.GetFullPath(outFile);
         var publicFile = file + PublicSuffix;
         foreach (var existing in new[] { file, publicFile }.Where(File.Exists))
         {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Moorhen.Tools.Cli;
 using Moorhen.Tools.Publishing;
 
@@ -6,22 +7,26 @@ namespace Moorhen.Tools.Storage;
 /// <summary>`moorhen upload`: puts a published folder's server/ on S3-compatible object storage.</summary>
 public static class UploadCommand
 {
-    public static async Task<int> RunAsync(IEnumerable<string> args, ToolConsole console)
+    public static Command Definition(ToolConsole console)
     {
-        var all = args.ToList();
-        if (all.Contains("--help") || all.Contains("-h"))
+        var published = new Argument<string>("published-dir") { Description = "the published folder (moorhen publish --out), whose server/ is uploaded" };
+        var address = new Argument<string>("address")
         {
-            console.Line("usage:\n" + Usage.Upload);
+            Description = "s3://bucket/prefix, where the folder goes; credentials, region and endpoint come from the usual AWS settings (AWS_ACCESS_KEY_ID, AWS_SECRET_ACCESS_KEY, " +
+                "AWS_PROFILE, AWS_REGION, AWS_ENDPOINT_URL_S3 for another store, which is then addressed path-style)",
+        };
+        var command = new Command("upload",
+            "upload a published folder's server/ to S3-compatible object storage, changed content first and serverInfo.conf last; objects whose " +
+            "digest matches are skipped, so a rerun completes a failed upload")
+        {
+            published, address,
+        };
+        command.SetAction(async (result, _) =>
+        {
+            await UploadAsync(PublishLayout.ServerOf(result.GetValue(published)!), StorageTarget.Parse(result.GetValue(address)!), console);
             return ExitCodes.Success;
-        }
-        // No options: a published folder and an address, "--" first when the folder starts with a dash.
-        var given = all.FirstOrDefault() == "--" ? all[1..] : all;
-        if (all.FirstOrDefault() != "--" && given.FirstOrDefault(arg => arg.StartsWith('-')) is { } option)
-            throw new UsageException($"unknown option for upload: {Moorhen.Engine.DisplayText.Quote(option)}");
-        if (given is not [var published, var address])
-            throw new UsageException("upload needs a published folder and an s3://bucket/prefix address");
-        await UploadAsync(PublishLayout.ServerOf(published), StorageTarget.Parse(address), console);
-        return ExitCodes.Success;
+        });
+        return command;
     }
 
     /// <summary>Uploads a server folder, showing progress; every failure becomes a <see cref="ToolException"/> naming it.</summary>

@@ -44,6 +44,7 @@ public sealed class NewGameTests : IDisposable
     [InlineData("run", 1, "has no lua/ folder, so there is nothing to run")]
     [InlineData("run {missing}", 1, "game folder not found: {missing}")]
     [InlineData("run {game} -- --web-url http://example.org/", 2, "moorhen run sets the player's --web-url itself; leave it out after --")]
+    [InlineData("run -- --headless", 1, "has no lua/ folder, so there is nothing to run")]
     [InlineData("run {game} --scratch {game}/scratch", 2, "lies inside the game folder")]
     [InlineData("run {bare}", 1, "has no lua/ folder, so there is nothing to run")]
     [InlineData("new {game}", 1, "is not empty; moorhen new writes a game into a new or empty folder")]
