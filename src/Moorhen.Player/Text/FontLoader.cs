@@ -9,23 +9,12 @@ namespace Moorhen.Player;
 /// </summary>
 public static class FontLoader
 {
-    /// <summary>Where a package carries its own copies of the fonts, beside the player.</summary>
-    public const string CarriedFolder = "fonts";
-
-    /// <summary>Latin, then Chinese, then Thai, each from a small Debian font package.</summary>
-    public static readonly IReadOnlyList<string> SystemFonts =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
-        "/usr/share/fonts/opentype/tlwg/Loma.otf",
-    ];
-
-    /// <summary>Each of <see cref="SystemFonts"/> from the folder beside the player when it is there, else from the system.</summary>
-    public static IReadOnlyList<string> DefaultFonts => [.. SystemFonts.Select(Carried)];
+    /// <summary>Each of <see cref="DesktopFonts.SystemFiles"/> from the folder beside the player when it is there, else from the system.</summary>
+    public static IReadOnlyList<string> DefaultFonts => [.. DesktopFonts.SystemFiles.Select(Carried)];
 
     private static string Carried(string systemFile)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, CarriedFolder, Path.GetFileName(systemFile));
+        var beside = Path.Combine(AppContext.BaseDirectory, DesktopFonts.CarriedFolder, Path.GetFileName(systemFile));
         return File.Exists(beside) ? beside : systemFile;
     }
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Moorhen.Engine;
 using Moorhen.Tools.Cli;
 
 namespace Moorhen.Tools.Packaging;
@@ -21,13 +22,6 @@ public static partial class SystemFiles
 
     private static readonly string[] LuaModules = ["cjson.so", "lpeg.so", "socket/core.so", "mime/core.so"];
 
-    private static readonly string[] Fonts =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
-        "/usr/share/fonts/opentype/tlwg/Loma.otf",
-    ];
-
     private const string ThaiDictionary = "/usr/share/libthai/thbrk.tri";
 
     /// <summary>Every carried file, or one line naming each that is missing and its package.</summary>
@@ -44,8 +38,8 @@ public static partial class SystemFiles
                 Add(found, missing, FindLibrary($"{icu}.so.{icuVersion}"), $"{icu}.so.{icuVersion}", $"{icu}.so.{icuVersion}");
         foreach (var module in LuaModules)
             Add(found, missing, Existing($"/usr/lib/{Triplet}/lua/5.1/{module}"), $"lua/5.1/{module}", $"Lua module {module}");
-        foreach (var font in Fonts)
-            Add(found, missing, Existing(font), $"fonts/{Path.GetFileName(font)}", font);
+        foreach (var font in DesktopFonts.SystemFiles)
+            Add(found, missing, Existing(font), $"{DesktopFonts.CarriedFolder}/{Path.GetFileName(font)}", font);
         Add(found, missing, Existing(ThaiDictionary), "thai/thbrk.tri", ThaiDictionary);
         if (missing.Count > 0)
             throw new ToolException([.. missing.Select(m => $"package: {m} is not on this machine (scripts/install-deps.sh installs what the player loads)")]);
