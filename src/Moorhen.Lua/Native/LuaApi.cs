@@ -4,8 +4,9 @@ namespace Moorhen.Lua;
 
 /// <summary>
 /// The C interface of LuaJIT 2.1 (Lua 5.1 level). Only functions that cannot raise a Lua error
-/// from a managed frame are declared here; the ones that never allocate and never call back skip
-/// the GC transition, since they sit on every bound call.
+/// from a managed frame are declared here. The ones that never allocate and never call back sit
+/// on every bound call: they skip the GC transition and are called straight at the addresses
+/// taken once when LuaJIT loads (an import bound lazily looks its address up on every call).
 /// </summary>
 internal static unsafe partial class LuaApi
 {
@@ -44,69 +45,95 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_atpanic")]
     public static partial IntPtr AtPanic(IntPtr L, delegate* unmanaged[Cdecl]<IntPtr, int> panic);
 
-    [LibraryImport(Library, EntryPoint = "lua_gettop"), SuppressGCTransition]
-    public static partial int GetTop(IntPtr L);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int> _getTop;
 
-    [LibraryImport(Library, EntryPoint = "lua_settop"), SuppressGCTransition]
-    public static partial void SetTop(IntPtr L, int index);
+    public static int GetTop(IntPtr L) => _getTop(L);
 
-    [LibraryImport(Library, EntryPoint = "lua_checkstack"), SuppressGCTransition]
-    public static partial int CheckStack(IntPtr L, int size);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> _setTop;
 
-    [LibraryImport(Library, EntryPoint = "lua_pushvalue"), SuppressGCTransition]
-    public static partial void PushValue(IntPtr L, int index);
+    public static void SetTop(IntPtr L, int index) => _setTop(L, index);
 
-    [LibraryImport(Library, EntryPoint = "lua_remove"), SuppressGCTransition]
-    public static partial void Remove(IntPtr L, int index);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> _checkStack;
+
+    public static int CheckStack(IntPtr L, int size) => _checkStack(L, size);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> _pushValue;
+
+    public static void PushValue(IntPtr L, int index) => _pushValue(L, index);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> _remove;
+
+    public static void Remove(IntPtr L, int index) => _remove(L, index);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> _replace;
 
     /// <summary>Also sets an upvalue of the running C function (with a write barrier, which never allocates).</summary>
-    [LibraryImport(Library, EntryPoint = "lua_replace"), SuppressGCTransition]
-    public static partial void Replace(IntPtr L, int index);
+    public static void Replace(IntPtr L, int index) => _replace(L, index);
 
-    [LibraryImport(Library, EntryPoint = "lua_insert"), SuppressGCTransition]
-    public static partial void Insert(IntPtr L, int index);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> _insert;
 
-    [LibraryImport(Library, EntryPoint = "lua_type"), SuppressGCTransition]
-    public static partial int Type(IntPtr L, int index);
+    public static void Insert(IntPtr L, int index) => _insert(L, index);
 
-    [LibraryImport(Library, EntryPoint = "lua_tonumber"), SuppressGCTransition]
-    public static partial double ToNumber(IntPtr L, int index);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> _type;
 
-    [LibraryImport(Library, EntryPoint = "lua_toboolean"), SuppressGCTransition]
-    public static partial int ToBoolean(IntPtr L, int index);
+    public static int Type(IntPtr L, int index) => _type(L, index);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, double> _toNumber;
+
+    public static double ToNumber(IntPtr L, int index) => _toNumber(L, index);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> _toBoolean;
+
+    public static int ToBoolean(IntPtr L, int index) => _toBoolean(L, index);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, nuint*, byte*> _toStringOfString;
 
     /// <summary>Allocates when the value is a number (it is converted in place); call it on strings only.</summary>
-    [LibraryImport(Library, EntryPoint = "lua_tolstring"), SuppressGCTransition]
-    public static partial byte* ToStringOfString(IntPtr L, int index, out nuint length);
+    public static byte* ToStringOfString(IntPtr L, int index, out nuint length)
+    {
+        nuint lengthValue;
+        var result = _toStringOfString(L, index, &lengthValue);
+        length = lengthValue;
+        return result;
+    }
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, nuint> _rawLength;
 
     /// <summary>Raw length of a string, table or userdata (numbers would be converted: never pass one).</summary>
-    [LibraryImport(Library, EntryPoint = "lua_objlen"), SuppressGCTransition]
-    public static partial nuint RawLength(IntPtr L, int index);
+    public static nuint RawLength(IntPtr L, int index) => _rawLength(L, index);
 
-    [LibraryImport(Library, EntryPoint = "lua_touserdata"), SuppressGCTransition]
-    public static partial void* ToUserdata(IntPtr L, int index);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void*> _toUserdata;
+
+    public static void* ToUserdata(IntPtr L, int index) => _toUserdata(L, index);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> _getMetatable;
 
     /// <summary>Pushes the value's metatable and gives 1, or pushes nothing and gives 0.</summary>
-    [LibraryImport(Library, EntryPoint = "lua_getmetatable"), SuppressGCTransition]
-    public static partial int GetMetatable(IntPtr L, int index);
+    public static int GetMetatable(IntPtr L, int index) => _getMetatable(L, index);
 
-    [LibraryImport(Library, EntryPoint = "lua_rawequal"), SuppressGCTransition]
-    public static partial int RawEqual(IntPtr L, int index1, int index2);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, int> _rawEqual;
 
-    [LibraryImport(Library, EntryPoint = "lua_pushnil"), SuppressGCTransition]
-    public static partial void PushNil(IntPtr L);
+    public static int RawEqual(IntPtr L, int index1, int index2) => _rawEqual(L, index1, index2);
 
-    [LibraryImport(Library, EntryPoint = "lua_pushnumber"), SuppressGCTransition]
-    public static partial void PushNumber(IntPtr L, double value);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, void> _pushNil;
 
-    [LibraryImport(Library, EntryPoint = "lua_pushboolean"), SuppressGCTransition]
-    public static partial void PushBoolean(IntPtr L, int value);
+    public static void PushNil(IntPtr L) => _pushNil(L);
 
-    [LibraryImport(Library, EntryPoint = "lua_pushlightuserdata"), SuppressGCTransition]
-    public static partial void PushLightUserdata(IntPtr L, IntPtr value);
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, double, void> _pushNumber;
 
-    [LibraryImport(Library, EntryPoint = "lua_rawgeti"), SuppressGCTransition]
-    public static partial void RawGetIndex(IntPtr L, int index, int n);
+    public static void PushNumber(IntPtr L, double value) => _pushNumber(L, value);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> _pushBoolean;
+
+    public static void PushBoolean(IntPtr L, int value) => _pushBoolean(L, value);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, void> _pushLightUserdata;
+
+    public static void PushLightUserdata(IntPtr L, IntPtr value) => _pushLightUserdata(L, value);
+
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void> _rawGetIndex;
+
+    public static void RawGetIndex(IntPtr L, int index, int n) => _rawGetIndex(L, index, n);
 
     [LibraryImport(Library, EntryPoint = "lua_rawget")]
     public static partial void RawGet(IntPtr L, int index);
@@ -143,9 +170,10 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library, EntryPoint = "lua_rawseti")]
     public static partial void RawSetIndex(IntPtr L, int index, int n);
 
+    private static delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void> _rawSetPresizedIndex;
+
     /// <summary>lua_rawseti into a slot the table was made with: nothing grows, so nothing allocates or raises.</summary>
-    [LibraryImport(Library, EntryPoint = "lua_rawseti"), SuppressGCTransition]
-    public static partial void RawSetPresizedIndex(IntPtr L, int index, int n);
+    public static void RawSetPresizedIndex(IntPtr L, int index, int n) => _rawSetPresizedIndex(L, index, n);
 
     [LibraryImport(Library, EntryPoint = "lua_createtable")]
     public static partial void CreateTable(IntPtr L, int arrayItems, int records);
@@ -168,4 +196,36 @@ internal static unsafe partial class LuaApi
 
     [LibraryImport(Library, EntryPoint = "luaL_unref")]
     public static partial void Unreference(IntPtr L, int table, int reference);
+
+    /// <summary>Takes the direct entries from the loaded library; a missing one is an error naming it.</summary>
+    public static void BindDirectEntries(IntPtr library)
+    {
+        _getTop = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int>)Entry(library, "lua_gettop");
+        _setTop = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)Entry(library, "lua_settop");
+        _checkStack = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)Entry(library, "lua_checkstack");
+        _pushValue = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)Entry(library, "lua_pushvalue");
+        _remove = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)Entry(library, "lua_remove");
+        _replace = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)Entry(library, "lua_replace");
+        _insert = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)Entry(library, "lua_insert");
+        _type = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)Entry(library, "lua_type");
+        _toNumber = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, double>)Entry(library, "lua_tonumber");
+        _toBoolean = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)Entry(library, "lua_toboolean");
+        _toStringOfString = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, nuint*, byte*>)Entry(library, "lua_tolstring");
+        _rawLength = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, nuint>)Entry(library, "lua_objlen");
+        _toUserdata = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void*>)Entry(library, "lua_touserdata");
+        _getMetatable = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)Entry(library, "lua_getmetatable");
+        _rawEqual = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, int>)Entry(library, "lua_rawequal");
+        _pushNil = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, void>)Entry(library, "lua_pushnil");
+        _pushNumber = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, double, void>)Entry(library, "lua_pushnumber");
+        _pushBoolean = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)Entry(library, "lua_pushboolean");
+        _pushLightUserdata = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, void>)Entry(library, "lua_pushlightuserdata");
+        _rawGetIndex = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void>)Entry(library, "lua_rawgeti");
+        _rawSetPresizedIndex = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void>)Entry(library, "lua_rawseti");
+    }
+
+    private static IntPtr Entry(IntPtr library, string name)
+    {
+        var address = DynamicLibrary.Symbol(library, name);
+        return address != IntPtr.Zero ? address : throw new DllNotFoundException($"LuaJIT has no {name}");
+    }
 }

@@ -23,6 +23,7 @@ internal static class LuaJitLoader
             if (library == IntPtr.Zero)
                 throw new DllNotFoundException($"LuaJIT 2.1 could not be loaded (Debian package libluajit-5.1-2): {error}");
             LuaError = DynamicLibrary.Symbol(library, "lua_error");
+            LuaApi.BindDirectEntries(library);
             _loaded = true;
         }
     }
