@@ -109,19 +109,25 @@ internal sealed class BoundMember
     /// did not change) is pushed from the function's second upvalue, with no encoding and no new Lua
     /// string; another one replaces it there.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int PushText(IntPtr L, string? text)
     {
-        var kept = LuaApi.UpvalueIndex(2);
-        if (text is null) LuaApi.PushNil(L);
-        else if (ReferenceEquals(text, _lastText)) LuaApi.PushValue(L, kept);
-        else
-        {
-            LuaStack.PushString(L, text);
-            LuaApi.PushValue(L, -1);
-            LuaApi.Replace(L, kept);
-            _lastText = text;
-        }
+        if (ReferenceEquals(text, _lastText) && text is not null) LuaApi.PushValue(L, LuaApi.UpvalueIndex(2));
+        else PushNewText(L, text);
         return 1;
+    }
+
+    private void PushNewText(IntPtr L, string? text)
+    {
+        if (text is null)
+        {
+            LuaApi.PushNil(L);
+            return;
+        }
+        LuaStack.PushString(L, text);
+        LuaApi.PushValue(L, -1);
+        LuaApi.Replace(L, LuaApi.UpvalueIndex(2));
+        _lastText = text;
     }
 
     public void Free()
