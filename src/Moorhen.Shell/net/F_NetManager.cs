@@ -97,20 +97,33 @@ public sealed class F_NetManager : Facet
         StartedClients.Clear();
     }
 
-    /// <summary>Delivers every queued notice, those queued meanwhile included; an error in the handler leaves the rest for the next frame.</summary>
+    /// <summary>
+    /// Delivers every queued notice, those queued meanwhile included, one call each; an error in the
+    /// handler leaves the rest for the next frame. A handler that rebinds "OnSocket" or destroys the
+    /// manager ends its run, and what follows goes to the new handler or waits.
+    /// </summary>
     protected override void Update()
     {
         while (true)
         {
-            if (OnSocket is null)
+            var handler = OnSocket;
+            if (handler is null)
             {
                 ReportWaiting();
                 return;
             }
             if (IsDestroyed) return;
-            if (_taken.Count == 0 && !mEvents.TakeAll(ref _taken)) return;
-            if (!OnSocket.TryInvoke(_taken.Dequeue())) return;
+            if (!handler.TryInvokeEach(() => NextNotice(handler))) return;
+            if (handler == OnSocket && !IsDestroyed) return;
         }
+    }
+
+    /// <summary>The next notice for the handler, while it is still the one bound and the manager lives; none when none waits.</summary>
+    private F_Msg? NextNotice(LuaFunction handler)
+    {
+        if (handler != OnSocket || IsDestroyed) return null;
+        if (_taken.Count == 0 && !mEvents.TakeAll(ref _taken)) return null;
+        return _taken.Dequeue();
     }
 
     protected override void OnDestroyed()
