@@ -125,6 +125,18 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void TextResultsReadRightWhenTheSameTextComesBackAfterNoneAndAnother()
+    {
+        // The text returned last is kept in Lua; none and another one in between must not confuse it.
+        string Read(string? label)
+        {
+            Probes.Label = label;
+            return (string)_lua.Evaluate($"return tostring({P}.Label())")!;
+        }
+        Assert.Equal(["first", "first", "nil", "first", "second", "second", "first"], new[] { "first", "first", null, "first", "second", "second", "first" }.Select(Read));
+    }
+
+    [Fact]
     public void OpaqueValueAssignedBackIsTheSameObject()
     {
         var settings = Probes.Settings;

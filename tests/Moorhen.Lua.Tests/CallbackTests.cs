@@ -58,6 +58,31 @@ public sealed class CallbackTests : IDisposable
     }
 
     [Fact]
+    public void TryInvokeEachCallsOncePerValueInOrderAndAnErrorEndsTheRunWithItsValueConsumed()
+    {
+        _lua.Evaluate("got = {}\nfunction take(s)\n  if s == 'bad' then error('refused ' .. s) end\n  got[#got + 1] = s\nend", "taker.lua");
+        using var take = _lua.GetGlobalFunction("take")!;
+        var waiting = new Queue<string>(["a", "b", "bad", "c"]);
+        var late = true;
+        string? Next()
+        {
+            // A value that arrives during the run is delivered in the same run.
+            if (waiting.Count == 1 && late) (waiting, late) = (new Queue<string>([waiting.Peek(), "late"]), false);
+            return waiting.TryDequeue(out var s) ? s : null;
+        }
+
+        Assert.False(take.TryInvokeEach(Next));
+        Assert.Equal("a b", _lua.Evaluate("return table.concat(got, ' ')"));
+        var error = Assert.Single(_engine.Errors);
+        Assert.StartsWith("Lua error in the Lua function take: taker.lua:3: refused bad\nstack traceback:\n\ttaker.lua:3: in function", error);
+        Assert.DoesNotContain("[C]", error);
+
+        Assert.True(take.TryInvokeEach(Next));
+        Assert.Equal("a b c late", _lua.Evaluate("return table.concat(got, ' ')"));
+        Assert.True(take.TryInvokeEach(Next));
+    }
+
+    [Fact]
     public void CallFromAnotherThreadRunsOnTheMainThreadInTheNextFrame()
     {
         _lua.Evaluate($"calls = 0 {P}.Keep(function() calls = calls + 1 end)");

@@ -2,8 +2,7 @@ namespace Moorhen.Lua;
 
 /// <summary>
 /// Opens LuaJIT with its symbols global, so that the C modules opened later find the <c>lua_*</c>
-/// functions. The P/Invoke declarations bind to the same library by its soname: opening it
-/// again with RTLD_GLOBAL makes an earlier local opening global too, so the order does not matter.
+/// functions, and takes the entries of <see cref="LuaApi"/> from it.
 /// </summary>
 internal static class LuaJitLoader
 {
@@ -23,6 +22,7 @@ internal static class LuaJitLoader
             if (library == IntPtr.Zero)
                 throw new DllNotFoundException($"LuaJIT 2.1 could not be loaded (Debian package libluajit-5.1-2): {error}");
             LuaError = DynamicLibrary.Symbol(library, "lua_error");
+            LuaApi.BindEntries(library);
             _loaded = true;
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Moorhen.Lua;
@@ -10,7 +11,10 @@ internal sealed class BoundMember
 {
     private readonly LuaCallback?[] _byCount;
     private readonly string _overloadError;
-    private readonly LuaCallback? _single;
+    private readonly LuaCallback? _only;
+    private readonly Func<LuaArgs, string?>? _onlyText;
+    private readonly int _onlyCount;
+    private readonly bool _countPicks;
     private readonly int _first;
     private readonly int _fixedCount;
     private static int _live;
@@ -27,9 +31,13 @@ internal sealed class BoundMember
         FullName = className.Length == 0 ? name : className + "." + name;
         _byCount = byCount;
         ReadNumber = readNumber;
-        _single = byCount.Length > 0 ? byCount[0] : null;
         _first = HasSelf(role) ? 2 : 1;
         _fixedCount = FixedCount(role);
+        // The one form, found here once, so that a call of it only checks the count it was given.
+        _countPicks = _fixedCount < 0 && role != MemberRole.Primitive;
+        _onlyCount = _countPicks && byCount.Count(c => c is not null) == 1 ? Array.FindIndex(byCount, c => c is not null) : -1;
+        _only = !_countPicks ? byCount[0] : _onlyCount >= 0 ? byCount[_onlyCount] : null;
+        _onlyText = (_only?.Target as TextResult)?.Body;
         _overloadError = role == MemberRole.Constructor
             ? $"invalid arguments to ctor method: {FullName}"
             : $"invalid arguments to method: {FullName}";
@@ -76,32 +84,49 @@ internal sealed class BoundMember
         _ => 0,
     };
 
+    /// <summary>Calls the form the call's argument count picks; inlined into the dispatcher's entries, so it stays small.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Invoke(IntPtr L)
     {
-        if (_fixedCount >= 0) return _single!(new LuaArgs(L, this, _first, _fixedCount));
-        var count = Math.Max(0, LuaApi.GetTop(L) - _first + 1);
-        if (Role == MemberRole.Primitive) return _single!(new LuaArgs(L, this, _first, count));
+        var count = _fixedCount >= 0 ? _fixedCount : Math.Max(0, LuaApi.GetTop(L) - _first + 1);
+        if (_countPicks && count != _onlyCount) return InvokeByCount(L, count);
+        // A text body is called past its callback: one call less, and the arguments made where they are passed.
+        return _onlyText is { } text
+            ? PushText(L, text(new LuaArgs(L, this, _first, count)))
+            : _only!(new LuaArgs(L, this, _first, count));
+    }
+
+    private int InvokeByCount(IntPtr L, int count)
+    {
         var callback = count < _byCount.Length ? _byCount[count] : null;
         if (callback is null) throw new ArgumentException(_overloadError);
         return callback(new LuaArgs(L, this, _first, count));
     }
 
     /// <summary>
-    /// Pushes a text the member returns, from inside its own C function. A text returned again (the
-    /// same string object: a constant, a field that did not change) is pushed from the function's
-    /// second upvalue, with no encoding and no new Lua string; another one replaces it there.
+    /// Pushes a text the member returns (nil for none), from inside its own C function, and gives
+    /// the count of results. A text returned again (the same string object: a constant, a field that
+    /// did not change) is pushed from the function's second upvalue, with no encoding and no new Lua
+    /// string; another one replaces it there.
     /// </summary>
-    public void PushText(IntPtr L, string text)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int PushText(IntPtr L, string? text)
     {
-        var kept = LuaApi.UpvalueIndex(2);
-        if (ReferenceEquals(text, _lastText))
+        if (ReferenceEquals(text, _lastText) && text is not null) LuaApi.PushValue(L, LuaApi.UpvalueIndex(2));
+        else PushNewText(L, text);
+        return 1;
+    }
+
+    private void PushNewText(IntPtr L, string? text)
+    {
+        if (text is null)
         {
-            LuaApi.PushValue(L, kept);
+            LuaApi.PushNil(L);
             return;
         }
         LuaStack.PushString(L, text);
         LuaApi.PushValue(L, -1);
-        LuaApi.Replace(L, kept);
+        LuaApi.Replace(L, LuaApi.UpvalueIndex(2));
         _lastText = text;
     }
 

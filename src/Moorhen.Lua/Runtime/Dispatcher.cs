@@ -57,30 +57,56 @@ internal static unsafe class Dispatcher
         LuaApi.PushCFunction(L, Raising.Value, 2);
     }
 
+    // The two entries differ only in how a failure leaves; each holds its own handler, so that the
+    // call itself is inlined into it (a method with a handler is not inlined).
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int Call(IntPtr L) => Invoke(L, raising: false);
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int CallRaising(IntPtr L) => Invoke(L, raising: true);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Invoke(IntPtr L, bool raising)
+    private static int Call(IntPtr L)
     {
+        BoundMember? member = null;
+        var wasStrict = false;
         try
         {
-            // Only the runtime makes these closures: the first upvalue is always a member's handle.
-            var member = Unsafe.As<BoundMember>(GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!);
-            // C# on the stack: an allocation failing now would raise across it.
-            var memory = member.State.Memory;
-            var wasStrict = memory.SetStrict(false);
-            try { return member.Invoke(L); }
-            finally { memory.SetStrict(wasStrict); }
+            member = MemberOf(L);
+            // C# on the stack, its failure path too: an allocation refused now would raise across it.
+            wasStrict = member.State.Memory.SetStrict(false);
+            return member.Invoke(L);
         }
         catch (Exception e)
         {
-            return raising ? Raise(L, e.Message) : Fail(L, e.Message);
+            return Fail(L, e.Message);
+        }
+        finally
+        {
+            member?.State.Memory.SetStrict(wasStrict);
         }
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int CallRaising(IntPtr L)
+    {
+        BoundMember? member = null;
+        var wasStrict = false;
+        try
+        {
+            member = MemberOf(L);
+            // C# on the stack, its failure path too: an allocation refused now would raise across it.
+            wasStrict = member.State.Memory.SetStrict(false);
+            return member.Invoke(L);
+        }
+        catch (Exception e)
+        {
+            return Raise(L, e.Message);
+        }
+        finally
+        {
+            member?.State.Memory.SetStrict(wasStrict);
+        }
+    }
+
+    /// <summary>The member of the running C function: only the runtime makes these closures, so the first upvalue is always a member's handle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BoundMember MemberOf(IntPtr L) =>
+        Unsafe.As<BoundMember>(GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!);
 
     /// <summary>The message as error(message, 2) in a Lua wrapper would give it: after the place of the function that called.</summary>
     private static int Raise(IntPtr L, string message)

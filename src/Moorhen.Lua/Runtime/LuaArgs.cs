@@ -190,12 +190,7 @@ public readonly struct LuaArgs
     }
 
     /// <summary>Pushes a text result (nil for none), from the member's kept string when it is the one returned last.</summary>
-    internal int PushText(string? text)
-    {
-        if (text is null) LuaApi.PushNil(_lua);
-        else _member.PushText(_lua, text);
-        return 1;
-    }
+    internal int PushText(string? text) => _member.PushText(_lua, text);
 
     /// <summary>Pushes the strings as a new Lua table.</summary>
     internal int PushTable(IReadOnlyList<string> items)

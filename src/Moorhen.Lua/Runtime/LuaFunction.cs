@@ -76,6 +76,17 @@ public sealed class LuaFunction : IDisposable
         return CanRun() && _state.CallHeld(_reference, argument, _description);
     }
 
+    /// <summary>
+    /// Calls the function at once, as <see cref="TryInvoke{T}"/> does, once for each value
+    /// <paramref name="next"/> gives, in order, until it gives none; the calls run in one Lua loop.
+    /// False when a call raised an error, which ends the run with its value consumed, or when none could run.
+    /// </summary>
+    public bool TryInvokeEach<T>(Func<T?> next) where T : class
+    {
+        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a number getter");
+        return CanRun() && _state.CallHeldEach(_reference, next, _description);
+    }
+
     public void Dispose()
     {
         if (_reference == LuaApi.NoReference) return;

@@ -24,6 +24,9 @@ public sealed unsafe class LuaState : IDisposable
     private readonly int _defineLibraryRef;
     private readonly int _wrapManyRef;
     private readonly int _opaqueMetatableRef;
+    private readonly int _callEachRef;
+    private readonly int _pullRef;
+    private Func<object?>? _pulling;
     private IntPtr _handle;
     private int _nesting;
     private bool _closing;
@@ -63,6 +66,8 @@ public sealed unsafe class LuaState : IDisposable
             _checkJitRef = PreludeFunction(prelude, "check_jit");
             _defineLibraryRef = PreludeFunction(prelude, "define_library");
             _wrapManyRef = PreludeFunction(prelude, "wrap_many");
+            _callEachRef = PreludeFunction(prelude, "call_each");
+            _pullRef = ReferenceTo(Bind(MemberRole.Primitive, "", "pull", Pull));
             var opaqueMetatable = PreludeFunction(prelude, "opaque_metatable");
             LuaApi.Unreference(Handle, LuaApi.RegistryIndex, prelude);
 
@@ -418,6 +423,41 @@ public sealed unsafe class LuaState : IDisposable
         {
             LuaApi.SetTop(L, top);
         }
+    }
+
+    /// <summary>
+    /// Calls a held function once for each value <paramref name="next"/> gives, until it gives none;
+    /// false when a call raised an error (logged as <see cref="CallHeld{T}"/> logs it), which ends the run.
+    /// </summary>
+    internal bool CallHeldEach(int reference, Func<object?> next, string description)
+    {
+        var L = Handle;
+        var top = LuaApi.GetTop(L);
+        var outer = _pulling;
+        _pulling = next;
+        try
+        {
+            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _callEachRef);
+            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, reference);
+            LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _pullRef);
+            if (!Call(2, 1, description)) return false;
+            if (LuaApi.Type(L, -1) == LuaApi.TypeNil) return true;
+            ScriptErrors.Report($"Lua error in {description}: {(LuaApi.Type(L, -1) == LuaApi.TypeString ? LuaStack.ReadString(L, -1) : "(error object is not a string)")}");
+            return false;
+        }
+        finally
+        {
+            _pulling = outer;
+            LuaApi.SetTop(L, top);
+        }
+    }
+
+    /// <summary>The next value of the run <see cref="CallHeldEach"/> makes; nothing when there is none.</summary>
+    private int Pull(in LuaArgs a)
+    {
+        if (_pulling?.Invoke() is not { } value) return 0;
+        PushValue(a.Lua, value);
+        return 1;
     }
 
     /// <summary>Holds the function at the index for C#.</summary>

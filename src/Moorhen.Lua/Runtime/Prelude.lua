@@ -114,6 +114,18 @@ local function on_error(e)
   return text
 end
 
+-- Calls fn once for each value pull gives, in order, until it gives none: one loop in Lua, with no
+-- call from C# into Lua per value. The first error ends the run, its value consumed, and is returned.
+local function call_each(fn, pull)
+  while true do
+    local value, failure = pull()
+    if value == nil then return nil end
+    if value == MARK then return failure end
+    local ok, e = xpcall(fn, on_error, value)
+    if not ok then return e end
+  end
+end
+
 print = function(...)
   local n = select("#", ...)
   local parts = {}
@@ -509,6 +521,7 @@ return {
   wrap_many = wrap_many,
   opaque_metatable = opaque_metatable,
   on_error = on_error,
+  call_each = call_each,
   run_frame = run_frame,
   install_scripts = install_scripts,
   load_main = load_main_shown,

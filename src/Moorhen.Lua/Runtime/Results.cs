@@ -9,8 +9,7 @@ internal static class Results
         // here, once, so that its calls go straight to the kept Lua string.
         if (typeof(TResult) == typeof(string))
         {
-            var text = (Func<LuaArgs, string?>)(object)body;
-            return (in LuaArgs a) => a.PushText(text(a));
+            return new TextResult((Func<LuaArgs, string?>)(object)body).Push;
         }
         return (in LuaArgs a) => a.Push(body(a));
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Moorhen.Engine;
 using Moorhen.Lua;
 
@@ -52,7 +53,7 @@ public sealed class F_NetManager : Facet
     public static void AddEvent(F_Msg data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        mEvents.Add(data);
+        mEvents.Add([data]);
     }
 
     /// <summary>Makes a client and registers it, replacing (not closing) one registered under the same logicID.</summary>
@@ -70,7 +71,10 @@ public sealed class F_NetManager : Facet
     }
 
     /// <summary>A client's own notice: dropped once the scripts that made the client have stopped.</summary>
-    internal static void AddEvent(F_Msg data, F_SocketClient raisedBy) => mEvents.Add(data, raisedBy);
+    internal static void AddEvent(F_Msg data, F_SocketClient raisedBy) => mEvents.Add([data], raisedBy);
+
+    /// <summary>A client's notices, in their order, under one lock (see <see cref="AddEvent(F_Msg, F_SocketClient)"/>).</summary>
+    internal static void AddEvents(List<F_Msg> data, F_SocketClient raisedBy) => mEvents.Add(CollectionsMarshal.AsSpan(data), raisedBy);
 
     /// <summary>Notes a client that has started to connect, so that the end of the scripts can close it.</summary>
     internal static void Track(F_SocketClient socketClient)
@@ -93,20 +97,33 @@ public sealed class F_NetManager : Facet
         StartedClients.Clear();
     }
 
-    /// <summary>Delivers every queued notice, those queued meanwhile included; an error in the handler leaves the rest for the next frame.</summary>
+    /// <summary>
+    /// Delivers every queued notice, those queued meanwhile included, one call each; an error in the
+    /// handler leaves the rest for the next frame. A handler that rebinds "OnSocket" or destroys the
+    /// manager ends its run, and what follows goes to the new handler or waits.
+    /// </summary>
     protected override void Update()
     {
         while (true)
         {
-            if (OnSocket is null)
+            var handler = OnSocket;
+            if (handler is null)
             {
                 ReportWaiting();
                 return;
             }
             if (IsDestroyed) return;
-            if (_taken.Count == 0 && !mEvents.TakeAll(ref _taken)) return;
-            if (!OnSocket.TryInvoke(_taken.Dequeue())) return;
+            if (!handler.TryInvokeEach(() => NextNotice(handler))) return;
+            if (handler == OnSocket && !IsDestroyed) return;
         }
+    }
+
+    /// <summary>The next notice for the handler, while it is still the one bound and the manager lives; none when none waits.</summary>
+    private F_Msg? NextNotice(LuaFunction handler)
+    {
+        if (handler != OnSocket || IsDestroyed) return null;
+        if (_taken.Count == 0 && !mEvents.TakeAll(ref _taken)) return null;
+        return _taken.Dequeue();
     }
 
     protected override void OnDestroyed()

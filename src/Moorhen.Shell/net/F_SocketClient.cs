@@ -34,6 +34,9 @@ public sealed class F_SocketClient
     private BinaryReader? reader;
     private readonly byte[] byteBuffer = new byte[MAX_READ];
 
+    /// <summary>The frames cut from one read, handed to the queue together; the reading thread's only.</summary>
+    private readonly List<F_Msg> _cut = [];
+
     /// <summary>A flag kept for the scripts; the client only clears it when it closes.</summary>
     public bool loggedIn;
 
@@ -115,7 +118,10 @@ public sealed class F_SocketClient
     /// <summary>The bytes in the receive buffer after its position.</summary>
     private static long RemainingBytes(MemoryStream stream) => stream.Length - stream.Position;
 
-    /// <summary>Appends what a read brought, raises every whole frame in it, and keeps only the unfinished tail.</summary>
+    /// <summary>
+    /// Appends what a read brought, raises every whole frame in it (in one hand-over, those before
+    /// an invalid frame too), and keeps only the unfinished tail.
+    /// </summary>
     internal void OnReceive(byte[] bytes, int length)
     {
         var stream = memStream ?? throw Removed();
@@ -123,16 +129,24 @@ public sealed class F_SocketClient
         stream.Seek(0, SeekOrigin.End);
         stream.Write(bytes, 0, length);
         stream.Seek(0, SeekOrigin.Begin);
-        while (RemainingBytes(stream) >= 2)
+        try
         {
-            var messageLen = WireFrame.CheckedLength(frames.ReadInt16());
-            if (RemainingBytes(stream) < messageLen)
+            while (RemainingBytes(stream) >= 2)
             {
-                stream.Position -= 2;
-                break;
+                var messageLen = WireFrame.CheckedLength(frames.ReadInt16());
+                if (RemainingBytes(stream) < messageLen)
+                {
+                    stream.Position -= 2;
+                    break;
+                }
+                var cmd = frames.ReadInt16();
+                _cut.Add(new F_Msg(logicID, F_Protocal.NormalData, cmd, frames.ReadBytes(messageLen - 2)));
             }
-            var cmd = frames.ReadInt16();
-            OnReceivedMessage(cmd, frames.ReadBytes(messageLen - 2));
+        }
+        finally
+        {
+            F_NetManager.AddEvents(_cut, this);
+            _cut.Clear();
         }
         var tail = (int)RemainingBytes(stream);
         var buffer = stream.GetBuffer();
@@ -140,8 +154,6 @@ public sealed class F_SocketClient
         stream.SetLength(tail);
         stream.Position = tail;
     }
-
-    private void OnReceivedMessage(int cmd, byte[] body) => Raise(new F_Msg(logicID, F_Protocal.NormalData, cmd, body));
 
     /// <summary>Resolves, connects and reads until the connection ends; raises every notice of this connect and never throws.</summary>
     private async Task Connect(Task previous, string host, int port, CancellationToken cancel)

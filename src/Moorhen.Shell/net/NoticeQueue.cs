@@ -28,15 +28,21 @@ internal sealed class NoticeQueue(object gate)
         }
     }
 
-    /// <summary>Appends a notice; one a retired client raised is dropped, checked under the lock so that none slips past a retirement.</summary>
-    public void Add(F_Msg notice, F_SocketClient? raisedBy = null)
+    /// <summary>
+    /// Appends notices in their order under one lock (a socket client hands over all the frames of a
+    /// read at once); those a retired client raised are dropped, checked under the lock so that none
+    /// slips past a retirement.
+    /// </summary>
+    public void Add(ReadOnlySpan<F_Msg> notices, F_SocketClient? raisedBy = null)
     {
-        var bytes = notice.luaByteBuffer?.Length ?? 0;
+        if (notices.IsEmpty) return;
+        long bytes = 0;
+        foreach (var notice in notices) bytes += notice.luaByteBuffer?.Length ?? 0;
         lock (gate)
         {
             if (raisedBy is { IsRetired: true }) return;
-            _notices.Enqueue(notice);
-            _addedSinceEmpty++;
+            foreach (var notice in notices) _notices.Enqueue(notice);
+            _addedSinceEmpty += notices.Length;
             _bytesSinceEmpty += bytes;
         }
     }

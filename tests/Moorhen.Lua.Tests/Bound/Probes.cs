@@ -11,6 +11,8 @@ public static class Probes
 
     public static Action<string>? KeptWithText;
 
+    public static string? Label;
+
     public static int Truncate(int value) => value;
 
     public static byte[] Echo(byte[] bytes) => bytes;

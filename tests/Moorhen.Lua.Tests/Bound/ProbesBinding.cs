@@ -12,6 +12,7 @@ public static class ProbesBinding
         .Function("CallNow", 1, a => Probes.CallNow(a.Callback(1)))
         .Function("Keep", 1, a => { Probes.Kept = a.Callback(1); })
         .Function("KeepWithText", 1, a => { Probes.KeptWithText = a.Callback<string>(1); })
+        .Function("Label", 0, _ => Probes.Label)
         .Function("Flip", 1, a => Probes.Flip(a.Bool(1)))
         .Function("Repeat", 2, a => Probes.Repeat(a.String(1), a.Int(2)))
         .Function("SpinsOf", 1, a => Probes.SpinsOf(a.Object<Dial>(1)))
