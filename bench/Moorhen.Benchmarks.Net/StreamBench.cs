@@ -38,13 +38,13 @@ internal static class StreamBench
 
         var ratio = bare / road;
         // In nanoseconds as a double: a TimeSpan divided by the frames would round to whole ticks of 100 ns.
-        var callNs = Timing.Best(Runs, CallLua).TotalNanoseconds / Frames;
+        var floorNs = Timing.Best(Runs, PullEach).TotalNanoseconds / Frames;
         var bareNs = bare.TotalNanoseconds / Frames;
         return new BenchResult(
             $"{Frames:N0} frames of {FrameBytes} bytes to a counting Lua OnSocket",
             $"{Frames / road.TotalSeconds / 1e6:0.00} M frames/s, {allocated / (double)Frames:0} bytes allocated a frame; " +
             $"bare read-and-cut loop {Frames / bare.TotalSeconds / 1e6:0.00} M frames/s; ratio {ratio:0.00} (target >= {Target}); " +
-            $"a bare C# call of a Lua function alone, once a frame, {callNs:0.0} ns, ratio {bareNs / (bareNs + callNs):0.00} at best",
+            $"the drain's floor, a Lua loop pulling a number from C# and calling an empty Lua function with it once a frame, {floorNs:0.0} ns, ratio {bareNs / (bareNs + floorNs):0.00} at best",
             ratio >= Target);
     }
 
@@ -57,13 +57,18 @@ internal static class StreamBench
         return GC.GetTotalAllocatedBytes(precise: true) - before;
     }
 
-    /// <summary>Calls an empty Lua function once a frame with a number: what any delivery one call a frame cannot go below.</summary>
-    private static void CallLua()
+    /// <summary>
+    /// The drain's own road with nothing on it: one Lua loop that pulls a number from C# and calls an
+    /// empty Lua function with it, once a frame. No delivery of a notice a call can go below it.
+    /// </summary>
+    private static void PullEach()
     {
         using var lua = new LuaState();
         lua.Evaluate("function OnSocket(msg) end");
         using var onSocket = lua.GetGlobalFunction("OnSocket")!;
-        for (var i = 0; i < Frames; i++) onSocket.TryInvoke(i);
+        object number = 1;
+        var left = Frames;
+        onSocket.TryInvokeEach(() => left-- > 0 ? number : null);
     }
 
     /// <summary>Reads the stream in reads of the client's size and counts its frames, keeping the unfinished tail.</summary>

@@ -81,6 +81,20 @@ internal sealed class ClassTables : IDisposable
         LuaApi.SetMetatable(L, -2);
     }
 
+    /// <summary>
+    /// For a value of a record class of up to <see cref="LooseFields"/> fields pushes the record
+    /// marker, the Lua function that makes its table and its fields: fewer steps into Lua than
+    /// <see cref="PushObject"/>. Zero for any other value.
+    /// </summary>
+    public int PushRecordLoose(IntPtr L, object value)
+    {
+        if (Nearest(value.GetType())?.Records is not { MakeRef: not LuaApi.NoReference } record) return 0;
+        LuaApi.PushLightUserdata(L, Dispatcher.RecordMarker);
+        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, record.MakeRef);
+        record.Form.Write(value, new LuaRecordWriter(L, record.Form.Fields.Length, 0, loose: true));
+        return 2 + record.Form.Fields.Length;
+    }
+
     /// <summary>Reads a record table at the index (absolute) into a new object of its class; false for any other value.</summary>
     public bool TryReadRecord(in LuaArgs args, int argument, int index, out object? value)
     {
@@ -109,11 +123,14 @@ internal sealed class ClassTables : IDisposable
         finally { LuaStack.Pop(L, 1); }
     }
 
-    /// <summary>The record's tables' metatable, from the class record on the stack top.</summary>
+    /// <summary>The record's tables' metatable and their maker for the drain, from the class record on the stack top.</summary>
     private static Record RecordEntry(IntPtr L, RecordForm form)
     {
         LuaStack.GetField(L, -1, "record_mt");
-        return new Record(form, LuaApi.Reference(L, LuaApi.RegistryIndex));
+        var metatable = LuaApi.Reference(L, LuaApi.RegistryIndex);
+        if (form.Fields.Length > LooseFields) return new Record(form, metatable, LuaApi.NoReference);
+        LuaStack.GetField(L, -1, "record_make");
+        return new Record(form, metatable, LuaApi.Reference(L, LuaApi.RegistryIndex));
     }
 
     /// <summary>The Lua name of the nearest registered class of the type, or its C# name.</summary>
@@ -332,5 +349,8 @@ internal sealed class ClassTables : IDisposable
 
     private sealed record ClassEntry(LuaClass Class, int RecordRef, int MetatableRef, Record? Records = null);
 
-    private sealed record Record(RecordForm Form, int MetatableRef);
+    private sealed record Record(RecordForm Form, int MetatableRef, int MakeRef);
+
+    /// <summary>The most fields a record may hand over loose: the prelude's drain takes as many.</summary>
+    private const int LooseFields = 8;
 }

@@ -18,6 +18,9 @@ internal static unsafe class Dispatcher
     /// <summary>A unique address, pushed as light userdata: never a value a bound function returns.</summary>
     public static readonly IntPtr Marker = (IntPtr)NativeMemory.Alloc(1);
 
+    /// <summary>Heads a record given as its metatable and loose fields (see <see cref="ClassTables.PushRecordLoose"/>).</summary>
+    public static readonly IntPtr RecordMarker = (IntPtr)NativeMemory.Alloc(1);
+
     public static delegate* unmanaged[Cdecl]<IntPtr, int> Entry => &Call;
 
     public static delegate* unmanaged[Cdecl]<IntPtr, int> PanicEntry => &Panic;

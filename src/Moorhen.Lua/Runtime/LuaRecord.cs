@@ -3,18 +3,21 @@ namespace Moorhen.Lua;
 /// <summary>
 /// Writes the fields of a record (see <see cref="LuaClass{T}.Record"/>) in the order the class
 /// names them into the new table, which keeps them by position: <c>w.Int(a).Int(b).Bytes(c)</c>.
+/// Written loose, the fields stay on the stack in that order for Lua to build the table itself.
 /// </summary>
 public readonly ref struct LuaRecordWriter
 {
     private readonly IntPtr _lua;
     private readonly int _count;
     private readonly int _next;
+    private readonly bool _loose;
 
-    internal LuaRecordWriter(IntPtr lua, int count, int next)
+    internal LuaRecordWriter(IntPtr lua, int count, int next, bool loose = false)
     {
         _lua = lua;
         _count = count;
         _next = next;
+        _loose = loose;
     }
 
     public LuaRecordWriter Int(int value)
@@ -28,7 +31,12 @@ public readonly ref struct LuaRecordWriter
     public LuaRecordWriter Bytes(byte[]? value)
     {
         Check();
-        if (value is null) return new LuaRecordWriter(_lua, _count, _next + 1);
+        if (value is null)
+        {
+            if (!_loose) return new LuaRecordWriter(_lua, _count, _next + 1, _loose);
+            LuaApi.PushNil(_lua);
+            return Set();
+        }
         LuaStack.PushBytes(_lua, value);
         return Set();
     }
@@ -40,8 +48,8 @@ public readonly ref struct LuaRecordWriter
 
     private LuaRecordWriter Set()
     {
-        LuaApi.RawSetPresizedIndex(_lua, -2, _next + 1);
-        return new LuaRecordWriter(_lua, _count, _next + 1);
+        if (!_loose) LuaApi.RawSetPresizedIndex(_lua, -2, _next + 1);
+        return new LuaRecordWriter(_lua, _count, _next + 1, _loose);
     }
 }
 

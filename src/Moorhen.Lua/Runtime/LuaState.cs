@@ -456,6 +456,8 @@ public sealed unsafe class LuaState : IDisposable
     private int Pull(in LuaArgs a)
     {
         if (_pulling?.Invoke() is not { } value) return 0;
+        var loose = _classTables.PushRecordLoose(a.Lua, value);
+        if (loose > 0) return loose;
         PushValue(a.Lua, value);
         return 1;
     }
@@ -630,6 +632,8 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.CreateTable(L, 0, 4);
         LuaApi.PushLightUserdata(L, Dispatcher.Marker);
         LuaStack.SetField(L, -2, "mark");
+        LuaApi.PushLightUserdata(L, Dispatcher.RecordMarker);
+        LuaStack.SetField(L, -2, "record_mark");
         LuaApi.PushLightUserdata(L, (IntPtr)Dispatcher.NumberEntry);
         LuaStack.SetField(L, -2, "read_number");
         Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, "", "print", (in LuaArgs a) =>

@@ -4,9 +4,10 @@
 -- would end the process.
 local host = ...
 local MARK = host.mark
+local RECORD = host.record_mark
 local error, type, tostring, select, pairs, rawget, rawset = error, type, tostring, select, pairs, rawget, rawset
 local setmetatable, getmetatable, pcall, xpcall = setmetatable, getmetatable, pcall, xpcall
-local concat, gsub = table.concat, string.gsub
+local concat, gsub, load = table.concat, string.gsub, load
 
 local function wrap(csharp)
   return function(...)
@@ -116,13 +117,22 @@ end
 
 -- Calls fn once for each value pull gives, in order, until it gives none: one loop in Lua, with no
 -- call from C# into Lua per value. The first error ends the run, its value consumed, and is returned.
+-- One pulled value to fn: false and the error to end the run. A record of up to eight fields
+-- arrives as its maker and loose fields, and its table is made here, which costs C# fewer steps
+-- into Lua. Fixed arguments, not a vararg: the loop stays compiled.
+local function deliver(fn, value, failure, a, b, c, d, e, f, g, h)
+  if value == nil then return false end
+  if value == MARK then return false, failure end
+  if value == RECORD then value = failure(a, b, c, d, e, f, g, h) end
+  local ok, e = xpcall(fn, on_error, value)
+  if not ok then return false, e end
+  return true
+end
+
 local function call_each(fn, pull)
   while true do
-    local value, failure = pull()
-    if value == nil then return nil end
-    if value == MARK then return failure end
-    local ok, e = xpcall(fn, on_error, value)
-    if not ok then return e end
+    local more, e = deliver(fn, pull())
+    if not more then return e end
   end
 end
 
@@ -329,7 +339,7 @@ local function define_class(d)
 
   -- A record class's values are tables holding a copy of their fields by position, made as each
   -- crosses over; a field is read by its name and written through its variable's conversion.
-  local record_mt
+  local record_mt, record_make
   if d.record_fields then
     local slots, convert = {}, d.record_convert
     for i = 1, #d.record_fields do slots[d.record_fields[i]] = i end
@@ -353,6 +363,12 @@ local function define_class(d)
       __tostring = wrap(d.record_text),
       __metatable = name,
     }
+    -- Made for the drain: a table of the fields it is given, with fixed arguments to stay compiled.
+    local params = {}
+    for i = 1, #d.record_fields do params[i] = "f" .. i end
+    local list = concat(params, ", ")
+    record_make = load("local setmetatable, mt = ... return function(" .. list .. ") return setmetatable({ " .. list .. " }, mt) end",
+      "=record")(setmetatable, record_mt)
   end
 
   local mt
@@ -414,6 +430,7 @@ local function define_class(d)
     fixed = fixed,
     mt = mt,
     record_mt = record_mt,
+    record_make = record_make,
   }
 end
 
