@@ -34,28 +34,20 @@ internal static unsafe class Dispatcher
     /// which finds the member through the first upvalue. The second upvalue keeps the Lua string of
     /// the text it returned last (see <see cref="BoundMember.PushText"/>).
     /// </summary>
-    public static void PushFunction(IntPtr L, BoundMember member)
-    {
-        LuaApi.PushLightUserdata(L, member.Pointer);
-        LuaApi.PushNil(L);
-        if (member.State.Stubs is { } stubs) LuaApi.PushCFunction(L, stubs.For(&CallMarked, member.Pointer), 2);
-        else LuaApi.PushCClosure(L, &Call, 2);
-    }
+    public static void PushFunction(IntPtr L, BoundMember member) => Push(L, member, &CallMarked);
 
     /// <summary>
     /// Pushes the C function of a member that scripts call directly: one that raises its errors at
     /// the caller's line itself, when <see cref="FunctionsRaise"/>; the same as <see cref="PushFunction"/> otherwise.
     /// </summary>
-    public static void PushRaisingFunction(IntPtr L, BoundMember member)
+    public static void PushRaisingFunction(IntPtr L, BoundMember member) => Push(L, member, &CallRaising);
+
+    private static void Push(IntPtr L, BoundMember member, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> stubEntry)
     {
-        if (member.State.Stubs is not { } stubs)
-        {
-            PushFunction(L, member);
-            return;
-        }
         LuaApi.PushLightUserdata(L, member.Pointer);
         LuaApi.PushNil(L);
-        LuaApi.PushCFunction(L, stubs.For(&CallRaising, member.Pointer), 2);
+        if (member.State.Stubs is { } stubs) LuaApi.PushCFunction(L, stubs.For(stubEntry, member.Pointer), 2);
+        else LuaApi.PushCClosure(L, &Call, 2);
     }
 
     // The entries differ only in how they find the member and how a failure leaves; each holds its
