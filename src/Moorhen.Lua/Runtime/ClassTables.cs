@@ -296,7 +296,7 @@ internal sealed class ClassTables : IDisposable
         LuaStack.SetField(L, -2, "record_text");
     }
 
-    /// <summary>A getter whose value, once read, is stored in the class table, so later reads make no call.</summary>
+    /// <summary>A getter whose value, once read, is stored behind the class table (its values), so later reads make no call.</summary>
     private LuaCallback Kept(LuaClass c, VariableSpec v) => (in LuaArgs a) =>
     {
         var results = v.Get(a);
@@ -308,7 +308,7 @@ internal sealed class ClassTables : IDisposable
     {
         _state.Objects.TryRead(L, -1, out var value);
         LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, recordRef);
-        LuaStack.GetField(L, -1, "members");
+        LuaStack.GetField(L, -1, "values");
         LuaApi.PushValue(L, -3);
         LuaStack.SetField(L, -2, name);
         LuaStack.Pop(L, 2);
@@ -328,7 +328,7 @@ internal sealed class ClassTables : IDisposable
         var L = _state.Handle;
         var top = LuaApi.GetTop(L);
         LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, kept.RecordRef);
-        LuaStack.GetField(L, -1, "members");
+        LuaStack.GetField(L, -1, "values");
         LuaApi.PushNil(L);
         LuaStack.SetField(L, -2, kept.Name);
         LuaApi.SetTop(L, top);

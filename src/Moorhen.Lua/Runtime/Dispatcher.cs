@@ -9,7 +9,7 @@ namespace Moorhen.Lua;
 /// them as an exception or as a Lua error (LuaJIT cannot unwind through managed frames). A failure
 /// returns the marker and its message, which the prelude raises in the script; or, for a function
 /// that scripts call directly, the message with the caller's place before it and −1, on which the
-/// <see cref="RaisingStub"/> in front raises it once this frame is gone.
+/// member's stub (see <see cref="CallStubs"/>) raises it once this frame is gone.
 /// </summary>
 internal static unsafe class Dispatcher
 {
@@ -21,47 +21,38 @@ internal static unsafe class Dispatcher
     /// <summary>Heads a record given as its metatable and loose fields (see <see cref="ClassTables.PushRecordLoose"/>).</summary>
     public static readonly IntPtr RecordMarker = (IntPtr)NativeMemory.Alloc(1);
 
-    public static delegate* unmanaged[Cdecl]<IntPtr, int> Entry => &Call;
-
     public static delegate* unmanaged[Cdecl]<IntPtr, int> PanicEntry => &Panic;
 
-    private static readonly Lazy<IntPtr> Raising = new(() => RaisingStub.For(&CallRaising, LuaJitLoader.LuaError));
-
     /// <summary>Whether <see cref="PushRaisingFunction"/> gives functions that raise their own errors; the prelude wraps them otherwise.</summary>
-    public static bool FunctionsRaise => Raising.Value != IntPtr.Zero;
+    public static bool FunctionsRaise => CallStubs.Supported;
 
     /// <summary>What the prelude calls through the FFI for a number variable: (member, block, result) → 0 when read.</summary>
     public static delegate* unmanaged[Cdecl]<IntPtr, void*, double*, int> NumberEntry => &ReadNumber;
 
     /// <summary>
-    /// Pushes the C function of a member: its first upvalue leads back to the member, its second
-    /// keeps the Lua string of the text it returned last (see <see cref="BoundMember.PushText"/>).
+    /// Pushes the C function of a member: its stub where the state makes them, or the plain entry,
+    /// which finds the member through the first upvalue. The second upvalue keeps the Lua string of
+    /// the text it returned last (see <see cref="BoundMember.PushText"/>).
     /// </summary>
-    public static void PushFunction(IntPtr L, BoundMember member)
-    {
-        LuaApi.PushLightUserdata(L, member.Pointer);
-        LuaApi.PushNil(L);
-        LuaApi.PushCClosure(L, &Call, 2);
-    }
+    public static void PushFunction(IntPtr L, BoundMember member) => Push(L, member, &CallMarked);
 
     /// <summary>
     /// Pushes the C function of a member that scripts call directly: one that raises its errors at
     /// the caller's line itself, when <see cref="FunctionsRaise"/>; the same as <see cref="PushFunction"/> otherwise.
     /// </summary>
-    public static void PushRaisingFunction(IntPtr L, BoundMember member)
+    public static void PushRaisingFunction(IntPtr L, BoundMember member) => Push(L, member, &CallRaising);
+
+    private static void Push(IntPtr L, BoundMember member, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> stubEntry)
     {
-        if (!FunctionsRaise)
-        {
-            PushFunction(L, member);
-            return;
-        }
         LuaApi.PushLightUserdata(L, member.Pointer);
         LuaApi.PushNil(L);
-        LuaApi.PushCFunction(L, Raising.Value, 2);
+        if (member.State.Stubs is { } stubs) LuaApi.PushCFunction(L, stubs.For(stubEntry, member.Pointer), 2);
+        else LuaApi.PushCClosure(L, &Call, 2);
     }
 
-    // The two entries differ only in how a failure leaves; each holds its own handler, so that the
-    // call itself is inlined into it (a method with a handler is not inlined).
+    // The entries differ only in how they find the member and how a failure leaves; each holds its
+    // own handler, so that the call itself is inlined into it (a method with a handler is not
+    // inlined). This one stands where there are no stubs, so it does the stub's work on the flag.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Call(IntPtr L)
     {
@@ -84,32 +75,40 @@ internal static unsafe class Dispatcher
         }
     }
 
+    /// <summary>A member's stub calls this with the flag cleared, and puts it back.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int CallRaising(IntPtr L)
+    private static int CallMarked(IntPtr L, IntPtr handle)
     {
-        BoundMember? member = null;
-        var wasStrict = false;
         try
         {
-            member = MemberOf(L);
-            // C# on the stack, its failure path too: an allocation refused now would raise across it.
-            wasStrict = member.State.Memory.SetStrict(false);
-            return member.Invoke(L);
+            return MemberAt(handle).Invoke(L);
+        }
+        catch (Exception e)
+        {
+            return Fail(L, e.Message);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int CallRaising(IntPtr L, IntPtr handle)
+    {
+        try
+        {
+            return MemberAt(handle).Invoke(L);
         }
         catch (Exception e)
         {
             return Raise(L, e.Message);
         }
-        finally
-        {
-            member?.State.Memory.SetStrict(wasStrict);
-        }
     }
 
     /// <summary>The member of the running C function: only the runtime makes these closures, so the first upvalue is always a member's handle.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BoundMember MemberOf(IntPtr L) =>
-        Unsafe.As<BoundMember>(GCHandle.FromIntPtr((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1))).Target!);
+    private static BoundMember MemberOf(IntPtr L) => MemberAt((IntPtr)LuaApi.ToUserdata(L, LuaApi.UpvalueIndex(1)));
+
+    /// <summary>The member of a handle the runtime made: a stub's constant or a function's upvalue.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BoundMember MemberAt(IntPtr handle) => Unsafe.As<BoundMember>(GCHandle.FromIntPtr(handle).Target!);
 
     /// <summary>The message as error(message, 2) in a Lua wrapper would give it: after the place of the function that called.</summary>
     private static int Raise(IntPtr L, string message)
@@ -137,7 +136,7 @@ internal static unsafe class Dispatcher
         try
         {
             // The prelude hands in only the handles of number getters.
-            var member = Unsafe.As<BoundMember>(GCHandle.FromIntPtr(handle).Target!);
+            var member = MemberAt(handle);
             return member.ReadNumber is { } read && member.State.TryReadNumber(read, block, out *result) ? 0 : 1;
         }
         catch (Exception)

@@ -28,6 +28,9 @@ internal sealed unsafe class LuaMemory : IDisposable
     /// <summary>What the allocator hands back with every call.</summary>
     public void* Block => _budget;
 
+    /// <summary>Where <see cref="SetStrict"/> keeps the setting, for code that sets it without C#; valid until disposed.</summary>
+    public int* StrictFlag => &_budget->Strict;
+
     public long Ceiling => _budget->Ceiling;
 
     /// <summary>The bytes the state holds.</summary>

@@ -39,6 +39,7 @@ public sealed unsafe class LuaState : IDisposable
         LuaJitLoader.EnsureLoaded();
         EnsureMainThread();
         Memory = new LuaMemory(memoryCeiling);
+        Stubs = CallStubs.Supported ? new CallStubs(Memory.StrictFlag) : null;
         _handle = LuaApi.NewState(LuaMemory.Allocator, Memory.Block);
         if (_handle == IntPtr.Zero)
         {
@@ -103,6 +104,9 @@ public sealed unsafe class LuaState : IDisposable
 
     /// <summary>The state's memory and its ceiling.</summary>
     internal LuaMemory Memory { get; }
+
+    /// <summary>The C functions of the state's members, where they are made (see <see cref="CallStubs"/>).</summary>
+    internal CallStubs? Stubs { get; }
 
     /// <summary>The bytes the state holds.</summary>
     public long MemoryUsed => Memory.Used;
@@ -204,6 +208,7 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.Close(_handle);
         _handle = IntPtr.Zero;
         Memory.Dispose();
+        Stubs?.Dispose();
         foreach (var m in _members) m.Free();
         _members.Clear();
         HeldFunctions = 0;

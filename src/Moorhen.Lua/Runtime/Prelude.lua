@@ -272,17 +272,17 @@ end
 local function define_class(d)
   local base = d.base
   local name = d.name
-  local members = {}
+  -- The class table itself holds the functions and what scripts add, one lookup from a call;
+  -- constants, kept values, static getters and the base are found behind it, in values.
+  local members, values = {}, {}
   local getters = chained({}, base and base.getters)
   local numbers = chained({}, base and base.numbers)
   local setters = chained({}, base and base.setters)
   local static_getters = chained({}, base and base.static_getters)
   local static_setters = chained({}, base and base.static_setters)
   local fixed = chained({}, base and base.fixed)
-  -- Functions that raise their own errors at the caller's line need no wrapper.
-  for k, f in pairs(d.functions) do members[k] = d.functions_raise and f or wrap(f) end
   for k, v in pairs(d.constants) do
-    members[k] = v
+    values[k] = v
     fixed[k] = true
   end
   for k, f in pairs(d.getters) do
@@ -298,9 +298,16 @@ local function define_class(d)
     fixed[k] = d.static_setters[k] == nil or nil
   end
   for k, f in pairs(d.static_setters) do static_setters[k] = f end
+  -- Functions that raise their own errors at the caller's line need no wrapper. One whose name
+  -- assign_static answers for stays in values, so that assigning it still reaches __newindex.
+  for k, f in pairs(d.functions) do
+    local own = static_setters[k] == nil and not fixed[k]
+    local t = own and members or values
+    t[k] = d.functions_raise and f or wrap(f)
+  end
 
   local base_members = base and base.members
-  setmetatable(members, {
+  setmetatable(values, {
     __index = function(_, k)
       local g = static_getters[k]
       if g ~= nil then
@@ -323,8 +330,8 @@ local function define_class(d)
     return false
   end
 
-  local class_table = setmetatable({}, {
-    __index = members,
+  setmetatable(members, {
+    __index = values,
     __newindex = function(_, k, v)
       if not assign_static(k, v) then rawset(members, k, v) end
     end,
@@ -332,9 +339,9 @@ local function define_class(d)
     __metatable = name,
   })
   if d.module then
-    module_table(d.module)[d.short_name] = class_table
+    module_table(d.module)[d.short_name] = members
   else
-    rawset(_G, name, class_table)
+    rawset(_G, name, members)
   end
 
   -- A record class's values are tables holding a copy of their fields by position, made as each
@@ -422,6 +429,7 @@ local function define_class(d)
   end
   return {
     members = members,
+    values = values,
     getters = getters,
     numbers = numbers,
     setters = setters,

@@ -1,0 +1,149 @@
+using System.Runtime.InteropServices;
+
+namespace Moorhen.Lua;
+
+/// <summary>
+/// The C functions of one state's members: each a few machine instructions that carry the member's
+/// handle and the state's strict flag (see <see cref="LuaMemory"/>) as constants. A stub clears the
+/// flag, calls the managed entry with the Lua state and the handle, and puts the flag back, so the
+/// entry reads no upvalue and touches no budget. When the entry answers −1 (a failure, its message
+/// on the stack top) the stub jumps on to <c>lua_error</c>: the error is then raised with no managed
+/// frame on the stack, which LuaJIT's unwinder could not pass, and none of the stub's own either
+/// (the jump replaces its frame). Made for x86-64 on Linux; elsewhere there are none, the entries
+/// read the member from the function's upvalue, and the prelude raises the errors.
+/// </summary>
+/// <remarks>
+/// The code lives in memory mapped twice, writable at one address and executable at another, so a
+/// stub is added while others run (a class registered from inside a bound call) and no page is
+/// ever both writable and executable. Released with the state, once Lua is closed.
+/// </remarks>
+internal sealed unsafe partial class CallStubs : IDisposable
+{
+    private const int ProtRead = 1, ProtWrite = 2, ProtExec = 4;
+    private const int MapShared = 1;
+    private const uint MemfdCloexec = 1;
+    private const int ChunkBytes = 64 * 1024;
+    private const int StubBytes = 96;
+
+    // endbr64; push rbx; sub rsp, 16; mov rbx, rdi
+    // mov rax, strict; mov ecx, [rax]; mov [rsp], ecx; mov dword [rax], 0
+    // mov rsi, handle; mov rax, entry; call rax
+    // mov ecx, [rsp]; mov rdx, strict; mov [rdx], ecx; add rsp, 16
+    // test eax, eax; js raise; pop rbx; ret
+    // raise: mov rdi, rbx; pop rbx; mov rax, lua_error; jmp rax
+    private static ReadOnlySpan<byte> Code =>
+    [
+        0xF3, 0x0F, 0x1E, 0xFA, 0x53, 0x48, 0x83, 0xEC, 0x10, 0x48, 0x89, 0xFB,
+        0x48, 0xB8, 0, 0, 0, 0, 0, 0, 0, 0, 0x8B, 0x08, 0x89, 0x0C, 0x24, 0xC7, 0x00, 0, 0, 0, 0,
+        0x48, 0xBE, 0, 0, 0, 0, 0, 0, 0, 0, 0x48, 0xB8, 0, 0, 0, 0, 0, 0, 0, 0, 0xFF, 0xD0,
+        0x8B, 0x0C, 0x24, 0x48, 0xBA, 0, 0, 0, 0, 0, 0, 0, 0, 0x89, 0x0A, 0x48, 0x83, 0xC4, 0x10,
+        0x85, 0xC0, 0x78, 0x02, 0x5B, 0xC3,
+        0x48, 0x89, 0xDF, 0x5B, 0x48, 0xB8, 0, 0, 0, 0, 0, 0, 0, 0, 0xFF, 0xE0,
+    ];
+
+    private const int StrictAt = 14, HandleAt = 35, EntryAt = 45, StrictAgainAt = 60, RaiseAt = 86;
+
+    private static readonly Lazy<bool> CanMap = new(() =>
+    {
+        if (RuntimeInformation.ProcessArchitecture != Architecture.X64 || !OperatingSystem.IsLinux()) return false;
+        LuaJitLoader.EnsureLoaded();
+        if (LuaJitLoader.LuaError == IntPtr.Zero || !TryMapChunk(out var chunk)) return false;
+        Unmap(chunk);
+        return true;
+    });
+
+    private static int _liveChunks;
+
+    private readonly int* _strict;
+    private readonly List<Chunk> _chunks = new();
+    private int _used = ChunkBytes;
+
+    /// <param name="strict">The state's strict flag, which stays valid until the state is closed.</param>
+    public CallStubs(int* strict) => _strict = strict;
+
+    /// <summary>Whether stubs are made here: x86-64 Linux, where code can be mapped.</summary>
+    public static bool Supported => CanMap.Value;
+
+    /// <summary>Code chunks of every state in the process not released yet: a closed state leaves none behind.</summary>
+    public static int LiveChunks => Volatile.Read(ref _liveChunks);
+
+    /// <summary>Makes the C function that calls <paramref name="entry"/> with the member's handle.</summary>
+    public IntPtr For(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> entry, IntPtr handle)
+    {
+        if (_used + StubBytes > ChunkBytes)
+        {
+            if (!TryMapChunk(out var chunk)) throw new InvalidOperationException("no memory could be mapped for the C functions of bound members");
+            _chunks.Add(chunk);
+            _used = 0;
+        }
+        var last = _chunks[^1];
+        var code = new Span<byte>((byte*)last.Writable + _used, StubBytes);
+        Code.CopyTo(code);
+        BitConverter.TryWriteBytes(code[StrictAt..], (long)_strict);
+        BitConverter.TryWriteBytes(code[HandleAt..], (long)handle);
+        BitConverter.TryWriteBytes(code[EntryAt..], (long)(IntPtr)entry);
+        BitConverter.TryWriteBytes(code[StrictAgainAt..], (long)_strict);
+        BitConverter.TryWriteBytes(code[RaiseAt..], (long)LuaJitLoader.LuaError);
+        var stub = last.Executable + _used;
+        _used += StubBytes;
+        return stub;
+    }
+
+    /// <summary>Call after the state is closed: no stub runs again.</summary>
+    public void Dispose()
+    {
+        foreach (var chunk in _chunks) Unmap(chunk);
+        _chunks.Clear();
+        _used = ChunkBytes;
+    }
+
+    private static bool TryMapChunk(out Chunk chunk)
+    {
+        chunk = default;
+        var fd = memfd_create("moorhen-calls", MemfdCloexec);
+        if (fd < 0) return false;
+        try
+        {
+            if (ftruncate(fd, ChunkBytes) != 0) return false;
+            var writable = mmap(IntPtr.Zero, ChunkBytes, ProtRead | ProtWrite, MapShared, fd, 0);
+            if (writable == new IntPtr(-1)) return false;
+            var executable = mmap(IntPtr.Zero, ChunkBytes, ProtRead | ProtExec, MapShared, fd, 0);
+            if (executable == new IntPtr(-1))
+            {
+                munmap(writable, ChunkBytes);
+                return false;
+            }
+            chunk = new Chunk(writable, executable);
+            Interlocked.Increment(ref _liveChunks);
+            return true;
+        }
+        finally
+        {
+            close(fd);
+        }
+    }
+
+    private static void Unmap(Chunk chunk)
+    {
+        munmap(chunk.Executable, ChunkBytes);
+        munmap(chunk.Writable, ChunkBytes);
+        Interlocked.Decrement(ref _liveChunks);
+    }
+
+    private readonly record struct Chunk(IntPtr Writable, IntPtr Executable);
+
+    [LibraryImport("libc.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int memfd_create(string name, uint flags);
+
+    [LibraryImport("libc.so.6")]
+    private static partial int ftruncate(int fd, nint length);
+
+    [LibraryImport("libc.so.6")]
+    private static partial int close(int fd);
+
+    [LibraryImport("libc.so.6")]
+    private static partial IntPtr mmap(IntPtr address, nuint length, int protection, int flags, int fd, nint offset);
+
+    [LibraryImport("libc.so.6")]
+    private static partial int munmap(IntPtr address, nuint length);
+}
