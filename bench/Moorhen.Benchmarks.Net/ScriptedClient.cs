@@ -37,6 +37,7 @@ internal sealed class ScriptedClient : IDisposable
         _lua = new LuaState();
         _lua.Register(ShellClasses.All);
         _lua.Register(Probe.Class);
+
         _lua.Evaluate(Script);
         _lua.Evaluate($"every = {reportEvery} body = string.rep('e', {bodyBytes}) c = F_SocketClient.New(1) c:ConnectServer('127.0.0.1', {port})");
         F_NetManager.inst.OnSocket = _lua.GetGlobalFunction("OnSocket");

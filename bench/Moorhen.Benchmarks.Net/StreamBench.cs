@@ -32,6 +32,7 @@ internal static class StreamBench
         long allocated = 0;
         void Bare() => Check(CutOnly(server.Port, stream.Length), "the bare loop");
         void Road() => allocated = Deliver(server.Port);
+        if (Environment.GetEnvironmentVariable("ROAD_ONLY") is not null) { for (var i = 0; i < 10; i++) Road(); Environment.Exit(0); }
         Bare();
         Road();
         var (bare, road) = Timing.BestInTurns(Runs, Bare, Road);
