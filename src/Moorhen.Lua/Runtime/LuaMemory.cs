@@ -50,7 +50,11 @@ internal sealed unsafe class LuaMemory : IDisposable
     }
 
     /// <summary>Call after the state is closed: the allocator is not called again.</summary>
-    public void Dispose() => NativeMemory.Free(_budget);
+    public void Dispose()
+    {
+        _budget->Blocks.FreeChunks();
+        NativeMemory.Free(_budget);
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void* Allocate(void* block, void* pointer, nuint oldSize, nuint newSize)
@@ -60,7 +64,7 @@ internal sealed unsafe class LuaMemory : IDisposable
         var old = pointer == null ? 0 : (long)oldSize;
         if (newSize == 0)
         {
-            NativeMemory.Free(pointer);
+            budget->Blocks.Give(pointer, (nuint)old);
             budget->Used -= old;
             return null;
         }
@@ -70,16 +74,9 @@ internal sealed unsafe class LuaMemory : IDisposable
             if (budget->Slack == 0) budget->Slack = Math.Max(1L << 20, budget->Ceiling / 16);
             return null;
         }
-        try
-        {
-            var moved = NativeMemory.Realloc(pointer, newSize);
-            budget->Used += growth;
-            return moved;
-        }
-        catch (OutOfMemoryException)
-        {
-            return null;
-        }
+        var moved = budget->Blocks.Resize(pointer, (nuint)old, newSize);
+        if (moved != null) budget->Used += growth;
+        return moved;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -89,5 +86,6 @@ internal sealed unsafe class LuaMemory : IDisposable
         public long Ceiling;
         public long Slack;
         public int Strict;
+        public SmallBlocks Blocks;
     }
 }
