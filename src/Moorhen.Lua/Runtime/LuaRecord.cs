@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Moorhen.Lua;
 
 /// <summary>
@@ -26,6 +28,7 @@ public readonly ref struct LuaRecordWriter
         _next = next;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public LuaRecordWriter Int(int value)
     {
         Check();
@@ -44,17 +47,20 @@ public readonly ref struct LuaRecordWriter
         return Set();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Check()
     {
         if (_next >= _count) throw new InvalidOperationException("a record was written with more fields than its class names");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private LuaRecordWriter Set()
     {
         if (_pulled is null) LuaApi.RawSetPresizedIndex(_lua, -2, _next + 1);
         return Next();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private LuaRecordWriter Next() => _pulled is not null ? new(_pulled, _count, _next + 1) : new(_lua, _count, _next + 1);
 }
 

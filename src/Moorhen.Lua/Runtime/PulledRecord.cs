@@ -38,15 +38,16 @@ internal sealed unsafe class PulledRecord : IDisposable
     /// <summary>Whether the record's byte strings did not all fit since it was started.</summary>
     public bool Overflowed { get; private set; }
 
-    /// <summary>Starts a record of the maker the prelude knows by that number: every field nil, no bytes used.</summary>
+    /// <summary>Starts a record of the maker the prelude knows by that number: its fields (which the maker reads) nil, no bytes used.</summary>
     public LuaRecordWriter Start(int maker, int fields)
     {
         _slot->Maker = maker;
-        for (var i = 0; i < MaxFields; i++) _slot->Fields[i].Kind = FieldNil;
+        for (var i = 0; i < fields; i++) _slot->Fields[i].Kind = FieldNil;
         (_used, Overflowed) = (0, false);
         return new LuaRecordWriter(this, fields);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetNumber(int field, double value)
     {
         ref var f = ref _slot->Fields[field];
