@@ -23,10 +23,29 @@ internal sealed unsafe class LuaMemory : IDisposable
         _budget->Ceiling = ceiling;
     }
 
-    public static delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> Allocator => &Allocate;
+    /// <summary>
+    /// A new state on this memory: LuaJIT's own allocator behind <see cref="CeilingAllocator"/> where
+    /// that runs, the managed allocator elsewhere; zero when there is no memory for it.
+    /// </summary>
+    public IntPtr NewState()
+    {
+        if (CeilingAllocator.Address == IntPtr.Zero) return LuaApi.NewState(&Allocate, _budget);
+        var L = LuaApi.NewState();
+        if (L == IntPtr.Zero) return L;
+        void* inner;
+        _budget->Inner = (IntPtr)LuaApi.GetAllocator(L, &inner);
+        _budget->InnerBlock = (IntPtr)inner;
+        // What the new state holds already, as LuaJIT counts it.
+        _budget->Used = LuaApi.Gc(L, LuaApi.CountKilobytes, 0) * 1024L + LuaApi.Gc(L, LuaApi.CountBytes, 0);
+        LuaApi.SetAllocator(L, CeilingAllocator.Address, _budget);
+        return L;
+    }
 
-    /// <summary>What the allocator hands back with every call.</summary>
-    public void* Block => _budget;
+    /// <summary>Just before the state closes: LuaJIT's own allocator back in place, so that closing also frees the heap it keeps.</summary>
+    public void BeforeClose(IntPtr L)
+    {
+        if (_budget->Inner != IntPtr.Zero) LuaApi.SetAllocator(L, _budget->Inner, (void*)_budget->InnerBlock);
+    }
 
     public long Ceiling => _budget->Ceiling;
 
@@ -50,11 +69,7 @@ internal sealed unsafe class LuaMemory : IDisposable
     }
 
     /// <summary>Call after the state is closed: the allocator is not called again.</summary>
-    public void Dispose()
-    {
-        _budget->Blocks.FreeChunks();
-        NativeMemory.Free(_budget);
-    }
+    public void Dispose() => NativeMemory.Free(_budget);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void* Allocate(void* block, void* pointer, nuint oldSize, nuint newSize)
@@ -64,7 +79,7 @@ internal sealed unsafe class LuaMemory : IDisposable
         var old = pointer == null ? 0 : (long)oldSize;
         if (newSize == 0)
         {
-            budget->Blocks.Give(pointer, (nuint)old);
+            NativeMemory.Free(pointer);
             budget->Used -= old;
             return null;
         }
@@ -74,9 +89,16 @@ internal sealed unsafe class LuaMemory : IDisposable
             if (budget->Slack == 0) budget->Slack = Math.Max(1L << 20, budget->Ceiling / 16);
             return null;
         }
-        var moved = budget->Blocks.Resize(pointer, (nuint)old, newSize);
-        if (moved != null) budget->Used += growth;
-        return moved;
+        try
+        {
+            var moved = NativeMemory.Realloc(pointer, newSize);
+            budget->Used += growth;
+            return moved;
+        }
+        catch (OutOfMemoryException)
+        {
+            return null;
+        }
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -86,6 +108,8 @@ internal sealed unsafe class LuaMemory : IDisposable
         public long Ceiling;
         public long Slack;
         public int Strict;
-        public SmallBlocks Blocks;
+        // LuaJIT's own allocator and its block, behind the machine-code one.
+        public IntPtr Inner;
+        public IntPtr InnerBlock;
     }
 }

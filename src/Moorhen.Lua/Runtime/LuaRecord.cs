@@ -7,10 +7,10 @@ namespace Moorhen.Lua;
 /// names them into the new table, which keeps them by position: <c>w.Int(a).Int(b).Bytes(c)</c>.
 /// For the drain the fields go to its <see cref="PulledRecord"/> instead, where Lua reads them.
 /// </summary>
-public readonly ref struct LuaRecordWriter
+public readonly unsafe ref struct LuaRecordWriter
 {
     private readonly IntPtr _lua;
-    private readonly PulledRecord? _pulled;
+    private readonly PulledRecord.Block* _pulled;
     private readonly int _count;
     private readonly int _next;
 
@@ -21,7 +21,7 @@ public readonly ref struct LuaRecordWriter
         _next = next;
     }
 
-    internal LuaRecordWriter(PulledRecord pulled, int count, int next = 0)
+    internal LuaRecordWriter(PulledRecord.Block* pulled, int count, int next = 0)
     {
         _pulled = pulled;
         _count = count;
@@ -32,7 +32,7 @@ public readonly ref struct LuaRecordWriter
     public LuaRecordWriter Int(int value)
     {
         Check();
-        if (_pulled is not null) _pulled.SetNumber(_next, value);
+        if (_pulled != null) _pulled->SetNumber(_next, value);
         else LuaApi.PushNumber(_lua, value);
         return Set();
     }
@@ -42,7 +42,7 @@ public readonly ref struct LuaRecordWriter
     {
         Check();
         if (value is null) return Next();
-        if (_pulled is not null) _pulled.SetBytes(_next, value);
+        if (_pulled != null) _pulled->SetBytes(_next, value);
         else LuaStack.PushBytes(_lua, value);
         return Set();
     }
@@ -56,12 +56,12 @@ public readonly ref struct LuaRecordWriter
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private LuaRecordWriter Set()
     {
-        if (_pulled is null) LuaApi.RawSetPresizedIndex(_lua, -2, _next + 1);
+        if (_pulled == null) LuaApi.RawSetPresizedIndex(_lua, -2, _next + 1);
         return Next();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private LuaRecordWriter Next() => _pulled is not null ? new(_pulled, _count, _next + 1) : new(_lua, _count, _next + 1);
+    private LuaRecordWriter Next() => _pulled != null ? new(_pulled, _count, _next + 1) : new(_lua, _count, _next + 1);
 }
 
 /// <summary>Reads the fields of a record table back, by their position in the class's list, with the checks of <see cref="LuaArgs"/>.</summary>

@@ -44,7 +44,7 @@ public sealed unsafe class LuaState : IDisposable
         LuaJitLoader.EnsureLoaded();
         EnsureMainThread();
         Memory = new LuaMemory(memoryCeiling);
-        _handle = LuaApi.NewState(LuaMemory.Allocator, Memory.Block);
+        _handle = Memory.NewState();
         if (_handle == IntPtr.Zero)
         {
             Memory.Dispose();
@@ -211,6 +211,7 @@ public sealed unsafe class LuaState : IDisposable
 
     private void Close()
     {
+        Memory.BeforeClose(_handle);
         LuaApi.Close(_handle);
         _handle = IntPtr.Zero;
         Memory.Dispose();

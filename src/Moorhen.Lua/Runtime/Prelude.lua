@@ -218,7 +218,7 @@ if has_ffi then
   -- A cdata pointer, not the light userdata: compiled code converts only the former.
   pull_owner = ffi.cast("void *", host.pull_owner)
   pulled = ffi.cast(ffi.typeof([[struct {
-    int32_t maker, unused;
+    int32_t maker, used; const char *bytes; int32_t overflowed, unused;
     struct { double number; const char *bytes; int32_t length, kind; } field[8];
   } *]]), host.pulled)
   ffi_string = ffi.string
