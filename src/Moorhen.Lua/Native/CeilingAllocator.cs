@@ -35,7 +35,7 @@ internal static class CeilingAllocator
         0x0F, 0x4C, 0xC0, 0x48, 0x89, 0x47, 0x10, 0x31, 0xC0, 0xC3,
     ];
 
-    private static readonly Lazy<IntPtr> Placed = new(() => Environment.GetEnvironmentVariable("NO_STUB") is null ? MachineCode.Place(Code) : IntPtr.Zero);
+    private static readonly Lazy<IntPtr> Placed = new(() => MachineCode.Place(Code));
 
     /// <summary>The allocator's address; zero where it cannot run.</summary>
     public static IntPtr Address => Placed.Value;
