@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Moorhen.Benchmarks.Update;
 using Moorhen.Lua;
+using Moorhen.Shell;
 
 namespace Moorhen.Benchmarks.Net;
 
@@ -44,7 +45,7 @@ internal static class StreamBench
             $"{Frames:N0} frames of {FrameBytes} bytes to a counting Lua OnSocket",
             $"{Frames / road.TotalSeconds / 1e6:0.00} M frames/s, {allocated / (double)Frames:0} bytes allocated a frame; " +
             $"bare read-and-cut loop {Frames / bare.TotalSeconds / 1e6:0.00} M frames/s; ratio {ratio:0.00} (target >= {Target}); " +
-            $"the drain's floor, a Lua loop pulling a number from C# and calling an empty Lua function with it once a frame, {floorNs:0.0} ns, ratio {bareNs / (bareNs + floorNs):0.00} at best",
+            $"the drain's floor, its Lua loop taking a notice without a body from C# and calling an empty Lua function with it once a frame, {floorNs:0.0} ns, ratio {bareNs / (bareNs + floorNs):0.00} at best",
             ratio >= Target);
     }
 
@@ -58,17 +59,19 @@ internal static class StreamBench
     }
 
     /// <summary>
-    /// The drain's own road with nothing on it: one Lua loop that pulls a number from C# and calls an
-    /// empty Lua function with it, once a frame. No delivery of a notice a call can go below it.
+    /// The drain's own road with the least on it: its Lua loop takes a notice without a body from C#
+    /// (a table of three numbers) and calls an empty Lua function with it, once a frame. No delivery
+    /// of a notice can go below it.
     /// </summary>
     private static void PullEach()
     {
         using var lua = new LuaState();
+        lua.Register(F_MsgBinding.Class);
         lua.Evaluate("function OnSocket(msg) end");
         using var onSocket = lua.GetGlobalFunction("OnSocket")!;
-        object number = 1;
+        var notice = new F_Msg(1, F_Protocal.Connect);
         var left = Frames;
-        onSocket.TryInvokeEach(() => left-- > 0 ? number : null);
+        onSocket.TryInvokeEach(() => left-- > 0 ? notice : null);
     }
 
     /// <summary>Reads the stream in reads of the client's size and counts its frames, keeping the unfinished tail.</summary>

@@ -83,6 +83,29 @@ public sealed class CallbackTests : IDisposable
     }
 
     [Fact]
+    public void TryInvokeEachHandsRecordsAndOtherValuesOverAlikeAndReportsASourceThatFails()
+    {
+        _lua.Evaluate("got = {}\nfunction take(v)\n  if type(v) == 'table' then v = v.id .. ':' .. (v.body and #v.body .. v.body:sub(1, 3) or 'nil') end\n  got[#got + 1] = tostring(v)\nend");
+        using var take = _lua.GetGlobalFunction("take")!;
+        // A body past the drain's block takes the other road, whole.
+        var large = new byte[70_000];
+        large.AsSpan(0, 3).Fill((byte)'z');
+        var waiting = new Queue<object>([new Reading(1, "a\0b"u8.ToArray()), 7.5, new Reading(2, null), "text", new Reading(3, large), new Reading(4, [])]);
+        object? Next() => waiting.TryDequeue(out var v) ? v : throw new InvalidOperationException("the source broke");
+
+        Assert.False(take.TryInvokeEach(Next));
+        Assert.Equal("1:3a\0b|7.5|2:nil|text|3:70000zzz|4:0", _lua.Evaluate("return table.concat(got, '|')"));
+        Assert.Contains(_engine.Errors, e => e.Contains("the source broke", StringComparison.Ordinal));
+
+        // A kept record is the script's own copy, and the next run starts clean.
+        waiting = new Queue<object>([new Reading(5, "x"u8.ToArray())]);
+        _lua.Evaluate("got = {} function take(v) kept = v end");
+        using var keep = _lua.GetGlobalFunction("take")!;
+        Assert.False(keep.TryInvokeEach(Next));
+        Assert.Equal("5x", _lua.Evaluate("return kept.id .. kept.body"));
+    }
+
+    [Fact]
     public void CallFromAnotherThreadRunsOnTheMainThreadInTheNextFrame()
     {
         _lua.Evaluate($"calls = 0 {P}.Keep(function() calls = calls + 1 end)");

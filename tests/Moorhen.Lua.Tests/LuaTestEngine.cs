@@ -5,7 +5,7 @@ namespace Moorhen.Lua.Tests;
 /// <summary>A freshly started headless engine and toolkit with Lua states made on it, the test and module classes registered.</summary>
 public sealed class LuaTestEngine : TestLua
 {
-    public static readonly LuaClass[] Classes = [ToolboxBinding.Class, DialBinding.Class, GaugeBinding.Class, MeterBinding.Class, NoteBinding.Class, ProbesBinding.Class];
+    public static readonly LuaClass[] Classes = [ToolboxBinding.Class, DialBinding.Class, GaugeBinding.Class, MeterBinding.Class, NoteBinding.Class, ReadingBinding.Class, ProbesBinding.Class];
 
     public LuaTestEngine() : base("moorhen-lua-test-")
     {

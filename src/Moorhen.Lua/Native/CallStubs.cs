@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Moorhen.Lua;
 
 /// <summary>
@@ -13,15 +11,11 @@ namespace Moorhen.Lua;
 /// read the member from the function's upvalue, and the prelude raises the errors.
 /// </summary>
 /// <remarks>
-/// The code lives in memory mapped twice, writable at one address and executable at another, so a
-/// stub is added while others run (a class registered from inside a bound call) and no page is
-/// ever both writable and executable. Released with the state, once Lua is closed.
+/// The code lives in <see cref="MachineCode"/> chunks, so a stub is added while others run (a class
+/// registered from inside a bound call). Released with the state, once Lua is closed.
 /// </remarks>
-internal sealed unsafe partial class CallStubs : IDisposable
+internal sealed unsafe class CallStubs : IDisposable
 {
-    private const int ProtRead = 1, ProtWrite = 2, ProtExec = 4;
-    private const int MapShared = 1;
-    private const uint MemfdCloexec = 1;
     private const int ChunkBytes = 64 * 1024;
     private const int StubBytes = 96;
 
@@ -45,7 +39,7 @@ internal sealed unsafe partial class CallStubs : IDisposable
 
     private static readonly Lazy<bool> CanMap = new(() =>
     {
-        if (RuntimeInformation.ProcessArchitecture != Architecture.X64 || !OperatingSystem.IsLinux()) return false;
+        if (!MachineCode.CanRunHere) return false;
         LuaJitLoader.EnsureLoaded();
         if (LuaJitLoader.LuaError == IntPtr.Zero || !TryMapChunk(out var chunk)) return false;
         Unmap(chunk);
@@ -55,7 +49,7 @@ internal sealed unsafe partial class CallStubs : IDisposable
     private static int _liveChunks;
 
     private readonly int* _strict;
-    private readonly List<Chunk> _chunks = new();
+    private readonly List<CodeChunk> _chunks = new();
     private int _used = ChunkBytes;
 
     /// <param name="strict">The state's strict flag, which stays valid until the state is closed.</param>
@@ -97,53 +91,16 @@ internal sealed unsafe partial class CallStubs : IDisposable
         _used = ChunkBytes;
     }
 
-    private static bool TryMapChunk(out Chunk chunk)
+    private static bool TryMapChunk(out CodeChunk chunk)
     {
-        chunk = default;
-        var fd = memfd_create("moorhen-calls", MemfdCloexec);
-        if (fd < 0) return false;
-        try
-        {
-            if (ftruncate(fd, ChunkBytes) != 0) return false;
-            var writable = mmap(IntPtr.Zero, ChunkBytes, ProtRead | ProtWrite, MapShared, fd, 0);
-            if (writable == new IntPtr(-1)) return false;
-            var executable = mmap(IntPtr.Zero, ChunkBytes, ProtRead | ProtExec, MapShared, fd, 0);
-            if (executable == new IntPtr(-1))
-            {
-                munmap(writable, ChunkBytes);
-                return false;
-            }
-            chunk = new Chunk(writable, executable);
-            Interlocked.Increment(ref _liveChunks);
-            return true;
-        }
-        finally
-        {
-            close(fd);
-        }
+        if (!MachineCode.TryMap(ChunkBytes, out chunk)) return false;
+        Interlocked.Increment(ref _liveChunks);
+        return true;
     }
 
-    private static void Unmap(Chunk chunk)
+    private static void Unmap(CodeChunk chunk)
     {
-        munmap(chunk.Executable, ChunkBytes);
-        munmap(chunk.Writable, ChunkBytes);
+        MachineCode.Unmap(chunk);
         Interlocked.Decrement(ref _liveChunks);
     }
-
-    private readonly record struct Chunk(IntPtr Writable, IntPtr Executable);
-
-    [LibraryImport("libc.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int memfd_create(string name, uint flags);
-
-    [LibraryImport("libc.so.6")]
-    private static partial int ftruncate(int fd, nint length);
-
-    [LibraryImport("libc.so.6")]
-    private static partial int close(int fd);
-
-    [LibraryImport("libc.so.6")]
-    private static partial IntPtr mmap(IntPtr address, nuint length, int protection, int flags, int fd, nint offset);
-
-    [LibraryImport("libc.so.6")]
-    private static partial int munmap(IntPtr address, nuint length);
 }

@@ -40,6 +40,16 @@ internal static unsafe class LuaApi
     public static IntPtr NewState(delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> allocator, void* block) => _newStateWith(allocator, block);
 
     public const int CollectAll = 2;
+    public const int CountKilobytes = 3;
+    public const int CountBytes = 4;
+
+    private static delegate* unmanaged[Cdecl]<IntPtr, void**, IntPtr> _getAllocator;
+
+    public static IntPtr GetAllocator(IntPtr L, void** block) => _getAllocator(L, block);
+
+    private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void*, void> _setAllocator;
+
+    public static void SetAllocator(IntPtr L, IntPtr allocator, void* block) => _setAllocator(L, allocator, block);
 
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int> _gc;
 
@@ -240,6 +250,8 @@ internal static unsafe class LuaApi
         _newState = (delegate* unmanaged[Cdecl]<IntPtr>)Entry(library, "luaL_newstate");
         _newStateWith = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*>, void*, IntPtr>)Entry(library, "lua_newstate");
         _gc = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int>)Entry(library, "lua_gc");
+        _getAllocator = (delegate* unmanaged[Cdecl]<IntPtr, void**, IntPtr>)Entry(library, "lua_getallocf");
+        _setAllocator = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void*, void>)Entry(library, "lua_setallocf");
         _close = (delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(library, "lua_close");
         _openLibraries = (delegate* unmanaged[Cdecl]<IntPtr, void>)Entry(library, "luaL_openlibs");
         _atPanic = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int>, IntPtr>)Entry(library, "lua_atpanic");

@@ -76,23 +76,21 @@ internal sealed class ClassTables : IDisposable
             return;
         }
         LuaApi.CreateTable(L, record.Form.Fields.Length, 0);
-        record.Form.Write(value, new LuaRecordWriter(L, record.Form.Fields.Length, 0));
+        record.Form.Write(value, new LuaRecordWriter(L, record.Form.Fields.Length));
         LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, record.MetatableRef);
         LuaApi.SetMetatable(L, -2);
     }
 
     /// <summary>
-    /// For a value of a record class of up to <see cref="LooseFields"/> fields pushes the record
-    /// marker, the Lua function that makes its table and its fields: fewer steps into Lua than
-    /// <see cref="PushObject"/>. Zero for any other value.
+    /// Writes a value of a record class of up to <see cref="PulledRecord.MaxFields"/> fields into the
+    /// drain's block, from which the prelude makes its table: no step into Lua at all. False for any
+    /// other value, and for byte strings that do not fit the block.
     /// </summary>
-    public int PushRecordLoose(IntPtr L, object value)
+    public bool TryWritePulled(object value, PulledRecord pulled)
     {
-        if (Nearest(value.GetType())?.Records is not { MakeRef: not LuaApi.NoReference } record) return 0;
-        LuaApi.PushLightUserdata(L, Dispatcher.RecordMarker);
-        LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, record.MakeRef);
-        record.Form.Write(value, new LuaRecordWriter(L, record.Form.Fields.Length, 0, loose: true));
-        return 2 + record.Form.Fields.Length;
+        if (Nearest(value.GetType())?.Records is not { Maker: > 0 } record) return false;
+        record.Form.Write(value, pulled.Start(record.Maker, record.Form.Fields.Length));
+        return !pulled.Overflowed;
     }
 
     /// <summary>Reads a record table at the index (absolute) into a new object of its class; false for any other value.</summary>
@@ -123,14 +121,15 @@ internal sealed class ClassTables : IDisposable
         finally { LuaStack.Pop(L, 1); }
     }
 
-    /// <summary>The record's tables' metatable and their maker for the drain, from the class record on the stack top.</summary>
+    /// <summary>The record's tables' metatable and the number of their maker for the drain (none past its fields), from the class record on the stack top.</summary>
     private static Record RecordEntry(IntPtr L, RecordForm form)
     {
         LuaStack.GetField(L, -1, "record_mt");
         var metatable = LuaApi.Reference(L, LuaApi.RegistryIndex);
-        if (form.Fields.Length > LooseFields) return new Record(form, metatable, LuaApi.NoReference);
-        LuaStack.GetField(L, -1, "record_make");
-        return new Record(form, metatable, LuaApi.Reference(L, LuaApi.RegistryIndex));
+        LuaStack.GetField(L, -1, "record_maker");
+        var maker = form.Fields.Length <= PulledRecord.MaxFields ? (int)LuaApi.ToNumber(L, -1) : 0;
+        LuaStack.Pop(L, 1);
+        return new Record(form, metatable, maker);
     }
 
     /// <summary>The Lua name of the nearest registered class of the type, or its C# name.</summary>
@@ -319,7 +318,7 @@ internal sealed class ClassTables : IDisposable
     private void ForgetKept(Facet facet)
     {
         if (!_state.IsRunning || !MainThread.IsCurrent) return;
-        if (_state.IsReadingNumber)
+        if (_state.IsOutOfLua)
         {
             MainThread.Post(() => ForgetKept(facet));
             return;
@@ -349,8 +348,5 @@ internal sealed class ClassTables : IDisposable
 
     private sealed record ClassEntry(LuaClass Class, int RecordRef, int MetatableRef, Record? Records = null);
 
-    private sealed record Record(RecordForm Form, int MetatableRef, int MakeRef);
-
-    /// <summary>The most fields a record may hand over loose: the prelude's drain takes as many.</summary>
-    private const int LooseFields = 8;
+    private sealed record Record(RecordForm Form, int MetatableRef, int Maker);
 }

@@ -18,8 +18,6 @@ internal static unsafe class Dispatcher
     /// <summary>A unique address, pushed as light userdata: never a value a bound function returns.</summary>
     public static readonly IntPtr Marker = (IntPtr)NativeMemory.Alloc(1);
 
-    /// <summary>Heads a record given as its metatable and loose fields (see <see cref="ClassTables.PushRecordLoose"/>).</summary>
-    public static readonly IntPtr RecordMarker = (IntPtr)NativeMemory.Alloc(1);
 
     public static delegate* unmanaged[Cdecl]<IntPtr, int> PanicEntry => &Panic;
 
@@ -28,6 +26,9 @@ internal static unsafe class Dispatcher
 
     /// <summary>What the prelude calls through the FFI for a number variable: (member, block, result) → 0 when read.</summary>
     public static delegate* unmanaged[Cdecl]<IntPtr, void*, double*, int> NumberEntry => &ReadNumber;
+
+    /// <summary>What the prelude's drain calls through the FFI for its next value: (the pull's member) → what <see cref="LuaState.PullNext"/> answers.</summary>
+    public static delegate* unmanaged[Cdecl]<IntPtr, int> PullEntry => &PullNext;
 
     /// <summary>
     /// Pushes the C function of a member: its stub where the state makes them, or the plain entry,
@@ -142,6 +143,20 @@ internal static unsafe class Dispatcher
         catch (Exception)
         {
             return 1;
+        }
+    }
+
+    /// <summary>A call from compiled code, as <see cref="ReadNumber"/> is; the state keeps any failure for the classic pull to report.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int PullNext(IntPtr handle)
+    {
+        try
+        {
+            return Unsafe.As<BoundMember>(GCHandle.FromIntPtr(handle).Target!).State.PullNext();
+        }
+        catch (Exception)
+        {
+            return PulledRecord.Other;
         }
     }
 

@@ -4,7 +4,7 @@ namespace Moorhen.Lua;
 
 /// <summary>
 /// A Lua function held by C#. It runs on the main thread (a call from another thread, or from a
-/// number getter that compiled Lua is running, is posted to the next frame); its errors are logged
+/// call out of compiled Lua such as a number getter, is posted to the next frame); its errors are logged
 /// with their traceback. Dropping it releases the function: at once by
 /// <see cref="Dispose"/>, or later on the main thread once the collector finds it unreachable.
 /// </summary>
@@ -72,7 +72,7 @@ public sealed class LuaFunction : IDisposable
     /// </summary>
     public bool TryInvoke<T>(T argument)
     {
-        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a number getter");
+        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a call out of compiled Lua");
         return CanRun() && _state.CallHeld(_reference, argument, _description);
     }
 
@@ -83,7 +83,7 @@ public sealed class LuaFunction : IDisposable
     /// </summary>
     public bool TryInvokeEach<T>(Func<T?> next) where T : class
     {
-        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a number getter");
+        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a call out of compiled Lua");
         return CanRun() && _state.CallHeldEach(_reference, next, _description);
     }
 
@@ -101,7 +101,7 @@ public sealed class LuaFunction : IDisposable
         Interlocked.Decrement(ref _alive);
     }
 
-    private bool CanReachLuaNow => MainThread.IsCurrent && !_state.IsReadingNumber;
+    private bool CanReachLuaNow => MainThread.IsCurrent && !_state.IsOutOfLua;
 
     private bool CanRun()
     {

@@ -23,10 +23,29 @@ internal sealed unsafe class LuaMemory : IDisposable
         _budget->Ceiling = ceiling;
     }
 
-    public static delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> Allocator => &Allocate;
+    /// <summary>
+    /// A new state on this memory: LuaJIT's own allocator behind <see cref="CeilingAllocator"/> where
+    /// that runs, the managed allocator elsewhere; zero when there is no memory for it.
+    /// </summary>
+    public IntPtr NewState()
+    {
+        if (CeilingAllocator.Address == IntPtr.Zero) return LuaApi.NewState(&Allocate, _budget);
+        var L = LuaApi.NewState();
+        if (L == IntPtr.Zero) return L;
+        void* inner;
+        _budget->Inner = (IntPtr)LuaApi.GetAllocator(L, &inner);
+        _budget->InnerBlock = (IntPtr)inner;
+        // What the new state holds already, as LuaJIT counts it.
+        _budget->Used = LuaApi.Gc(L, LuaApi.CountKilobytes, 0) * 1024L + LuaApi.Gc(L, LuaApi.CountBytes, 0);
+        LuaApi.SetAllocator(L, CeilingAllocator.Address, _budget);
+        return L;
+    }
 
-    /// <summary>What the allocator hands back with every call.</summary>
-    public void* Block => _budget;
+    /// <summary>Just before the state closes: LuaJIT's own allocator back in place, so that closing also frees the heap it keeps.</summary>
+    public void BeforeClose(IntPtr L)
+    {
+        if (_budget->Inner != IntPtr.Zero) LuaApi.SetAllocator(L, _budget->Inner, (void*)_budget->InnerBlock);
+    }
 
     /// <summary>Where <see cref="SetStrict"/> keeps the setting, for code that sets it without C#; valid until disposed.</summary>
     public int* StrictFlag => &_budget->Strict;
@@ -92,5 +111,8 @@ internal sealed unsafe class LuaMemory : IDisposable
         public long Ceiling;
         public long Slack;
         public int Strict;
+        // LuaJIT's own allocator and its block, behind the machine-code one.
+        public IntPtr Inner;
+        public IntPtr InnerBlock;
     }
 }

@@ -1,29 +1,39 @@
+using System.Runtime.CompilerServices;
+
 namespace Moorhen.Lua;
 
 /// <summary>
 /// Writes the fields of a record (see <see cref="LuaClass{T}.Record"/>) in the order the class
 /// names them into the new table, which keeps them by position: <c>w.Int(a).Int(b).Bytes(c)</c>.
-/// Written loose, the fields stay on the stack in that order for Lua to build the table itself.
+/// For the drain the fields go to its <see cref="PulledRecord"/> instead, where Lua reads them.
 /// </summary>
-public readonly ref struct LuaRecordWriter
+public readonly unsafe ref struct LuaRecordWriter
 {
     private readonly IntPtr _lua;
+    private readonly PulledRecord.Block* _pulled;
     private readonly int _count;
     private readonly int _next;
-    private readonly bool _loose;
 
-    internal LuaRecordWriter(IntPtr lua, int count, int next, bool loose = false)
+    internal LuaRecordWriter(IntPtr lua, int count, int next = 0)
     {
         _lua = lua;
         _count = count;
         _next = next;
-        _loose = loose;
     }
 
+    internal LuaRecordWriter(PulledRecord.Block* pulled, int count, int next = 0)
+    {
+        _pulled = pulled;
+        _count = count;
+        _next = next;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public LuaRecordWriter Int(int value)
     {
         Check();
-        LuaApi.PushNumber(_lua, value);
+        if (_pulled != null) _pulled->SetNumber(_next, value);
+        else LuaApi.PushNumber(_lua, value);
         return Set();
     }
 
@@ -31,26 +41,27 @@ public readonly ref struct LuaRecordWriter
     public LuaRecordWriter Bytes(byte[]? value)
     {
         Check();
-        if (value is null)
-        {
-            if (!_loose) return new LuaRecordWriter(_lua, _count, _next + 1, _loose);
-            LuaApi.PushNil(_lua);
-            return Set();
-        }
-        LuaStack.PushBytes(_lua, value);
+        if (value is null) return Next();
+        if (_pulled != null) _pulled->SetBytes(_next, value);
+        else LuaStack.PushBytes(_lua, value);
         return Set();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Check()
     {
         if (_next >= _count) throw new InvalidOperationException("a record was written with more fields than its class names");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private LuaRecordWriter Set()
     {
-        if (!_loose) LuaApi.RawSetPresizedIndex(_lua, -2, _next + 1);
-        return new LuaRecordWriter(_lua, _count, _next + 1, _loose);
+        if (_pulled == null) LuaApi.RawSetPresizedIndex(_lua, -2, _next + 1);
+        return Next();
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private LuaRecordWriter Next() => _pulled != null ? new(_pulled, _count, _next + 1) : new(_lua, _count, _next + 1);
 }
 
 /// <summary>Reads the fields of a record table back, by their position in the class's list, with the checks of <see cref="LuaArgs"/>.</summary>

@@ -25,8 +25,13 @@ public sealed unsafe class LuaState : IDisposable
     private readonly int _wrapManyRef;
     private readonly int _opaqueMetatableRef;
     private readonly int _callEachRef;
+    private readonly BoundMember _pull;
     private readonly int _pullRef;
+    private readonly PulledRecord _pulled = new();
     private Func<object?>? _pulling;
+    private object? _pulledOther;
+    private Exception? _pullFailure;
+    private bool _pullingOut;
     private IntPtr _handle;
     private int _nesting;
     private bool _closing;
@@ -40,7 +45,7 @@ public sealed unsafe class LuaState : IDisposable
         EnsureMainThread();
         Memory = new LuaMemory(memoryCeiling);
         Stubs = CallStubs.Supported ? new CallStubs(Memory.StrictFlag) : null;
-        _handle = LuaApi.NewState(LuaMemory.Allocator, Memory.Block);
+        _handle = Memory.NewState();
         if (_handle == IntPtr.Zero)
         {
             Memory.Dispose();
@@ -58,6 +63,7 @@ public sealed unsafe class LuaState : IDisposable
                 return 0;
             }));
 
+            _pull = Bind(MemberRole.Primitive, "", "pull", Pull);
             var prelude = LoadPrelude();
             _classTables = new ClassTables(this, PreludeFunction(prelude, "define_class"), collect, equality);
             _onErrorRef = PreludeFunction(prelude, "on_error");
@@ -68,7 +74,7 @@ public sealed unsafe class LuaState : IDisposable
             _defineLibraryRef = PreludeFunction(prelude, "define_library");
             _wrapManyRef = PreludeFunction(prelude, "wrap_many");
             _callEachRef = PreludeFunction(prelude, "call_each");
-            _pullRef = ReferenceTo(Bind(MemberRole.Primitive, "", "pull", Pull));
+            _pullRef = ReferenceTo(_pull);
             var opaqueMetatable = PreludeFunction(prelude, "opaque_metatable");
             LuaApi.Unreference(Handle, LuaApi.RegistryIndex, prelude);
 
@@ -92,13 +98,17 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>
-    /// The state's main thread, for the host and the benchmarks. Refused while a number getter runs:
-    /// Lua is then inside compiled code that a call from C# would corrupt (see <see cref="TryReadNumber"/>).
+    /// The state's main thread, for the host and the benchmarks. Refused while compiled Lua calls
+    /// out to C# through the FFI: Lua is then inside compiled code that a call from C# would corrupt
+    /// (see <see cref="TryReadNumber"/>, <see cref="PullNext"/>).
     /// </summary>
-    internal IntPtr Handle => _readingNumber ? throw new InvalidOperationException("Lua cannot be reached while a number getter runs") : _handle;
+    internal IntPtr Handle => IsOutOfLua ? throw new InvalidOperationException("Lua cannot be reached while compiled Lua calls out to C# (a number getter, the drain's pull)") : _handle;
 
     /// <summary>Whether a number getter is running, during which C# must not reach Lua.</summary>
     internal bool IsReadingNumber => _readingNumber;
+
+    /// <summary>Whether compiled Lua has called out to C# through the FFI (a number getter, the drain's pull), during which C# must not reach Lua.</summary>
+    internal bool IsOutOfLua => _readingNumber || _pullingOut;
 
     internal ObjectMap Objects { get; }
 
@@ -205,10 +215,12 @@ public sealed unsafe class LuaState : IDisposable
 
     private void Close()
     {
+        Memory.BeforeClose(_handle);
         LuaApi.Close(_handle);
         _handle = IntPtr.Zero;
         Memory.Dispose();
         Stubs?.Dispose();
+        _pulled.Dispose();
         foreach (var m in _members) m.Free();
         _members.Clear();
         HeldFunctions = 0;
@@ -452,17 +464,50 @@ public sealed unsafe class LuaState : IDisposable
         }
         finally
         {
-            _pulling = outer;
+            (_pulling, _pulledOther, _pullFailure) = (outer, null, null);
             LuaApi.SetTop(L, top);
         }
     }
 
-    /// <summary>The next value of the run <see cref="CallHeldEach"/> makes; nothing when there is none.</summary>
+    /// <summary>
+    /// The next value of the run <see cref="CallHeldEach"/> makes, for compiled Lua through the FFI:
+    /// a record goes into <see cref="PulledRecord"/> for the prelude to make its table, so a notice
+    /// costs no step into Lua. Any other value, and a failure of the source, is kept for the classic
+    /// pull (<see cref="Pull"/>), which the prelude calls next. Nothing here reaches Lua.
+    /// </summary>
+    internal int PullNext()
+    {
+        if (_pullingOut) return PulledRecord.Other;
+        _pullingOut = true;
+        try
+        {
+            if (_pulling?.Invoke() is not { } value) return PulledRecord.None;
+            if (_classTables.TryWritePulled(value, _pulled)) return PulledRecord.Record;
+            _pulledOther = value;
+            return PulledRecord.Other;
+        }
+        catch (Exception e)
+        {
+            _pullFailure = e;
+            return PulledRecord.Other;
+        }
+        finally
+        {
+            _pullingOut = false;
+        }
+    }
+
+    /// <summary>The value or the failure <see cref="PullNext"/> kept, else the next value of the run; nothing when there is none.</summary>
     private int Pull(in LuaArgs a)
     {
-        if (_pulling?.Invoke() is not { } value) return 0;
-        var loose = _classTables.PushRecordLoose(a.Lua, value);
-        if (loose > 0) return loose;
+        if (_pullFailure is { } failure)
+        {
+            _pullFailure = null;
+            throw new LuaException(failure.Message);
+        }
+        var value = _pulledOther ?? _pulling?.Invoke();
+        _pulledOther = null;
+        if (value is null) return 0;
         PushValue(a.Lua, value);
         return 1;
     }
@@ -637,8 +682,12 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.CreateTable(L, 0, 4);
         LuaApi.PushLightUserdata(L, Dispatcher.Marker);
         LuaStack.SetField(L, -2, "mark");
-        LuaApi.PushLightUserdata(L, Dispatcher.RecordMarker);
-        LuaStack.SetField(L, -2, "record_mark");
+        LuaApi.PushLightUserdata(L, (IntPtr)Dispatcher.PullEntry);
+        LuaStack.SetField(L, -2, "pull_next");
+        LuaApi.PushLightUserdata(L, _pulled.Address);
+        LuaStack.SetField(L, -2, "pulled");
+        LuaApi.PushLightUserdata(L, _pull.Pointer);
+        LuaStack.SetField(L, -2, "pull_owner");
         LuaApi.PushLightUserdata(L, (IntPtr)Dispatcher.NumberEntry);
         LuaStack.SetField(L, -2, "read_number");
         Dispatcher.PushFunction(L, Bind(MemberRole.Primitive, "", "print", (in LuaArgs a) =>

@@ -4,7 +4,6 @@
 -- would end the process.
 local host = ...
 local MARK = host.mark
-local RECORD = host.record_mark
 local error, type, tostring, select, pairs, rawget, rawset = error, type, tostring, select, pairs, rawget, rawset
 local setmetatable, getmetatable, pcall, xpcall = setmetatable, getmetatable, pcall, xpcall
 local concat, gsub, load = table.concat, string.gsub, load
@@ -115,27 +114,6 @@ local function on_error(e)
   return text
 end
 
--- Calls fn once for each value pull gives, in order, until it gives none: one loop in Lua, with no
--- call from C# into Lua per value. The first error ends the run, its value consumed, and is returned.
--- One pulled value to fn: false and the error to end the run. A record of up to eight fields
--- arrives as its maker and loose fields, and its table is made here, which costs C# fewer steps
--- into Lua. Fixed arguments, not a vararg: the loop stays compiled.
-local function deliver(fn, value, failure, a, b, c, d, e, f, g, h)
-  if value == nil then return false end
-  if value == MARK then return false, failure end
-  if value == RECORD then value = failure(a, b, c, d, e, f, g, h) end
-  local ok, e = xpcall(fn, on_error, value)
-  if not ok then return false, e end
-  return true
-end
-
-local function call_each(fn, pull)
-  while true do
-    local more, e = deliver(fn, pull())
-    if not more then return e end
-  end
-end
-
 print = function(...)
   local n = select("#", ...)
   local parts = {}
@@ -227,6 +205,58 @@ if has_ffi and jit then
     end
   end
   jit.on, jit.off = switch(jit.on), switch(jit.off)
+end
+
+-- The drain's values. Compiled code asks C# for the next one through the FFI and reads a record's
+-- fields from a block that C# fills, so a notice costs no call of a C function (which would end
+-- the trace) and no step from C# into Lua; its table is made here, by its class's maker. Other
+-- values, and a failure of the source, come through the classic pull.
+local record_makers = {}
+local pull_next, pull_owner, pulled, ffi_string
+if has_ffi then
+  pull_next = ffi.cast("int (*)(void *)", host.pull_next)
+  -- A cdata pointer, not the light userdata: compiled code converts only the former.
+  pull_owner = ffi.cast("void *", host.pull_owner)
+  pulled = ffi.cast(ffi.typeof([[struct {
+    int32_t maker, used; const char *bytes; int32_t overflowed, unused;
+    struct { double number; const char *bytes; int32_t length, kind; } field[8];
+  } *]]), host.pulled)
+  ffi_string = ffi.string
+end
+local PULLED_NONE, PULLED_RECORD = 0, 1
+
+local function next_value(pull)
+  if not pull_next then return pull() end
+  local what = pull_next(pull_owner)
+  if what == PULLED_NONE then return nil end
+  if what ~= PULLED_RECORD then return pull() end
+  return record_makers[pulled.maker](pulled.field)
+end
+
+-- A record class's maker for the drain: its table from the fields in the block, each decoded in
+-- line (a nil, a number or a byte string), so that the compiled loop calls no helper per field.
+local function record_maker_for(count, mt)
+  local code = { "local setmetatable, mt, bytes = ... return function(f) local v, k" }
+  local values = {}
+  for i = 1, count do
+    code[#code + 1] = ("v = f[%d] k = v.kind local f%d if k == 1 then f%d = v.number elseif k == 2 then f%d = bytes(v.bytes, v.length) end")
+      :format(i - 1, i, i, i)
+    values[i] = "f" .. i
+  end
+  code[#code + 1] = "return setmetatable({ " .. concat(values, ", ") .. " }, mt) end"
+  return load(concat(code, " "), "=record")(setmetatable, mt, ffi_string)
+end
+
+-- Calls fn once for each value the drain gives, in order, until it gives none: one loop in Lua.
+-- The first error ends the run, its value consumed, and is returned.
+local function call_each(fn, pull)
+  while true do
+    local value, failure = next_value(pull)
+    if value == nil then return nil end
+    if value == MARK then return failure end
+    local ok, e = xpcall(fn, on_error, value)
+    if not ok then return e end
+  end
 end
 
 local function check_jit()
@@ -346,7 +376,7 @@ local function define_class(d)
 
   -- A record class's values are tables holding a copy of their fields by position, made as each
   -- crosses over; a field is read by its name and written through its variable's conversion.
-  local record_mt, record_make
+  local record_mt, record_maker
   if d.record_fields then
     local slots, convert = {}, d.record_convert
     for i = 1, #d.record_fields do slots[d.record_fields[i]] = i end
@@ -370,12 +400,8 @@ local function define_class(d)
       __tostring = wrap(d.record_text),
       __metatable = name,
     }
-    -- Made for the drain: a table of the fields it is given, with fixed arguments to stay compiled.
-    local params = {}
-    for i = 1, #d.record_fields do params[i] = "f" .. i end
-    local list = concat(params, ", ")
-    record_make = load("local setmetatable, mt = ... return function(" .. list .. ") return setmetatable({ " .. list .. " }, mt) end",
-      "=record")(setmetatable, record_mt)
+    record_maker = #record_makers + 1
+    record_makers[record_maker] = record_maker_for(#d.record_fields, record_mt)
   end
 
   local mt
@@ -438,7 +464,7 @@ local function define_class(d)
     fixed = fixed,
     mt = mt,
     record_mt = record_mt,
-    record_make = record_make,
+    record_maker = record_maker,
   }
 end
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using Moorhen.Engine;
@@ -31,7 +32,6 @@ public sealed class F_SocketClient
     private TcpClient? client;
     private NetworkStream? outStream;
     private MemoryStream? memStream = new();
-    private BinaryReader? reader;
     private readonly byte[] byteBuffer = new byte[MAX_READ];
 
     /// <summary>The frames cut from one read, handed to the queue together; the reading thread's only.</summary>
@@ -52,7 +52,6 @@ public sealed class F_SocketClient
     public F_SocketClient(int logicID)
     {
         this.logicID = logicID;
-        reader = new BinaryReader(memStream);
     }
 
     /// <summary>The current connect and its connection, ended once its last notice is queued.</summary>
@@ -109,7 +108,6 @@ public sealed class F_SocketClient
         _removed = true;
         Close();
         // A read that completes from now on finds the client removed and does not touch them.
-        reader = null;
         memStream = null;
     }
 
@@ -125,22 +123,21 @@ public sealed class F_SocketClient
     internal void OnReceive(byte[] bytes, int length)
     {
         var stream = memStream ?? throw Removed();
-        var frames = reader ?? throw Removed();
         stream.Seek(0, SeekOrigin.End);
         stream.Write(bytes, 0, length);
         stream.Seek(0, SeekOrigin.Begin);
+        // Cut in place in the buffer's own bytes: a frame costs its two reads and its body's copy.
+        var buffer = stream.GetBuffer();
         try
         {
             while (RemainingBytes(stream) >= 2)
             {
-                var messageLen = WireFrame.CheckedLength(frames.ReadInt16());
-                if (RemainingBytes(stream) < messageLen)
-                {
-                    stream.Position -= 2;
-                    break;
-                }
-                var cmd = frames.ReadInt16();
-                _cut.Add(new F_Msg(logicID, F_Protocal.NormalData, cmd, frames.ReadBytes(messageLen - 2)));
+                var at = (int)stream.Position;
+                var messageLen = WireFrame.CheckedLength(BinaryPrimitives.ReadInt16LittleEndian(buffer.AsSpan(at)));
+                if (RemainingBytes(stream) - 2 < messageLen) break;
+                var cmd = BinaryPrimitives.ReadInt16LittleEndian(buffer.AsSpan(at + 2));
+                _cut.Add(new F_Msg(logicID, F_Protocal.NormalData, cmd, buffer.AsSpan(at + WireFrame.HeaderLength, messageLen - 2).ToArray()));
+                stream.Position = at + 2 + messageLen;
             }
         }
         finally
@@ -149,7 +146,6 @@ public sealed class F_SocketClient
             _cut.Clear();
         }
         var tail = (int)RemainingBytes(stream);
-        var buffer = stream.GetBuffer();
         Buffer.BlockCopy(buffer, (int)stream.Position, buffer, 0, tail);
         stream.SetLength(tail);
         stream.Position = tail;
