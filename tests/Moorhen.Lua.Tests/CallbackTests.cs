@@ -106,6 +106,26 @@ public sealed class CallbackTests : IDisposable
     }
 
     [Fact]
+    public void TryInvokeEachInBatchesKeepsTheOrderAndGivesBackWhatAnErrorLeftUndelivered()
+    {
+        _lua.Evaluate("got = {}\nfunction take(v)\n  if type(v) == 'table' and v.id == 6 then error('refused 6') end\n  got[#got + 1] = type(v) == 'table' and v.id .. ':' .. #(v.body or '') or tostring(v)\nend");
+        using var take = _lua.GetGlobalFunction("take")!;
+        // Bodies of 40,000 bytes do not fit two to a batch, and the last one is a plain value.
+        var waiting = new Queue<object>(
+            [new Reading(1, new byte[40_000]), new Reading(2, new byte[40_000]), "three", new Reading(4, null), new Reading(5, []),
+             new Reading(6, null), new Reading(7, new byte[40_000]), new Reading(8, null), "nine"]);
+        var givenBack = new List<object>();
+        object? Next() => waiting.TryDequeue(out var v) ? v : null;
+
+        Assert.False(take.TryInvokeEach(Next, back => givenBack.AddRange(back)));
+        Assert.Equal("1:40000|2:40000|three|4:0|5:0", _lua.Evaluate("return table.concat(got, '|')"));
+        Assert.Contains(_engine.Errors, e => e.Contains("refused 6", StringComparison.Ordinal));
+        // What the run took ahead and did not deliver, then what it never took.
+        var rest = givenBack.Concat(waiting).Select(v => v is Reading r ? r.id.ToString(System.Globalization.CultureInfo.InvariantCulture) : (string)v).ToArray();
+        Assert.Equal(["7", "8", "nine"], rest);
+    }
+
+    [Fact]
     public void CallFromAnotherThreadRunsOnTheMainThreadInTheNextFrame()
     {
         _lua.Evaluate($"calls = 0 {P}.Keep(function() calls = calls + 1 end)");

@@ -82,15 +82,15 @@ internal sealed class ClassTables : IDisposable
     }
 
     /// <summary>
-    /// Writes a value of a record class of up to <see cref="PulledRecord.MaxFields"/> fields into the
-    /// drain's block, from which the prelude makes its table: no step into Lua at all. False for any
-    /// other value, and for byte strings that do not fit the block.
+    /// Writes a value of a record class of up to <see cref="PulledBatch.MaxFields"/> fields into the
+    /// drain's batch, from which the prelude makes its table: no step into Lua at all. False for any
+    /// other value.
     /// </summary>
-    public bool TryWritePulled(object value, PulledRecord pulled)
+    public bool TryWritePulled(object value, PulledBatch batch, int index)
     {
         if (Nearest(value.GetType())?.Records is not { Maker: > 0 } record) return false;
-        record.Form.Write(value, pulled.Start(record.Maker, record.Form.Fields.Length));
-        return !pulled.Overflowed;
+        record.Form.Write(value, batch.Start(index, record.Maker, record.Form.Fields.Length));
+        return true;
     }
 
     /// <summary>Reads a record table at the index (absolute) into a new object of its class; false for any other value.</summary>
@@ -127,7 +127,7 @@ internal sealed class ClassTables : IDisposable
         LuaStack.GetField(L, -1, "record_mt");
         var metatable = LuaApi.Reference(L, LuaApi.RegistryIndex);
         LuaStack.GetField(L, -1, "record_maker");
-        var maker = form.Fields.Length <= PulledRecord.MaxFields ? (int)LuaApi.ToNumber(L, -1) : 0;
+        var maker = form.Fields.Length <= PulledBatch.MaxFields ? (int)LuaApi.ToNumber(L, -1) : 0;
         LuaStack.Pop(L, 1);
         return new Record(form, metatable, maker);
     }

@@ -156,7 +156,7 @@ internal static unsafe class Dispatcher
         }
         catch (Exception)
         {
-            return PulledRecord.Other;
+            return PulledBatch.Classic;
         }
     }
 

@@ -81,10 +81,24 @@ public sealed class LuaFunction : IDisposable
     /// <paramref name="next"/> gives, in order, until it gives none; the calls run in one Lua loop.
     /// False when a call raised an error, which ends the run with its value consumed, or when none could run.
     /// </summary>
-    public bool TryInvokeEach<T>(Func<T?> next) where T : class
+    public bool TryInvokeEach<T>(Func<T?> next) where T : class => TryInvokeEach(next, giveBack: null);
+
+    /// <summary>
+    /// As <see cref="TryInvokeEach{T}(Func{T})"/>, taking values a batch ahead of their calls: a run
+    /// that ends early (an error, <see cref="EndEach"/>) hands those it took and did not deliver to
+    /// <paramref name="giveBack"/>, in order, to be given again first.
+    /// </summary>
+    public bool TryInvokeEach<T>(Func<T?> next, Action<IReadOnlyList<T>>? giveBack) where T : class
     {
         if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a call out of compiled Lua");
-        return CanRun() && _state.CallHeldEach(_reference, next, _description);
+        Action<IReadOnlyList<object>>? back = giveBack is null ? null : values => giveBack(values.Cast<T>().ToList());
+        return CanRun() && _state.CallHeldEach(_reference, next, back, _description);
+    }
+
+    /// <summary>Ends a run of <see cref="TryInvokeEach{T}(Func{T})"/> of this function after the call under way; nothing when none runs.</summary>
+    public void EndEach()
+    {
+        if (_reference != LuaApi.NoReference && _state.IsRunning) _state.EndEach(_reference);
     }
 
     public void Dispose()

@@ -5,12 +5,13 @@ namespace Moorhen.Lua;
 /// <summary>
 /// Writes the fields of a record (see <see cref="LuaClass{T}.Record"/>) in the order the class
 /// names them into the new table, which keeps them by position: <c>w.Int(a).Int(b).Bytes(c)</c>.
-/// For the drain the fields go to its <see cref="PulledRecord"/> instead, where Lua reads them.
+/// For the drain the fields go to its <see cref="PulledBatch"/> instead, where Lua reads them.
 /// </summary>
 public readonly unsafe ref struct LuaRecordWriter
 {
     private readonly IntPtr _lua;
-    private readonly PulledRecord.Block* _pulled;
+    private readonly PulledBatch.Block* _pulled;
+    private readonly int _record;
     private readonly int _count;
     private readonly int _next;
 
@@ -21,9 +22,10 @@ public readonly unsafe ref struct LuaRecordWriter
         _next = next;
     }
 
-    internal LuaRecordWriter(PulledRecord.Block* pulled, int count, int next = 0)
+    internal LuaRecordWriter(PulledBatch.Block* pulled, int record, int count, int next = 0)
     {
         _pulled = pulled;
+        _record = record;
         _count = count;
         _next = next;
     }
@@ -32,7 +34,7 @@ public readonly unsafe ref struct LuaRecordWriter
     public LuaRecordWriter Int(int value)
     {
         Check();
-        if (_pulled != null) _pulled->SetNumber(_next, value);
+        if (_pulled != null) _pulled->SetNumber(_record, _next, value);
         else LuaApi.PushNumber(_lua, value);
         return Set();
     }
@@ -42,7 +44,7 @@ public readonly unsafe ref struct LuaRecordWriter
     {
         Check();
         if (value is null) return Next();
-        if (_pulled != null) _pulled->SetBytes(_next, value);
+        if (_pulled != null) _pulled->SetBytes(_record, _next, value);
         else LuaStack.PushBytes(_lua, value);
         return Set();
     }
@@ -61,7 +63,7 @@ public readonly unsafe ref struct LuaRecordWriter
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private LuaRecordWriter Next() => _pulled != null ? new(_pulled, _count, _next + 1) : new(_lua, _count, _next + 1);
+    private LuaRecordWriter Next() => _pulled != null ? new(_pulled, _record, _count, _next + 1) : new(_lua, _count, _next + 1);
 }
 
 /// <summary>Reads the fields of a record table back, by their position in the class's list, with the checks of <see cref="LuaArgs"/>.</summary>

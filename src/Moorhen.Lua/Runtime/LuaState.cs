@@ -27,10 +27,9 @@ public sealed unsafe class LuaState : IDisposable
     private readonly int _callEachRef;
     private readonly BoundMember _pull;
     private readonly int _pullRef;
-    private readonly PulledRecord _pulled = new();
+    private readonly PulledBatch _pulled = new();
     private Func<object?>? _pulling;
-    private object? _pulledOther;
-    private Exception? _pullFailure;
+    private bool _pullingBatched;
     private bool _pullingOut;
     private IntPtr _handle;
     private int _nesting;
@@ -444,52 +443,48 @@ public sealed unsafe class LuaState : IDisposable
 
     /// <summary>
     /// Calls a held function once for each value <paramref name="next"/> gives, until it gives none;
-    /// false when a call raised an error (logged as <see cref="CallHeld{T}"/> logs it), which ends the run.
+    /// false when a call raised an error (logged as <see cref="CallHeld{T}"/> logs it), which ends
+    /// the run. Values are taken a batch ahead of their calls when <paramref name="giveBack"/> takes
+    /// back, in order, those a run that ends early took and did not deliver (see <see cref="PulledBatch"/>).
     /// </summary>
-    internal bool CallHeldEach(int reference, Func<object?> next, string description)
+    internal bool CallHeldEach(int reference, Func<object?> next, Action<IReadOnlyList<object>>? giveBack, string description)
     {
         var L = Handle;
         var top = LuaApi.GetTop(L);
-        var outer = _pulling;
-        _pulling = next;
+        // A run inside a run takes its values one by one through the classic pull: the batch is the outer run's.
+        var (outer, outerBatched, batched) = (_pulling, _pullingBatched, !_pulled.IsRunning);
+        (_pulling, _pullingBatched) = (next, batched);
+        if (batched) _pulled.Begin(reference, next, giveBack);
         try
         {
             LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _callEachRef);
             LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, reference);
             LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _pullRef);
-            if (!Call(2, 1, description)) return false;
+            LuaApi.PushBoolean(L, batched ? 1 : 0);
+            if (!Call(3, 1, description)) return false;
             if (LuaApi.Type(L, -1) == LuaApi.TypeNil) return true;
             ScriptErrors.Report($"Lua error in {description}: {(LuaApi.Type(L, -1) == LuaApi.TypeString ? LuaStack.ReadString(L, -1) : "(error object is not a string)")}");
             return false;
         }
         finally
         {
-            (_pulling, _pulledOther, _pullFailure) = (outer, null, null);
+            (_pulling, _pullingBatched) = (outer, outerBatched);
             LuaApi.SetTop(L, top);
+            if (batched) _pulled.End();
         }
     }
 
-    /// <summary>
-    /// The next value of the run <see cref="CallHeldEach"/> makes, for compiled Lua through the FFI:
-    /// a record goes into <see cref="PulledRecord"/> for the prelude to make its table, so a notice
-    /// costs no step into Lua. Any other value, and a failure of the source, is kept for the classic
-    /// pull (<see cref="Pull"/>), which the prelude calls next. Nothing here reaches Lua.
-    /// </summary>
+    /// <summary>Ends the run of calls of that function after the call under way, when it is the one running.</summary>
+    internal void EndEach(int reference) => _pulled.Stop(reference);
+
+    /// <summary>The next batch of the run, for compiled Lua through the FFI (see <see cref="PulledBatch.Fill"/>). Nothing here reaches Lua.</summary>
     internal int PullNext()
     {
-        if (_pullingOut) return PulledRecord.Other;
+        if (_pullingOut || !_pulled.IsRunning) return PulledBatch.Classic;
         _pullingOut = true;
         try
         {
-            if (_pulling?.Invoke() is not { } value) return PulledRecord.None;
-            if (_classTables.TryWritePulled(value, _pulled)) return PulledRecord.Record;
-            _pulledOther = value;
-            return PulledRecord.Other;
-        }
-        catch (Exception e)
-        {
-            _pullFailure = e;
-            return PulledRecord.Other;
+            return _pulled.Fill(_classTables);
         }
         finally
         {
@@ -497,16 +492,10 @@ public sealed unsafe class LuaState : IDisposable
         }
     }
 
-    /// <summary>The value or the failure <see cref="PullNext"/> kept, else the next value of the run; nothing when there is none.</summary>
+    /// <summary>The next value of the run the classic way: the one the batch left for it, else the source's next; nothing when there is none.</summary>
     private int Pull(in LuaArgs a)
     {
-        if (_pullFailure is { } failure)
-        {
-            _pullFailure = null;
-            throw new LuaException(failure.Message);
-        }
-        var value = _pulledOther ?? _pulling?.Invoke();
-        _pulledOther = null;
+        var value = _pullingBatched ? _pulled.TakeClassic() : _pulling?.Invoke();
         if (value is null) return 0;
         PushValue(a.Lua, value);
         return 1;

@@ -207,10 +207,10 @@ if has_ffi and jit then
   jit.on, jit.off = switch(jit.on), switch(jit.off)
 end
 
--- The drain's values. Compiled code asks C# for the next one through the FFI and reads a record's
--- fields from a block that C# fills, so a notice costs no call of a C function (which would end
--- the trace) and no step from C# into Lua; its table is made here, by its class's maker. Other
--- values, and a failure of the source, come through the classic pull.
+-- The drain's values. Compiled code asks C# for the next batch of records through the FFI and
+-- reads their fields from a block that C# fills, so a notice costs no call of a C function (which
+-- would end the trace) and no step from C# into Lua; each table is made here, by its class's maker.
+-- Other values, and a failure of the source, come through the classic pull in their place.
 local record_makers = {}
 local pull_next, pull_owner, pulled, ffi_string
 if has_ffi then
@@ -218,19 +218,10 @@ if has_ffi then
   -- A cdata pointer, not the light userdata: compiled code converts only the former.
   pull_owner = ffi.cast("void *", host.pull_owner)
   pulled = ffi.cast(ffi.typeof([[struct {
-    int32_t maker, used; const char *bytes; int32_t overflowed, unused;
-    struct { double number; const char *bytes; int32_t length, kind; } field[8];
+    int32_t at, stop, used, overflowed; const char *bytes;
+    struct { int32_t maker, unused; struct { double number; const char *bytes; int32_t length, kind; } field[8]; } record[32];
   } *]]), host.pulled)
   ffi_string = ffi.string
-end
-local PULLED_NONE, PULLED_RECORD = 0, 1
-
-local function next_value(pull)
-  if not pull_next then return pull() end
-  local what = pull_next(pull_owner)
-  if what == PULLED_NONE then return nil end
-  if what ~= PULLED_RECORD then return pull() end
-  return record_makers[pulled.maker](pulled.field)
 end
 
 -- A record class's maker for the drain: its table from the fields in the block, each decoded in
@@ -247,15 +238,42 @@ local function record_maker_for(count, mt)
   return load(concat(code, " "), "=record")(setmetatable, mt, ffi_string)
 end
 
+-- One value the classic way to fn: false and the error (or a failure of the source) to end the run.
+local function deliver(fn, value, failure)
+  if value == nil then return false end
+  if value == MARK then return false, failure end
+  local ok, e = xpcall(fn, on_error, value)
+  if not ok then return false, e end
+  return true
+end
+
 -- Calls fn once for each value the drain gives, in order, until it gives none: one loop in Lua.
--- The first error ends the run, its value consumed, and is returned.
-local function call_each(fn, pull)
+-- The first error ends the run, its value consumed, and is returned; so does C# asking the run to
+-- stop. The batch's "at" tells C# which of its records reached fn.
+local function call_each(fn, pull, batched)
+  if not (batched and pull_next) then
+    while true do
+      local more, e = deliver(fn, pull())
+      if not more then return e end
+    end
+  end
   while true do
-    local value, failure = next_value(pull)
-    if value == nil then return nil end
-    if value == MARK then return failure end
-    local ok, e = xpcall(fn, on_error, value)
-    if not ok then return e end
+    local n = pull_next(pull_owner)
+    if n == 0 then return nil end
+    if n < 0 then
+      local more, e = deliver(fn, pull())
+      if not more then return e end
+    else
+      local records = pulled.record
+      for i = 0, n - 1 do
+        local r = records[i]
+        pulled.at = i
+        local ok, e = xpcall(fn, on_error, record_makers[r.maker](r.field))
+        if not ok then return e end
+        if pulled.stop ~= 0 then return nil end
+      end
+    end
+    if pulled.stop ~= 0 then return nil end
   end
 end
 

@@ -43,6 +43,7 @@ public sealed class F_NetManager : Facet
     /// </summary>
     public void Run()
     {
+        OnSocket?.EndEach();
         OnSocket?.Dispose();
         OnSocket = MainLua.GetFunction("OnSocket");
         if (OnSocket is not null) _reportedNoHandler = false;
@@ -113,7 +114,7 @@ public sealed class F_NetManager : Facet
                 return;
             }
             if (IsDestroyed) return;
-            if (!handler.TryInvokeEach(() => NextNotice(handler))) return;
+            if (!handler.TryInvokeEach(() => NextNotice(handler), GiveBack)) return;
             if (handler == OnSocket && !IsDestroyed) return;
         }
     }
@@ -126,8 +127,12 @@ public sealed class F_NetManager : Facet
         return _taken.Dequeue();
     }
 
+    /// <summary>Notices a run took and did not deliver (it ended early) wait first again, in their order.</summary>
+    private static void GiveBack(IReadOnlyList<F_Msg> notices) => _taken = new Queue<F_Msg>(notices.Concat(_taken));
+
     protected override void OnDestroyed()
     {
+        OnSocket?.EndEach();
         foreach (var socketClient in socketClientDic.Values) socketClient.OnRemove();
         socketClientDic.Clear();
         // Still following the scripts: their end closes the sockets they made themselves, even after this.
