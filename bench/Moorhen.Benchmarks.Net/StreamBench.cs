@@ -72,7 +72,7 @@ internal static class StreamBench
         var notice = new F_Msg(1, F_Protocal.Connect);
         var left = Frames;
         // Batched as the drain is; a run of an empty function never ends early, so nothing comes back.
-        onSocket.TryInvokeEach(() => left-- > 0 ? notice : null, _ => { });
+        onSocket.TryInvokeEach(_ => left-- > 0 ? notice : null, _ => { });
     }
 
     /// <summary>Reads the stream in reads of the client's size and counts its frames, keeping the unfinished tail.</summary>

@@ -117,12 +117,21 @@ public sealed class CallbackTests : IDisposable
         var givenBack = new List<object>();
         object? Next() => waiting.TryDequeue(out var v) ? v : null;
 
-        Assert.False(take.TryInvokeEach(Next, back => givenBack.AddRange(back)));
+        Assert.False(take.TryInvokeEach(_ => Next(), back => givenBack.AddRange(back)));
         Assert.Equal("1:40000|2:40000|three|4:0|5:0", _lua.Evaluate("return table.concat(got, '|')"));
         Assert.Contains(_engine.Errors, e => e.Contains("refused 6", StringComparison.Ordinal));
         // What the run took ahead and did not deliver, then what it never took.
         var rest = givenBack.Concat(waiting).Select(v => v is Reading r ? r.id.ToString(System.Globalization.CultureInfo.InvariantCulture) : (string)v).ToArray();
         Assert.Equal(["7", "8", "nine"], rest);
+
+        // A none asked for with everything before delivered ends the run; asked ahead, it ends only the batch.
+        var script = new Queue<object?>([new Reading(10, null), null, new Reading(11, null)]);
+        object? Scripted(bool ahead) => !ahead && script.TryDequeue(out var v) ? v : null;
+        _lua.Evaluate("got = {}");
+        Assert.True(take.TryInvokeEach(Scripted, back => givenBack.AddRange(back)));
+        Assert.Equal("10:0", _lua.Evaluate("return table.concat(got, '|')"));
+        Assert.True(take.TryInvokeEach(Scripted, back => givenBack.AddRange(back)));
+        Assert.Equal("10:0|11:0", _lua.Evaluate("return table.concat(got, '|')"));
     }
 
     [Fact]

@@ -81,19 +81,18 @@ public sealed class LuaFunction : IDisposable
     /// <paramref name="next"/> gives, in order, until it gives none; the calls run in one Lua loop.
     /// False when a call raised an error, which ends the run with its value consumed, or when none could run.
     /// </summary>
-    public bool TryInvokeEach<T>(Func<T?> next) where T : class => TryInvokeEach(next, giveBack: null);
+    public bool TryInvokeEach<T>(Func<T?> next) where T : class => Run(_ => next(), giveBack: null);
 
     /// <summary>
-    /// As <see cref="TryInvokeEach{T}(Func{T})"/>, taking values a batch ahead of their calls: a run
-    /// that ends early (an error, <see cref="EndEach"/>) hands those it took and did not deliver to
-    /// <paramref name="giveBack"/>, in order, to be given again first.
+    /// As <see cref="TryInvokeEach{T}(Func{T})"/>, taking values a batch ahead of their calls. The
+    /// first of a batch is asked for with <c>false</c>, when every value before it has been
+    /// delivered, and a none then ends the run; the others with <c>true</c> (ahead), when the source
+    /// hands one it holds or none, with no other effect. A run that ends early (an error,
+    /// <see cref="EndEach"/>) hands those it took and did not deliver to <paramref name="giveBack"/>,
+    /// in order, to be given again first.
     /// </summary>
-    public bool TryInvokeEach<T>(Func<T?> next, Action<IReadOnlyList<T>>? giveBack) where T : class
-    {
-        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a call out of compiled Lua");
-        Action<IReadOnlyList<object>>? back = giveBack is null ? null : values => giveBack(values.Cast<T>().ToList());
-        return CanRun() && _state.CallHeldEach(_reference, next, back, _description);
-    }
+    public bool TryInvokeEach<T>(Func<bool, T?> next, Action<IReadOnlyList<T>> giveBack) where T : class =>
+        Run(next, values => giveBack(values.Cast<T>().ToList()));
 
     /// <summary>Ends a run of <see cref="TryInvokeEach{T}(Func{T})"/> of this function after the call under way; nothing when none runs.</summary>
     public void EndEach()
@@ -113,6 +112,12 @@ public sealed class LuaFunction : IDisposable
         _reference = LuaApi.NoReference;
         GC.SuppressFinalize(this);
         Interlocked.Decrement(ref _alive);
+    }
+
+    private bool Run(Func<bool, object?> next, Action<IReadOnlyList<object>>? giveBack)
+    {
+        if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a call out of compiled Lua");
+        return CanRun() && _state.CallHeldEach(_reference, next, giveBack, _description);
     }
 
     private bool CanReachLuaNow => MainThread.IsCurrent && !_state.IsOutOfLua;

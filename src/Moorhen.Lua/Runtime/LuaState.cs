@@ -28,7 +28,7 @@ public sealed unsafe class LuaState : IDisposable
     private readonly BoundMember _pull;
     private readonly int _pullRef;
     private readonly PulledBatch _pulled = new();
-    private Func<object?>? _pulling;
+    private Func<bool, object?>? _pulling;
     private bool _pullingBatched;
     private bool _pullingOut;
     private IntPtr _handle;
@@ -447,7 +447,7 @@ public sealed unsafe class LuaState : IDisposable
     /// the run. Values are taken a batch ahead of their calls when <paramref name="giveBack"/> takes
     /// back, in order, those a run that ends early took and did not deliver (see <see cref="PulledBatch"/>).
     /// </summary>
-    internal bool CallHeldEach(int reference, Func<object?> next, Action<IReadOnlyList<object>>? giveBack, string description)
+    internal bool CallHeldEach(int reference, Func<bool, object?> next, Action<IReadOnlyList<object>>? giveBack, string description)
     {
         var L = Handle;
         var top = LuaApi.GetTop(L);
@@ -495,7 +495,7 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>The next value of the run the classic way: the one the batch left for it, else the source's next; nothing when there is none.</summary>
     private int Pull(in LuaArgs a)
     {
-        var value = _pullingBatched ? _pulled.TakeClassic() : _pulling?.Invoke();
+        var value = _pullingBatched ? _pulled.TakeClassic() : _pulling?.Invoke(false);
         if (value is null) return 0;
         PushValue(a.Lua, value);
         return 1;

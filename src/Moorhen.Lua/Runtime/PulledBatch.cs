@@ -4,14 +4,16 @@ using System.Runtime.InteropServices;
 namespace Moorhen.Lua;
 
 /// <summary>
-/// The values of a run of calls (see <see cref="LuaFunction.TryInvokeEach{T}(Func{T}, Action{IReadOnlyList{T}})"/>) on their way to
+/// The values of a run of calls (see <see cref="LuaFunction.TryInvokeEach{T}(Func{bool, T}, Action{IReadOnlyList{T}})"/>) on their way to
 /// compiled Lua. Records of up to <see cref="MaxFields"/> fields are written, a batch at a time,
 /// into a block of native memory that the prelude reads through the FFI (byte strings into a part
 /// of it, valid until the next batch): no step from C# into Lua and one call out of Lua for a whole
 /// batch. Any other value, and a failure of the source, go through the classic pull one by one, in
 /// their place. A batch is taken from the source ahead of its calls, so a run that ends early (an
 /// error, <see cref="Stop"/>) hands what it took and did not deliver back to the source; a source
-/// that cannot take values back gets batches of one. The prelude declares the same layout.
+/// that cannot take values back gets batches of one. Only the first value of a batch is asked for
+/// with nothing undelivered before it; the others are asked ahead, when the source hands one it
+/// holds or none, and a none asked ahead ends the batch, not the run. The prelude declares the same layout.
 /// </summary>
 internal sealed unsafe class PulledBatch : IDisposable
 {
@@ -30,7 +32,7 @@ internal sealed unsafe class PulledBatch : IDisposable
 
     private readonly Block* _block;
     private readonly object?[] _values = new object?[Capacity];
-    private Func<object?>? _next;
+    private Func<bool, object?>? _next;
     private Action<IReadOnlyList<object>>? _giveBack;
     private int _reference;
     private int _capacity;
@@ -38,6 +40,7 @@ internal sealed unsafe class PulledBatch : IDisposable
     private object? _carried;
     private object? _classic;
     private Exception? _failure;
+    private bool _exhausted;
 
     public PulledBatch()
     {
@@ -51,11 +54,12 @@ internal sealed unsafe class PulledBatch : IDisposable
     /// <summary>Whether a run is under way; a run inside it takes its values the classic way only.</summary>
     public bool IsRunning => _next is not null;
 
-    public void Begin(int reference, Func<object?> next, Action<IReadOnlyList<object>>? giveBack)
+    public void Begin(int reference, Func<bool, object?> next, Action<IReadOnlyList<object>>? giveBack)
     {
         (_reference, _next, _giveBack) = (reference, next, giveBack);
         _capacity = giveBack is null ? 1 : Capacity;
         _count = 0;
+        _exhausted = false;
         _block->At = -1;
         _block->Stop = 0;
     }
@@ -90,14 +94,20 @@ internal sealed unsafe class PulledBatch : IDisposable
         _count = 0;
         _block->At = -1;
         if (_classic is not null || _failure is not null) return Classic;
+        if (_exhausted) return None;
         _block->Used = 0;
         try
         {
             while (_count < _capacity)
             {
-                var value = _carried ?? _next!();
+                var value = _carried ?? _next!(_count > 0);
                 _carried = null;
-                if (value is null) break;
+                if (value is null)
+                {
+                    // Asked with nothing undelivered before it, a none ends the run.
+                    _exhausted = _count == 0;
+                    break;
+                }
                 var written = classes.TryWritePulled(value, this, _count);
                 if (written && _block->Overflowed == 0)
                 {
@@ -117,7 +127,7 @@ internal sealed unsafe class PulledBatch : IDisposable
         return _count > 0 ? _count : _classic is null && _failure is null ? None : Classic;
     }
 
-    /// <summary>The classic pull's value: the one <see cref="Fill"/> left, else the source's next; a failure the source had is thrown.</summary>
+    /// <summary>The classic pull's value: the one <see cref="Fill"/> left for it; a failure the source had is thrown.</summary>
     public object? TakeClassic()
     {
         if (_failure is { } failure)
@@ -125,7 +135,7 @@ internal sealed unsafe class PulledBatch : IDisposable
             _failure = null;
             throw new LuaException(failure.Message);
         }
-        var value = _classic ?? _next?.Invoke();
+        var value = _classic;
         _classic = null;
         return value;
     }

@@ -114,16 +114,21 @@ public sealed class F_NetManager : Facet
                 return;
             }
             if (IsDestroyed) return;
-            if (!handler.TryInvokeEach(() => NextNotice(handler), GiveBack)) return;
+            if (!handler.TryInvokeEach(ahead => NextNotice(handler, ahead), GiveBack)) return;
             if (handler == OnSocket && !IsDestroyed) return;
         }
     }
 
-    /// <summary>The next notice for the handler, while it is still the one bound and the manager lives; none when none waits.</summary>
-    private F_Msg? NextNotice(LuaFunction handler)
+    /// <summary>
+    /// The next notice for the handler, while it is still the one bound and the manager lives; none
+    /// when none waits. Asked ahead, only one already taken: the queue is looked at only once
+    /// everything before has been delivered, so what the handler queues arrives in the same drain
+    /// and a drain never outruns the queue's bound.
+    /// </summary>
+    private F_Msg? NextNotice(LuaFunction handler, bool ahead)
     {
         if (handler != OnSocket || IsDestroyed) return null;
-        if (_taken.Count == 0 && !mEvents.TakeAll(ref _taken)) return null;
+        if (_taken.Count == 0 && (ahead || !mEvents.TakeAll(ref _taken))) return null;
         return _taken.Dequeue();
     }
 
