@@ -67,14 +67,19 @@ internal sealed unsafe class PulledBatch : IDisposable
     /// <summary>Ends the run: what was taken and not handed to Lua goes back to the source, in order.</summary>
     public void End()
     {
-        var rest = new List<object>();
-        for (var i = _block->At + 1; i < _count; i++) rest.Add(_values[i]!);
-        if ((_carried ?? _classic) is { } after) rest.Add(after);
+        var after = _carried ?? _classic;
+        List<object>? rest = null;
+        if (_block->At + 1 < _count || after is not null)
+        {
+            rest = [];
+            for (var i = _block->At + 1; i < _count; i++) rest.Add(_values[i]!);
+            if (after is not null) rest.Add(after);
+        }
         var giveBack = _giveBack;
         Array.Clear(_values);
         (_next, _giveBack, _carried, _classic, _failure, _count) = (null, null, null, null, null, 0);
         _block->At = -1;
-        if (rest.Count > 0) giveBack?.Invoke(rest);
+        if (rest is not null) giveBack?.Invoke(rest);
     }
 
     /// <summary>Ends the run of that function after the call under way, if it is the one running.</summary>
@@ -127,7 +132,10 @@ internal sealed unsafe class PulledBatch : IDisposable
         return _count > 0 ? _count : _classic is null && _failure is null ? None : Classic;
     }
 
-    /// <summary>The classic pull's value: the one <see cref="Fill"/> left for it; a failure the source had is thrown.</summary>
+    /// <summary>
+    /// The classic pull's value: the one <see cref="Fill"/> left for it, else (a Lua without the FFI
+    /// takes every value this way) the source's next; a failure the source had is thrown.
+    /// </summary>
     public object? TakeClassic()
     {
         if (_failure is { } failure)
@@ -135,7 +143,7 @@ internal sealed unsafe class PulledBatch : IDisposable
             _failure = null;
             throw new LuaException(failure.Message);
         }
-        var value = _classic;
+        var value = _classic ?? (_exhausted ? null : _next?.Invoke(false));
         _classic = null;
         return value;
     }
