@@ -18,7 +18,6 @@ internal sealed class ClassTables : IDisposable
     private readonly Dictionary<Type, ClassEntry?> _nearestClass = new();
     private readonly List<ClassEntry> _records = new();
     private Type? _lastType;
-    private RuntimeTypeHandle _lastHandle;
     private ClassEntry? _lastNearest;
     private readonly Dictionary<Facet, (int RecordRef, string Name)> _keptFacets = new(ReferenceEqualityComparer.Instance);
 
@@ -70,7 +69,7 @@ internal sealed class ClassTables : IDisposable
     /// <summary>Pushes an object: one of a record class as a new table of its fields, any other as its userdata (opaque without a class).</summary>
     public void PushObject(IntPtr L, object value, int opaqueMetatable)
     {
-        var entry = Nearest(value);
+        var entry = Nearest(value.GetType());
         if (entry?.Records is not { } record)
         {
             _state.Objects.Push(L, value, entry?.MetatableRef ?? opaqueMetatable);
@@ -89,7 +88,7 @@ internal sealed class ClassTables : IDisposable
     /// </summary>
     public bool TryWritePulled(object value, PulledBatch batch, int index)
     {
-        if (Nearest(value)?.Records is not { Maker: > 0 } record) return false;
+        if (Nearest(value.GetType())?.Records is not { Maker: > 0 } record) return false;
         record.Form.Write(value, batch.Start(index, record.Maker, record.Form.Fields.Length));
         return true;
     }
@@ -150,18 +149,7 @@ internal sealed class ClassTables : IDisposable
     {
         _nearestClass.Clear();
         _lastType = null;
-        _lastHandle = default;
         _lastNearest = null;
-    }
-
-    /// <summary>The nearest class of an object's type; the last answer by the type's handle first, which costs no type object.</summary>
-    private ClassEntry? Nearest(object value)
-    {
-        var handle = Type.GetTypeHandle(value);
-        if (handle.Equals(_lastHandle)) return _lastNearest;
-        var found = Nearest(value.GetType());
-        _lastHandle = handle;
-        return found;
     }
 
     private ClassEntry? Nearest(Type type)
@@ -169,7 +157,7 @@ internal sealed class ClassTables : IDisposable
         // Values of one type tend to cross in runs (a stream of notices): the last answer comes first.
         if (type == _lastType) return _lastNearest;
         if (!_nearestClass.TryGetValue(type, out var found)) found = _nearestClass[type] = Search(type);
-        (_lastType, _lastHandle, _lastNearest) = (type, default, found);
+        (_lastType, _lastNearest) = (type, found);
         return found;
     }
 
