@@ -84,11 +84,11 @@ internal sealed class ClassTables : IDisposable
     /// <summary>
     /// Writes a value of a record class of up to <see cref="PulledBatch.MaxFields"/> fields into the
     /// drain's batch, from which the prelude makes its table: no step into Lua at all. False for any
-    /// other value.
+    /// other value. <paramref name="exact"/>, when given, is the value's type, known to the caller.
     /// </summary>
-    public bool TryWritePulled(object value, PulledBatch batch, int index)
+    public bool TryWritePulled(object value, Type? exact, PulledBatch batch, int index)
     {
-        if (Nearest(value.GetType())?.Records is not { Maker: > 0 } record) return false;
+        if (Nearest(exact ?? value.GetType())?.Records is not { Maker: > 0 } record) return false;
         record.Form.Write(value, batch.Start(index, record.Maker, record.Form.Fields.Length));
         return true;
     }

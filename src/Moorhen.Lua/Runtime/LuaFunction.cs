@@ -81,7 +81,7 @@ public sealed class LuaFunction : IDisposable
     /// <paramref name="next"/> gives, in order, until it gives none; the calls run in one Lua loop.
     /// False when a call raised an error, which ends the run with its value consumed, or when none could run.
     /// </summary>
-    public bool TryInvokeEach<T>(Func<T?> next) where T : class => Run(_ => next(), giveBack: null);
+    public bool TryInvokeEach<T>(Func<T?> next) where T : class => Run<T>(_ => next(), giveBack: null);
 
     /// <summary>
     /// As <see cref="TryInvokeEach{T}(Func{T})"/>, taking values a batch ahead of their calls. The
@@ -92,7 +92,7 @@ public sealed class LuaFunction : IDisposable
     /// in order, to be given again first.
     /// </summary>
     public bool TryInvokeEach<T>(Func<bool, T?> next, Action<IReadOnlyList<T>> giveBack) where T : class =>
-        Run(next, values => giveBack(values.Cast<T>().ToList()));
+        Run<T>(next, values => giveBack(values.Cast<T>().ToList()));
 
     /// <summary>Ends a run of <see cref="TryInvokeEach{T}(Func{T})"/> of this function after the call under way; nothing when none runs.</summary>
     public void EndEach()
@@ -114,10 +114,12 @@ public sealed class LuaFunction : IDisposable
         Interlocked.Decrement(ref _alive);
     }
 
-    private bool Run(Func<bool, object?> next, Action<IReadOnlyList<object>>? giveBack)
+    private bool Run<T>(Func<bool, object?> next, Action<IReadOnlyList<object>>? giveBack)
     {
         if (!CanReachLuaNow) throw new InvalidOperationException($"{_description} can only be called at once on the main thread, outside a call out of compiled Lua");
-        return CanRun() && _state.CallHeldEach(_reference, next, giveBack, _description);
+        // Values of a sealed type are all of that type: the binding finds their class once.
+        var exact = typeof(T).IsSealed ? typeof(T) : null;
+        return CanRun() && _state.CallHeldEach(_reference, next, exact, giveBack, _description);
     }
 
     private bool CanReachLuaNow => MainThread.IsCurrent && !_state.IsOutOfLua;

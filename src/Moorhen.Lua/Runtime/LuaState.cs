@@ -447,14 +447,14 @@ public sealed unsafe class LuaState : IDisposable
     /// the run. Values are taken a batch ahead of their calls when <paramref name="giveBack"/> takes
     /// back, in order, those a run that ends early took and did not deliver (see <see cref="PulledBatch"/>).
     /// </summary>
-    internal bool CallHeldEach(int reference, Func<bool, object?> next, Action<IReadOnlyList<object>>? giveBack, string description)
+    internal bool CallHeldEach(int reference, Func<bool, object?> next, Type? exact, Action<IReadOnlyList<object>>? giveBack, string description)
     {
         var L = Handle;
         var top = LuaApi.GetTop(L);
         // A run inside a run takes its values one by one through the classic pull: the batch is the outer run's.
         var (outer, outerBatched, batched) = (_pulling, _pullingBatched, !_pulled.IsRunning);
         (_pulling, _pullingBatched) = (next, batched);
-        if (batched) _pulled.Begin(reference, next, giveBack);
+        if (batched) _pulled.Begin(reference, next, exact, giveBack);
         try
         {
             LuaApi.RawGetIndex(L, LuaApi.RegistryIndex, _callEachRef);

@@ -33,6 +33,7 @@ internal sealed unsafe class PulledBatch : IDisposable
     private readonly Block* _block;
     private readonly object?[] _values = new object?[Capacity];
     private Func<bool, object?>? _next;
+    private Type? _exact;
     private Action<IReadOnlyList<object>>? _giveBack;
     private int _reference;
     private int _capacity;
@@ -54,9 +55,10 @@ internal sealed unsafe class PulledBatch : IDisposable
     /// <summary>Whether a run is under way; a run inside it takes its values the classic way only.</summary>
     public bool IsRunning => _next is not null;
 
-    public void Begin(int reference, Func<bool, object?> next, Action<IReadOnlyList<object>>? giveBack)
+    /// <summary>Starts a run; <paramref name="exact"/> is the type of every value when the source's type has no subclasses, so none is looked up per value.</summary>
+    public void Begin(int reference, Func<bool, object?> next, Type? exact, Action<IReadOnlyList<object>>? giveBack)
     {
-        (_reference, _next, _giveBack) = (reference, next, giveBack);
+        (_reference, _next, _exact, _giveBack) = (reference, next, exact, giveBack);
         _capacity = giveBack is null ? 1 : Capacity;
         _count = 0;
         _exhausted = false;
@@ -77,7 +79,7 @@ internal sealed unsafe class PulledBatch : IDisposable
         }
         var giveBack = _giveBack;
         Array.Clear(_values);
-        (_next, _giveBack, _carried, _classic, _failure, _count) = (null, null, null, null, null, 0);
+        (_next, _exact, _giveBack, _carried, _classic, _failure, _count) = (null, null, null, null, null, null, 0);
         _block->At = -1;
         if (rest is not null) giveBack?.Invoke(rest);
     }
@@ -113,7 +115,7 @@ internal sealed unsafe class PulledBatch : IDisposable
                     _exhausted = _count == 0;
                     break;
                 }
-                var written = classes.TryWritePulled(value, this, _count);
+                var written = classes.TryWritePulled(value, _exact, this, _count);
                 if (written && _block->Overflowed == 0)
                 {
                     _values[_count++] = value;
