@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Moorhen.Engine;
 
 namespace Moorhen.Lua.Tests;
@@ -132,6 +133,21 @@ public sealed class CallbackTests : IDisposable
         Assert.Equal("10:0", _lua.Evaluate("return table.concat(got, '|')"));
         Assert.True(take.TryInvokeEach(Scripted, back => givenBack.AddRange(back)));
         Assert.Equal("10:0|11:0", _lua.Evaluate("return table.concat(got, '|')"));
+    }
+
+    [Theory]
+    [InlineData(typeof(PulledBatch.Block), "t", "At:at Stop:stop Used:used Overflowed:overflowed BytesAt:bytes Records:record")]
+    [InlineData(typeof(PulledBatch.Record), "ffi.typeof(ffi.new(t).record[0])", "Maker:maker Fields:field")]
+    [InlineData(typeof(PulledBatch.Field), "ffi.typeof(ffi.new(t).record[0].field[0])", "Number:number Bytes:bytes Length:length Kind:kind")]
+    public void TheDrainsBlockIsLaidOutAlikeForCSharpAndTheFfi(Type type, string luaType, string fields)
+    {
+        var lua = $"local ffi = require('ffi') local t = ffi.typeof([[{PulledBatch.LuaDeclaration}]]) local s = {luaType} ";
+        Assert.Equal((double)Marshal.SizeOf(type), _lua.Evaluate(lua + "return ffi.sizeof(s)"));
+        foreach (var pair in fields.Split(' '))
+        {
+            var (field, luaField) = (pair.Split(':')[0], pair.Split(':')[1]);
+            Assert.True((double)(int)Marshal.OffsetOf(type, field) == (double)_lua.Evaluate(lua + $"return ffi.offsetof(s, '{luaField}')")!, $"{type.Name}.{field}");
+        }
     }
 
     [Fact]

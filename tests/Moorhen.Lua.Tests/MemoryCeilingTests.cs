@@ -30,6 +30,26 @@ public sealed class MemoryCeilingTests : IDisposable
     }
 
     [Fact]
+    public void AClosedStateGivesItsHeapBack()
+    {
+        static long Resident()
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            return process.WorkingSet64;
+        }
+        // Each state holds some 10 MB when it closes; its allocator's heap kept, 300 of them would be 750 MB.
+        const string Fill = "held = {} for i = 1, 2e5 do held[i] = { i } end";
+        using (var warm = _engine.NewState(Ceiling)) warm.Evaluate(Fill);
+        var before = Resident();
+        for (var i = 0; i < 300; i++)
+        {
+            using var state = _engine.NewState(Ceiling);
+            state.Evaluate(Fill);
+        }
+        Assert.InRange(Resident() - before, long.MinValue, 200L << 20);
+    }
+
+    [Fact]
     public void WorkBelowTheCeilingIsUntouched()
     {
         Assert.Equal("2000000", TestLua.Outcome(_lua, "local t = {} for i = 1, 2e6 do t[i] = i end return #t"));

@@ -9,8 +9,10 @@ namespace Moorhen.Lua;
 /// </summary>
 internal static class CeilingAllocator
 {
-    // Assembled from (System V: budget rdi, block rsi, size rdx, new size rcx; the budget's Used at
-    // 0, Ceiling 8, Slack 16, Strict 24, LuaJIT's allocator 32 and its own block 40):
+    /// <summary>Where the code reads and writes the budget's fields: the layout <see cref="LuaMemory"/> gives its block.</summary>
+    public const int UsedAt = 0, CeilingAt = 8, SlackAt = 16, StrictAt = 24, InnerAt = 32, InnerBlockAt = 40;
+
+    // Assembled from (System V: budget rdi, block rsi, size rdx, new size rcx; the offsets above):
     //   endbr64; test rsi, rsi; jnz 1f; xor edx, edx          ; the old size means nothing for a new block
     //   1: mov rax, rcx; sub rax, rdx; jle 3f                   ; growth; none is never refused
     //   cmp dword [rdi+24], 0; je 3f

@@ -104,15 +104,27 @@ internal sealed unsafe class LuaMemory : IDisposable
         }
     }
 
-    [StructLayout(LayoutKind.Sequential)]
+    // Read and written by the machine-code allocator too, at the offsets it names.
+    [StructLayout(LayoutKind.Explicit)]
     private struct Budget
     {
+        [FieldOffset(CeilingAllocator.UsedAt)]
         public long Used;
+
+        [FieldOffset(CeilingAllocator.CeilingAt)]
         public long Ceiling;
+
+        [FieldOffset(CeilingAllocator.SlackAt)]
         public long Slack;
+
+        [FieldOffset(CeilingAllocator.StrictAt)]
         public int Strict;
+
         // LuaJIT's own allocator and its block, behind the machine-code one.
+        [FieldOffset(CeilingAllocator.InnerAt)]
         public IntPtr Inner;
+
+        [FieldOffset(CeilingAllocator.InnerBlockAt)]
         public IntPtr InnerBlock;
     }
 }

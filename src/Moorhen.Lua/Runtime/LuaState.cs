@@ -675,6 +675,12 @@ public sealed unsafe class LuaState : IDisposable
         LuaStack.SetField(L, -2, "pull_next");
         LuaApi.PushLightUserdata(L, _pulled.Address);
         LuaStack.SetField(L, -2, "pulled");
+        LuaStack.PushString(L, PulledBatch.LuaDeclaration);
+        LuaStack.SetField(L, -2, "pulled_type");
+        LuaApi.PushNumber(L, PulledBatch.FieldNumber);
+        LuaStack.SetField(L, -2, "field_number");
+        LuaApi.PushNumber(L, PulledBatch.FieldBytes);
+        LuaStack.SetField(L, -2, "field_bytes");
         LuaApi.PushLightUserdata(L, _pull.Pointer);
         LuaStack.SetField(L, -2, "pull_owner");
         LuaApi.PushLightUserdata(L, (IntPtr)Dispatcher.NumberEntry);

@@ -217,10 +217,7 @@ if has_ffi then
   pull_next = ffi.cast("int (*)(void *)", host.pull_next)
   -- A cdata pointer, not the light userdata: compiled code converts only the former.
   pull_owner = ffi.cast("void *", host.pull_owner)
-  pulled = ffi.cast(ffi.typeof([[struct {
-    int32_t at, stop, used, overflowed; const char *bytes;
-    struct { int32_t maker, unused; struct { double number; const char *bytes; int32_t length, kind; } field[8]; } record[32];
-  } *]]), host.pulled)
+  pulled = ffi.cast(ffi.typeof(host.pulled_type .. " *"), host.pulled)
   ffi_string = ffi.string
 end
 
@@ -230,8 +227,8 @@ local function record_maker_for(count, mt)
   local code = { "local setmetatable, mt, bytes = ... return function(f) local v, k" }
   local values = {}
   for i = 1, count do
-    code[#code + 1] = ("v = f[%d] k = v.kind local f%d if k == 1 then f%d = v.number elseif k == 2 then f%d = bytes(v.bytes, v.length) end")
-      :format(i - 1, i, i, i)
+    code[#code + 1] = ("v = f[%d] k = v.kind local f%d if k == %d then f%d = v.number elseif k == %d then f%d = bytes(v.bytes, v.length) end")
+      :format(i - 1, i, host.field_number, i, host.field_bytes, i)
     values[i] = "f" .. i
   end
   code[#code + 1] = "return setmetatable({ " .. concat(values, ", ") .. " }, mt) end"

@@ -13,7 +13,8 @@ namespace Moorhen.Lua;
 /// error, <see cref="Stop"/>) hands what it took and did not deliver back to the source; a source
 /// that cannot take values back gets batches of one. Only the first value of a batch is asked for
 /// with nothing undelivered before it; the others are asked ahead, when the source hands one it
-/// holds or none, and a none asked ahead ends the batch, not the run. The prelude declares the same layout.
+/// holds or none, and a none asked ahead ends the batch, not the run. The prelude declares the
+/// layout to the FFI from <see cref="LuaDeclaration"/>.
 /// </summary>
 internal sealed unsafe class PulledBatch : IDisposable
 {
@@ -28,7 +29,13 @@ internal sealed unsafe class PulledBatch : IDisposable
     /// <summary>What <see cref="Fill"/> answers besides a count: nothing more, or a value for the classic pull.</summary>
     public const int None = 0, Classic = -1;
 
-    private const int FieldNil = 0, FieldNumber = 1, FieldBytes = 2;
+    /// <summary>A field's kind, as the prelude's record makers read it.</summary>
+    public const int FieldNil = 0, FieldNumber = 1, FieldBytes = 2;
+
+    /// <summary>The layout of <see cref="Block"/> as a C declaration, for the prelude's FFI: the one definition beside the struct.</summary>
+    public static readonly string LuaDeclaration =
+        "struct { int32_t at, stop, used, overflowed; const char *bytes; " +
+        $"struct {{ int32_t maker, unused; struct {{ double number; const char *bytes; int32_t length, kind; }} field[{MaxFields}]; }} record[{Capacity}]; }}";
 
     private readonly Block* _block;
     private readonly object?[] _values = new object?[Capacity];
@@ -41,7 +48,6 @@ internal sealed unsafe class PulledBatch : IDisposable
     private object? _carried;
     private object? _classic;
     private Exception? _failure;
-    private bool _exhausted;
 
     public PulledBatch()
     {
@@ -61,7 +67,6 @@ internal sealed unsafe class PulledBatch : IDisposable
         (_reference, _next, _exact, _giveBack) = (reference, next, exact, giveBack);
         _capacity = giveBack is null ? 1 : Capacity;
         _count = 0;
-        _exhausted = false;
         _block->At = -1;
         _block->Stop = 0;
     }
@@ -101,7 +106,6 @@ internal sealed unsafe class PulledBatch : IDisposable
         _count = 0;
         _block->At = -1;
         if (_classic is not null || _failure is not null) return Classic;
-        if (_exhausted) return None;
         _block->Used = 0;
         try
         {
@@ -109,12 +113,8 @@ internal sealed unsafe class PulledBatch : IDisposable
             {
                 var value = _carried ?? _next!(_count > 0);
                 _carried = null;
-                if (value is null)
-                {
-                    // Asked with nothing undelivered before it, a none ends the run.
-                    _exhausted = _count == 0;
-                    break;
-                }
+                // A none ends the batch; asked with nothing undelivered before it, the count of none ends the run.
+                if (value is null) break;
                 var written = classes.TryWritePulled(value, _exact, this, _count);
                 if (written && _block->Overflowed == 0)
                 {
@@ -145,7 +145,7 @@ internal sealed unsafe class PulledBatch : IDisposable
             _failure = null;
             throw new LuaException(failure.Message);
         }
-        var value = _classic ?? (_exhausted ? null : _next?.Invoke(false));
+        var value = _classic ?? _next?.Invoke(false);
         _classic = null;
         return value;
     }
